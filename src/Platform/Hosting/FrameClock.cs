@@ -1,0 +1,11 @@
+namespace GiftUnbox.Platform.Hosting;
+
+/// <summary>Game time. The headless host advances it one fixed step per frame, not with the wall clock.</summary>
+public sealed class FrameClock
+{
+    public float DeltaTime { get; internal set; }
+    public double Time { get; internal set; }
+    public long FrameCount { get; internal set; }
+    public float TimeScale { get; set; } = 1f;
+    public float FixedDeltaTime { get; set; } = 1f / 60f;
+}

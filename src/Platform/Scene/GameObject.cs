@@ -1,0 +1,203 @@
+namespace GiftUnbox.Platform.Scene;
+
+/// <summary>
+/// A scene object: name, tag, layer, active flag, transform and components.
+/// Active in the hierarchy means it, all its parents, and its scene are live and active.
+/// </summary>
+public sealed class GameObject : EngineObject
+{
+    readonly List<Component> m_components = new();
+    bool m_activeSelf = true;
+    bool m_activeInHierarchy;
+
+    /// <summary>Creates a root object in the scene being built (the active scene, a loading scene, or a template under construction).</summary>
+    public GameObject(string name = "GameObject")
+    {
+        Name = name;
+        Transform = new Transform(this);
+        AttachToSceneRoots(Context.Scenes.CreationTarget);
+        m_activeInHierarchy = ComputeActiveInHierarchy();
+    }
+
+    public string Name { get; set; }
+    public string Tag { get; set; } = "Untagged";
+    public int Layer { get; set; }
+    public Transform Transform { get; }
+    public SceneGraph? Scene { get; private set; }
+
+    public bool ActiveSelf => m_activeSelf;
+    public bool ActiveInHierarchy => m_activeInHierarchy;
+
+    internal List<Component> ComponentList => m_components;
+
+    /// <summary>Activates or deactivates the object. Enable and disable hooks of the subtree run inside this call.</summary>
+    public void SetActive(bool value)
+    {
+        if (m_destroyed || m_activeSelf == value) return;
+        m_activeSelf = value;
+        RefreshActiveState();
+    }
+
+    public bool CompareTag(string tag) => Tag == tag;
+
+    /// <summary>Adds a component. On an active object its Awake and OnEnable run at once; its Start waits for the next start phase.</summary>
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var component = new T();
+        AttachComponent(component);
+        return component;
+    }
+
+    public Component AddComponent(Type type)
+    {
+        if (!typeof(Component).IsAssignableFrom(type))
+            throw new ArgumentException($"{type.Name} is not a component.", nameof(type));
+        var component = (Component)Activator.CreateInstance(type)!;
+        AttachComponent(component);
+        return component;
+    }
+
+    void AttachComponent(Component component)
+    {
+        if (m_destroyed) throw new InvalidOperationException($"Cannot add a component to the destroyed object \"{Name}\".");
+        component.Attach(this);
+        m_components.Add(component);
+        Context.Components.Register(component);
+        if (m_activeInHierarchy) component.Activate();
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var component in m_components)
+            if (component is T typed && !component.m_destroyed) return typed;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component != null;
+    }
+
+    public List<T> GetComponents<T>() where T : class
+    {
+        var found = new List<T>();
+        foreach (var component in m_components)
+            if (component is T typed && !component.m_destroyed) found.Add(typed);
+        return found;
+    }
+
+    /// <summary>The first component of a type on this object or below it, depth first; inactive objects only when asked.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !m_activeInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var child in Transform.ChildList)
+        {
+            var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var found = new List<T>();
+        CollectComponents(found, includeInactive);
+        return found;
+    }
+
+    void CollectComponents<T>(List<T> into, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !m_activeInHierarchy) return;
+        foreach (var component in m_components)
+            if (component is T typed && !component.m_destroyed) into.Add(typed);
+        foreach (var child in Transform.ChildList) child.GameObject.CollectComponents(into, includeInactive);
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            var found = t.GameObject.GetComponent<T>();
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Finds an active object by a path of names from the scene roots ("Canvas/HUD").</summary>
+    public static GameObject? Find(string path) => Hosting.EngineContext.Current.Scenes.FindByPath(path);
+
+    public override string ToString() => $"GameObject \"{Name}\"";
+
+    // ---- scene membership and activation -------------------------------------------------
+
+    internal void RefreshActiveState()
+    {
+        bool now = ComputeActiveInHierarchy();
+        if (now == m_activeInHierarchy)
+        {
+            // children may still differ (a child moved under a new parent with the same state)
+            return;
+        }
+        m_activeInHierarchy = now;
+        if (now)
+        {
+            for (int i = 0; i < m_components.Count; i++)
+            {
+                if (!m_activeInHierarchy) return; // a hook switched us off again
+                m_components[i].Activate();
+            }
+        }
+        else
+        {
+            for (int i = 0; i < m_components.Count; i++) m_components[i].Deactivate();
+        }
+        var children = Transform.ChildList;
+        for (int i = 0; i < children.Count; i++) children[i].GameObject.RefreshActiveState();
+    }
+
+    bool ComputeActiveInHierarchy()
+    {
+        if (!m_activeSelf || m_destroyed) return false;
+        var parent = Transform.Parent;
+        if (parent != null) return parent.GameObject.m_activeInHierarchy;
+        return Scene is { IsLive: true };
+    }
+
+    internal void AttachToSceneRoots(SceneGraph? scene)
+    {
+        SetSceneRecursive(scene);
+        scene?.RootList.Add(this);
+    }
+
+    internal void DetachFromSceneRoots() => Scene?.RootList.Remove(this);
+
+    internal void SetSceneRecursive(SceneGraph? scene)
+    {
+        Scene = scene;
+        foreach (var child in Transform.ChildList) child.GameObject.SetSceneRecursive(scene);
+    }
+
+    internal int SceneRootIndex() => Scene?.RootList.IndexOf(this) ?? -1;
+
+    /// <summary>Runs the destroy hooks of the subtree and unlinks it. Called by the end-of-frame destroy step.</summary>
+    internal void DestroyNow()
+    {
+        if (m_destroyed) return;
+        // children first, so a parent's OnDestroy still sees a consistent hierarchy above it
+        var children = Transform.ChildList;
+        for (int i = children.Count - 1; i >= 0; i--) children[i].GameObject.DestroyNow();
+
+        for (int i = 0; i < m_components.Count; i++) m_components[i].Deactivate();
+        for (int i = 0; i < m_components.Count; i++) m_components[i].DestroyNow();
+        m_activeInHierarchy = false;
+        m_destroyed = true;
+
+        if (Transform.Parent != null) Transform.Parent.ChildList.Remove(Transform);
+        else DetachFromSceneRoots();
+    }
+
+    internal void RemoveComponent(Component component) => m_components.Remove(component);
+}

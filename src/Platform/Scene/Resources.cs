@@ -1,0 +1,85 @@
+namespace GiftUnbox.Platform.Scene;
+
+/// <summary>A template registered by resource path; instantiating runs its builder, so every copy is independent.</summary>
+public sealed class Prefab
+{
+    readonly Func<GameObject> m_build;
+
+    internal Prefab(string path, Func<GameObject> build)
+    {
+        Path = path;
+        Name = path[(path.LastIndexOf('/') + 1)..];
+        m_build = build;
+    }
+
+    public string Path { get; }
+
+    /// <summary>The last segment of the resource path.</summary>
+    public string Name { get; }
+
+    /// <summary>
+    /// Builds a fresh copy with its lifecycle held back until the whole hierarchy exists, then places it
+    /// (under <paramref name="parent"/>, keeping its local pose, or as a root of the active scene) and wakes it.
+    /// </summary>
+    public GameObject Instantiate(Transform? parent = null)
+    {
+        var scenes = Hosting.EngineContext.Current.Scenes;
+        GameObject root;
+        scenes.PushCreationTarget(null);
+        try { root = m_build(); }
+        finally { scenes.PopCreationTarget(); }
+        root.Name = Name;
+        if (parent != null) root.Transform.SetParent(parent, false);
+        else
+        {
+            root.AttachToSceneRoots(scenes.CreationTarget);
+            root.RefreshActiveState();
+        }
+        return root;
+    }
+
+    public override string ToString() => $"Prefab \"{Path}\"";
+}
+
+/// <summary>Templates, sprites, clips and text assets by resource path, registered by the content code at start-up.</summary>
+public sealed class ResourceRegistry
+{
+    readonly Dictionary<string, Prefab> m_prefabs = new(StringComparer.Ordinal);
+    readonly List<Prefab> m_prefabOrder = new();
+    readonly Dictionary<string, Func<object>> m_assetFactories = new(StringComparer.Ordinal);
+    readonly Dictionary<string, object> m_assets = new(StringComparer.Ordinal);
+
+    public void RegisterPrefab(string path, Func<GameObject> build)
+    {
+        var prefab = new Prefab(path, build);
+        if (m_prefabs.TryAdd(path, prefab)) m_prefabOrder.Add(prefab);
+        else
+        {
+            m_prefabOrder[m_prefabOrder.IndexOf(m_prefabs[path])] = prefab;
+            m_prefabs[path] = prefab;
+        }
+    }
+
+    /// <summary>Registers an asset (sprite, clip, text) made on first load and then shared.</summary>
+    public void RegisterAsset(string path, Func<object> create) => m_assetFactories[path] = create;
+
+    public Prefab? Load(string path) => m_prefabs.GetValueOrDefault(path);
+
+    /// <summary>Every template directly or indirectly under a folder, in registration order.</summary>
+    public IReadOnlyList<Prefab> LoadAll(string folder)
+    {
+        string prefix = folder.EndsWith('/') ? folder : folder + "/";
+        return m_prefabOrder.Where(p => p.Path.StartsWith(prefix, StringComparison.Ordinal)).ToList();
+    }
+
+    public T? LoadAsset<T>(string path) where T : class
+    {
+        if (m_assets.TryGetValue(path, out var cached)) return cached as T;
+        if (!m_assetFactories.TryGetValue(path, out var create)) return null;
+        var asset = create();
+        m_assets[path] = asset;
+        return asset as T;
+    }
+
+    public IEnumerable<string> AssetPaths => m_assetFactories.Keys;
+}

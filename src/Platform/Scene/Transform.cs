@@ -1,0 +1,216 @@
+using System.Numerics;
+
+namespace GiftUnbox.Platform.Scene;
+
+/// <summary>
+/// Position, rotation and scale of a scene object relative to its parent, with ordered children.
+/// World values are derived and cached; setting a local value marks the subtree's caches stale.
+/// World space is left-handed: x right, y up, z forward.
+/// </summary>
+public sealed class Transform
+{
+    readonly List<Transform> m_children = new();
+    Vector3 m_localPosition;
+    Quaternion m_localRotation = Quaternion.Identity;
+    Vector3 m_localScale = Vector3.One;
+    Matrix4x4 m_localToWorld = Matrix4x4.Identity;
+    bool m_worldDirty = true;
+
+    internal Transform(GameObject owner) => GameObject = owner;
+
+    public GameObject GameObject { get; }
+    public Transform? Parent { get; private set; }
+    public int ChildCount => m_children.Count;
+    public string Name => GameObject.Name;
+
+    /// <summary>Bumped on every change of this transform or a parent; lets followers (physics, renderers) skip unchanged frames.</summary>
+    public int Version { get; private set; }
+
+    public Transform Root
+    {
+        get
+        {
+            var t = this;
+            while (t.Parent != null) t = t.Parent;
+            return t;
+        }
+    }
+
+    public Transform GetChild(int index) => m_children[index];
+
+    public int GetSiblingIndex() => Parent?.m_children.IndexOf(this) ?? GameObject.SceneRootIndex();
+
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent == null) return;
+        Parent.m_children.Remove(this);
+        Parent.m_children.Insert(Math.Clamp(index, 0, Parent.m_children.Count), this);
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    internal List<Transform> ChildList => m_children;
+
+    public Vector3 LocalPosition
+    {
+        get => m_localPosition;
+        set { m_localPosition = value; MarkDirty(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => m_localRotation;
+        set { m_localRotation = Quaternion.Normalize(value); MarkDirty(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => m_localScale;
+        set { m_localScale = value; MarkDirty(); }
+    }
+
+    /// <summary>Euler angles in degrees, applied z, then x, then y.</summary>
+    public Vector3 LocalEulerAngles
+    {
+        get => MathUtil.ToEuler(m_localRotation);
+        set => LocalRotation = MathUtil.Euler(value);
+    }
+
+    public Matrix4x4 LocalToWorldMatrix
+    {
+        get
+        {
+            if (m_worldDirty)
+            {
+                var local = Matrix4x4.CreateScale(m_localScale)
+                    * Matrix4x4.CreateFromQuaternion(m_localRotation)
+                    * Matrix4x4.CreateTranslation(m_localPosition);
+                m_localToWorld = Parent == null ? local : local * Parent.LocalToWorldMatrix;
+                m_worldDirty = false;
+            }
+            return m_localToWorld;
+        }
+    }
+
+    public Matrix4x4 WorldToLocalMatrix =>
+        Matrix4x4.Invert(LocalToWorldMatrix, out var inverse) ? inverse : Matrix4x4.Identity;
+
+    public Vector3 Position
+    {
+        get => LocalToWorldMatrix.Translation;
+        set => LocalPosition = Parent == null ? value : Vector3.Transform(value, Parent.WorldToLocalMatrix);
+    }
+
+    public Quaternion Rotation
+    {
+        // Hamilton order: the right factor applies first, so the local turn comes before the parent's
+        get => Parent == null ? m_localRotation : Parent.Rotation * m_localRotation;
+        set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
+    }
+
+    /// <summary>The world scale, ignoring shear.</summary>
+    public Vector3 LossyScale => Parent == null ? m_localScale : m_localScale * Parent.LossyScale;
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    public Vector3 TransformPoint(Vector3 localPoint) => Vector3.Transform(localPoint, LocalToWorldMatrix);
+    public Vector3 InverseTransformPoint(Vector3 worldPoint) => Vector3.Transform(worldPoint, WorldToLocalMatrix);
+    public Vector3 TransformDirection(Vector3 localDirection) => Vector3.Transform(localDirection, Rotation);
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    /// <summary>Rotates about an axis through a world point by an angle in degrees.</summary>
+    public void RotateAround(Vector3 worldPoint, Vector3 axis, float degrees)
+    {
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * MathF.PI / 180f);
+        Position = worldPoint + Vector3.Transform(Position - worldPoint, turn);
+        Rotation = turn * Rotation;
+    }
+
+    /// <summary>
+    /// Moves this transform under a new parent (or to the scene's roots). With <paramref name="worldPositionStays"/>
+    /// the world pose is kept; otherwise the local pose is. Activation follows the new parent at once.
+    /// </summary>
+    public void SetParent(Transform? parent, bool worldPositionStays = true)
+    {
+        if (parent == Parent) return;
+        for (var p = parent; p != null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException($"\"{Name}\" cannot become a child of its own descendant.");
+
+        Vector3 worldPos = Position;
+        Quaternion worldRot = Rotation;
+        Vector3 worldScale = LossyScale;
+
+        if (Parent != null) Parent.m_children.Remove(this);
+        else GameObject.DetachFromSceneRoots();
+
+        Parent = parent;
+        if (parent != null)
+        {
+            parent.m_children.Add(this);
+            GameObject.SetSceneRecursive(parent.GameObject.Scene);
+        }
+        else
+        {
+            GameObject.AttachToSceneRoots(GameObject.Context.Scenes.CreationTarget);
+        }
+
+        if (worldPositionStays)
+        {
+            Position = worldPos;
+            Rotation = worldRot;
+            var parentScale = parent?.LossyScale ?? Vector3.One;
+            LocalScale = new Vector3(
+                parentScale.X == 0 ? 0 : worldScale.X / parentScale.X,
+                parentScale.Y == 0 ? 0 : worldScale.Y / parentScale.Y,
+                parentScale.Z == 0 ? 0 : worldScale.Z / parentScale.Z);
+        }
+        MarkDirty();
+        GameObject.RefreshActiveState();
+    }
+
+    /// <summary>Finds a descendant by a relative path of names ("Panel/Text (goods)"); inactive children are found too.</summary>
+    public Transform? Find(string path)
+    {
+        var current = this;
+        int start = 0;
+        while (start <= path.Length)
+        {
+            int slash = path.IndexOf('/', start);
+            int end = slash < 0 ? path.Length : slash;
+            var segment = path.AsSpan(start, end - start);
+            Transform? next = null;
+            foreach (var child in current.m_children)
+            {
+                if (segment.SequenceEqual(child.Name)) { next = child; break; }
+            }
+            if (next == null) return null;
+            current = next;
+            if (slash < 0) break;
+            start = slash + 1;
+        }
+        return current;
+    }
+
+    /// <summary>This transform and every descendant, depth first; with <paramref name="activeOnly"/> inactive branches are skipped.</summary>
+    public void CollectHierarchy(List<Transform> into, bool activeOnly)
+    {
+        if (activeOnly && !GameObject.ActiveInHierarchy) return;
+        into.Add(this);
+        foreach (var child in m_children) child.CollectHierarchy(into, activeOnly);
+    }
+
+    void MarkDirty()
+    {
+        Version++;
+        if (m_worldDirty) { foreach (var child in m_children) child.MarkDirty(); return; }
+        m_worldDirty = true;
+        foreach (var child in m_children) child.MarkDirty();
+    }
+}

@@ -1,0 +1,28 @@
+namespace GiftUnbox.Platform.Services;
+
+public enum RuntimePlatform { LinuxPlayer, WindowsPlayer, OSXPlayer, Android, IPhonePlayer }
+
+/// <summary>Opens addresses for the game; the desktop backend hands https links to the system's opener.</summary>
+public interface IUrlOpener
+{
+    void Open(Uri address);
+}
+
+/// <summary>Records opened addresses; used headless and in tests.</summary>
+public sealed class RecordingUrlOpener : IUrlOpener
+{
+    public List<Uri> Opened { get; } = new();
+    public void Open(Uri address) => Opened.Add(address);
+}
+
+/// <summary>Application services: frame rate, platform, opening an address, quitting.</summary>
+public sealed class ApplicationState
+{
+    public int TargetFrameRate { get; set; } = -1;
+    public RuntimePlatform Platform { get; set; } = OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer
+        : OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer : RuntimePlatform.LinuxPlayer;
+    public IUrlOpener UrlOpener { get; set; } = new RecordingUrlOpener();
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
+}
