@@ -32,6 +32,7 @@ public sealed class EngineContext
     public SharedRandom Random { get; } = new();
     public EngineServices Services { get; } = new();
     public ApplicationState Application { get; } = new();
+    public ScreenInfo Screen { get; } = new();
     internal ComponentRegistry Components { get; } = new();
     internal DelayedCallQueue DelayedCalls { get; } = new();
     internal DestroyQueue DestroyQueue { get; } = new();
@@ -88,4 +89,11 @@ public sealed class ContextStatic<T>
         get => m_owner != null && ReferenceEquals(m_owner, EngineContext.CurrentOrNull) ? m_value : default;
         set { m_value = value; m_owner = EngineContext.CurrentOrNull; }
     }
+}
+
+/// <summary>The size of the game view in pixels; the desktop host keeps it equal to the window.</summary>
+public sealed class ScreenInfo
+{
+    public int Width { get; set; } = 540;
+    public int Height { get; set; } = 960;
 }

@@ -1,0 +1,37 @@
+using System.Numerics;
+
+namespace GiftUnbox.Game.Content.Props;
+
+/// <summary>
+/// The look of one collectable prop, split into its parts along natural seams. Each part is built in model
+/// space exactly where it sits on the assembled prop, so the parts put together make the whole.
+/// The assembled prop stands on y = 0, centred on x = z = 0, and fits in a box of about 1.2 m on each side.
+/// </summary>
+public abstract class PropDesign
+{
+    /// <summary>The prop's name exactly as in the content table.</summary>
+    public abstract string Name { get; }
+
+    /// <summary>How many parts the prop has; equals its entry in the content table.</summary>
+    public abstract int PartCount { get; }
+
+    /// <summary>Builds part <paramref name="partNumber"/> (1-based) in model space.</summary>
+    public abstract void BuildPart(int partNumber, ModelBuilder b);
+
+    /// <summary>Where the part sits on the model (roughly its centre), used to place its slot and match glow.</summary>
+    public abstract Vector3 PartCenter(int partNumber);
+}
+
+/// <summary>Every prop design in the content, found once by reflection and keyed by prop name.</summary>
+public static class PropCatalog
+{
+    static readonly Lazy<Dictionary<string, PropDesign>> s_designs = new(() =>
+        typeof(PropDesign).Assembly.GetTypes()
+            .Where(t => !t.IsAbstract && typeof(PropDesign).IsAssignableFrom(t))
+            .Select(t => (PropDesign)Activator.CreateInstance(t)!)
+            .ToDictionary(d => d.Name, StringComparer.Ordinal));
+
+    public static IReadOnlyDictionary<string, PropDesign> All => s_designs.Value;
+
+    public static PropDesign? Find(string name) => s_designs.Value.GetValueOrDefault(name);
+}

@@ -1,0 +1,266 @@
+using System.Numerics;
+
+namespace GiftUnbox.Platform.Rendering;
+
+/// <summary>
+/// The mesh primitives: cube, rounded box, cylinder, cone, sphere, torus, capsule, plane and lathe.
+/// Each is centred on the origin with y as its axis; meshes with equal parameters are built once and shared.
+/// </summary>
+public static class Primitives
+{
+    static readonly Dictionary<string, Mesh> s_cache = new();
+
+    static Mesh Cached(string key, Func<Mesh> build)
+    {
+        lock (s_cache)
+        {
+            if (!s_cache.TryGetValue(key, out var mesh)) s_cache[key] = mesh = build();
+            return mesh;
+        }
+    }
+
+    /// <summary>A unit cube (1 × 1 × 1); scale it with the transform.</summary>
+    public static Mesh Cube() => Cached("cube", () => Box(Vector3.One));
+
+    public static Mesh Box(Vector3 size)
+    {
+        var b = new MeshData();
+        var h = size * 0.5f;
+        Span<Vector3> normals = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
+        foreach (var n in normals)
+        {
+            // two axes spanning the face
+            var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
+            var v = Vector3.Cross(n, u);
+            var corner = n * h;
+            Vector3 Scale(Vector3 a) => a * h;
+            int i0 = b.Add(corner - Scale(u) - Scale(v), n, new Vector2(0, 0));
+            int i1 = b.Add(corner + Scale(u) - Scale(v), n, new Vector2(1, 0));
+            int i2 = b.Add(corner + Scale(u) + Scale(v), n, new Vector2(1, 1));
+            int i3 = b.Add(corner - Scale(u) + Scale(v), n, new Vector2(0, 1));
+            b.Quad(i0, i1, i2, i3);
+        }
+        return b.Build("box");
+    }
+
+    /// <summary>A box with rounded edges and corners of the given radius.</summary>
+    public static Mesh RoundedBox(Vector3 size, float radius, int segments = 4) =>
+        Cached(FormattableString.Invariant($"rbox {size} {radius} {segments}"), () => BuildRoundedBox(size, radius, segments));
+
+    static Mesh BuildRoundedBox(Vector3 size, float radius, int segments)
+    {
+        var h = size * 0.5f;
+        radius = Math.Clamp(radius, 0.0001f, MathF.Min(h.X, MathF.Min(h.Y, h.Z)));
+        var inner = h - new Vector3(radius);
+
+        // grid coordinates per axis crowd toward the edges, where the surface curves
+        float[] Coords(float innerHalf)
+        {
+            var list = new List<float>();
+            for (int k = 0; k <= segments; k++) list.Add(-innerHalf - radius + radius * k / segments);
+            for (int k = 0; k <= segments; k++) list.Add(innerHalf + radius * k / segments);
+            return list.ToArray();
+        }
+
+        var cx = Coords(inner.X);
+        var cy = Coords(inner.Y);
+        var cz = Coords(inner.Z);
+        var b = new MeshData();
+
+        void Face(Vector3 normal, float[] us, float[] vs, Func<float, float, Vector3> place)
+        {
+            int cols = us.Length, rows = vs.Length;
+            int first = b.Count;
+            for (int r = 0; r < rows; r++)
+            for (int c = 0; c < cols; c++)
+            {
+                var q = place(us[c], vs[r]);
+                var clamped = Vector3.Clamp(q, -inner, inner);
+                var d = q - clamped;
+                var n = d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : normal;
+                b.Add(clamped + n * radius, n, new Vector2(c / (float)(cols - 1), r / (float)(rows - 1)));
+            }
+            for (int r = 0; r < rows - 1; r++)
+            for (int c = 0; c < cols - 1; c++)
+            {
+                int i = first + r * cols + c;
+                b.Quad(i, i + 1, i + cols + 1, i + cols);
+            }
+        }
+
+        Face(Vector3.UnitX, cz, cy, (u, v) => new Vector3(h.X, v, u));
+        Face(-Vector3.UnitX, cz, cy, (u, v) => new Vector3(-h.X, v, u));
+        Face(Vector3.UnitY, cx, cz, (u, v) => new Vector3(u, h.Y, v));
+        Face(-Vector3.UnitY, cx, cz, (u, v) => new Vector3(u, -h.Y, v));
+        Face(Vector3.UnitZ, cx, cy, (u, v) => new Vector3(u, v, h.Z));
+        Face(-Vector3.UnitZ, cx, cy, (u, v) => new Vector3(u, v, -h.Z));
+        return b.Build("rounded box");
+    }
+
+    /// <summary>A unit cylinder: radius 0.5, height 1.</summary>
+    public static Mesh Cylinder(int segments = 24) => Cached($"cyl {segments}", () =>
+        Lathe([new(0, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(0, 0.5f)], segments, "cylinder", hardEdges: true));
+
+    /// <summary>A unit cone: base radius 0.5 at y = -0.5, apex at y = 0.5.</summary>
+    public static Mesh Cone(int segments = 24) => Cached($"cone {segments}", () =>
+        Lathe([new(0, -0.5f), new(0.5f, -0.5f), new(0, 0.5f)], segments, "cone", hardEdges: true));
+
+    /// <summary>A unit sphere: radius 0.5.</summary>
+    public static Mesh Sphere(int rings = 12, int segments = 24) => Cached($"sphere {rings} {segments}", () =>
+    {
+        var profile = new Vector2[rings + 1];
+        for (int i = 0; i <= rings; i++)
+        {
+            float a = -MathF.PI / 2 + MathF.PI * i / rings;
+            profile[i] = new Vector2(0.5f * MathF.Cos(a), 0.5f * MathF.Sin(a));
+        }
+        profile[0].X = 0;
+        profile[rings].X = 0;
+        return Lathe(profile, segments, "sphere");
+    });
+
+    /// <summary>A torus around the y axis: ring radius <paramref name="major"/>, tube radius <paramref name="minor"/>.</summary>
+    public static Mesh Torus(float major = 0.35f, float minor = 0.15f, int segments = 24, int sides = 12) =>
+        Cached(FormattableString.Invariant($"torus {major} {minor} {segments} {sides}"), () =>
+        {
+            var profile = new Vector2[sides + 1];
+            for (int i = 0; i <= sides; i++)
+            {
+                float a = MathF.PI * 2 * i / sides;
+                profile[i] = new Vector2(major + minor * MathF.Cos(a), minor * MathF.Sin(a));
+            }
+            return Lathe(profile, segments, "torus");
+        });
+
+    /// <summary>A capsule along y: radius 0.5 and total height <paramref name="height"/> (at least 1).</summary>
+    public static Mesh Capsule(float height = 2f, int segments = 24) =>
+        Cached(FormattableString.Invariant($"capsule {height} {segments}"), () =>
+        {
+            const int cap = 6;
+            float half = MathF.Max(0, height / 2 - 0.5f);
+            var profile = new List<Vector2>();
+            for (int i = 0; i <= cap; i++)
+            {
+                float a = -MathF.PI / 2 + MathF.PI / 2 * i / cap;
+                profile.Add(new Vector2(0.5f * MathF.Cos(a), -half + 0.5f * MathF.Sin(a)));
+            }
+            for (int i = 0; i <= cap; i++)
+            {
+                float a = MathF.PI / 2 * i / cap;
+                profile.Add(new Vector2(0.5f * MathF.Cos(a), half + 0.5f * MathF.Sin(a)));
+            }
+            profile[0] = new Vector2(0, profile[0].Y);
+            profile[^1] = new Vector2(0, profile[^1].Y);
+            return Lathe(profile.ToArray(), segments, "capsule");
+        });
+
+    /// <summary>A unit plane in x and z (1 × 1), facing up.</summary>
+    public static Mesh Plane() => Cached("plane", () =>
+    {
+        var b = new MeshData();
+        var n = Vector3.UnitY;
+        int i0 = b.Add(new(-0.5f, 0, -0.5f), n, new(0, 0));
+        int i1 = b.Add(new(0.5f, 0, -0.5f), n, new(1, 0));
+        int i2 = b.Add(new(0.5f, 0, 0.5f), n, new(1, 1));
+        int i3 = b.Add(new(-0.5f, 0, 0.5f), n, new(0, 1));
+        b.Quad(i0, i1, i2, i3);
+        return b.Build("plane");
+    });
+
+    /// <summary>
+    /// Turns a profile of (radius, height) points around the y axis. With <paramref name="hardEdges"/> each
+    /// profile segment gets its own normals (cylinders, cones); otherwise normals are smoothed (spheres, vases).
+    /// </summary>
+    public static Mesh Lathe(Vector2[] profile, int segments = 24, string name = "lathe", bool hardEdges = false)
+    {
+        var b = new MeshData();
+        if (hardEdges)
+        {
+            for (int p = 0; p < profile.Length - 1; p++)
+                LatheBand(b, [profile[p], profile[p + 1]], segments, smooth: false);
+        }
+        else
+        {
+            LatheBand(b, profile, segments, smooth: true);
+        }
+        return b.Build(name);
+    }
+
+    static void LatheBand(MeshData b, Vector2[] profile, int segments, bool smooth)
+    {
+        int rows = profile.Length;
+        var normals2d = new Vector2[rows];
+        for (int i = 0; i < rows; i++)
+        {
+            var prev = profile[Math.Max(0, i - 1)];
+            var next = profile[Math.Min(rows - 1, i + 1)];
+            if (!smooth) { prev = profile[0]; next = profile[rows - 1]; }
+            var tangent = next - prev;
+            var n = new Vector2(tangent.Y, -tangent.X);
+            normals2d[i] = n.LengthSquared() > 1e-12f ? Vector2.Normalize(n) : new Vector2(0, tangent.X >= 0 ? -1 : 1);
+        }
+
+        int first = b.Count;
+        for (int s = 0; s <= segments; s++)
+        {
+            float a = MathF.PI * 2 * s / segments;
+            float cos = MathF.Cos(a), sin = MathF.Sin(a);
+            for (int i = 0; i < rows; i++)
+            {
+                var p = profile[i];
+                var n2 = normals2d[i];
+                b.Add(new Vector3(p.X * cos, p.Y, p.X * sin),
+                      Vector3.Normalize(new Vector3(n2.X * cos, n2.Y, n2.X * sin)),
+                      new Vector2(s / (float)segments, i / (float)(rows - 1)));
+            }
+        }
+        for (int s = 0; s < segments; s++)
+        for (int i = 0; i < rows - 1; i++)
+        {
+            int a = first + s * rows + i;
+            int c = a + rows;
+            b.Quad(a, c, c + 1, a + 1);
+        }
+    }
+}
+
+/// <summary>Collects vertices and triangles; every triangle is wound clockwise as seen from its normals' side.</summary>
+public sealed class MeshData
+{
+    readonly List<Vector3> m_vertices = new();
+    readonly List<Vector3> m_normals = new();
+    readonly List<Vector2> m_uvs = new();
+    readonly List<int> m_indices = new();
+
+    public int Count => m_vertices.Count;
+
+    public int Add(Vector3 position, Vector3 normal, Vector2 uv)
+    {
+        m_vertices.Add(position);
+        m_normals.Add(normal);
+        m_uvs.Add(uv);
+        return m_vertices.Count - 1;
+    }
+
+    /// <summary>Adds a triangle, fixing its winding so that it faces the way its vertex normals point.</summary>
+    public void Triangle(int a, int b, int c)
+    {
+        var pa = m_vertices[a];
+        var face = Vector3.Cross(m_vertices[b] - pa, m_vertices[c] - pa);
+        if (face.LengthSquared() < 1e-14f) return; // degenerate (a pole of a lathe)
+        var normal = m_normals[a] + m_normals[b] + m_normals[c];
+        // in our left-handed world, cross(b - a, c - a) points out of a clockwise face
+        if (Vector3.Dot(face, normal) < 0) (b, c) = (c, b);
+        m_indices.Add(a);
+        m_indices.Add(b);
+        m_indices.Add(c);
+    }
+
+    public void Quad(int a, int b, int c, int d)
+    {
+        Triangle(a, b, c);
+        Triangle(a, c, d);
+    }
+
+    public Mesh Build(string name) => new(name, m_vertices.ToArray(), m_normals.ToArray(), m_uvs.ToArray(), m_indices.ToArray());
+}
