@@ -1,0 +1,24 @@
+namespace GiftUnbox.Game.Flow;
+
+/// <summary>
+/// Build and player settings: appsettings.json beside the executable, then GIFTUNBOX_* environment
+/// variables, then the command line. Hosts put one into the engine services for the game to read.
+/// </summary>
+public sealed class GameSettings
+{
+    /// <summary>The store page the all-clear popup's rate button opens (https only).</summary>
+    public string StorePageUrl { get; set; } = "https://play.google.com/store/apps/details?id=com.giftunbox.game";
+
+    public string BannerAdUnitId { get; set; } = "ca-app-pub-3940256099942544/6300978111";
+    public string InterstitialAdUnitId { get; set; } = "ca-app-pub-3940256099942544/1033173712";
+    public string RewardedAdUnitId { get; set; } = "ca-app-pub-3940256099942544/5224354917";
+
+    /// <summary>The two test-device identifiers given to the ad and consent services after "SIMULATOR".</summary>
+    public string[] TestDeviceIds { get; set; } = ["GIFTUNBOX-TEST-DEVICE-1", "GIFTUNBOX-TEST-DEVICE-2"];
+
+    public int WindowWidth { get; set; } = 540;
+    public int WindowHeight { get; set; } = 960;
+
+    /// <summary>Sound effects and music muted.</summary>
+    public bool Mute { get; set; }
+}
