@@ -1,1 +1,52 @@
-class P{static void Main(){}}
+using System.CommandLine;
+
+namespace GiftUnbox;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var dataDir = new Option<string?>("--data-dir") { Description = "Where progress and the log live." };
+        var headless = new Option<bool>("--headless") { Description = "No window and no sound: the same game loop without drawing." };
+        var autoplay = new Option<int?>("--autoplay")
+        {
+            Description = "A built-in player plays N boxes (all when N is left out), then the game quits.",
+            Arity = ArgumentArity.ZeroOrOne,
+            DefaultValueFactory = _ => null,
+        };
+        var frames = new Option<long?>("--frames") { Description = "Quit after N frames." };
+        var seed = new Option<int?>("--seed") { Description = "Seed the shared random generator for a repeatable run." };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the frame given by --at (window mode)." };
+        var at = new Option<long>("--at") { Description = "The frame --screenshot saves.", DefaultValueFactory = _ => 1 };
+        var stats = new Option<bool>("--stats") { Description = "At exit, print one JSON line of performance figures." };
+        var mute = new Option<bool?>("--mute") { Description = "Mute sound effects and music (overrides the settings file)." };
+        var width = new Option<int?>("--width") { Description = "Window width in pixels." };
+        var height = new Option<int?>("--height") { Description = "Window height in pixels." };
+
+        var root = new RootCommand("GiftUnbox: open gift boxes, collect the parts, assemble 24 toys.")
+        {
+            dataDir, headless, autoplay, frames, seed, screenshot, at, stats, mute, width, height,
+        };
+        root.SetAction(result =>
+        {
+            // a bare --autoplay means every box
+            int? boxes = result.GetResult(autoplay) is { } given ? (result.GetValue(autoplay) ?? 0) : null;
+            var options = new LaunchOptions
+            {
+                DataDir = result.GetValue(dataDir),
+                Headless = result.GetValue(headless),
+                Autoplay = boxes,
+                Frames = result.GetValue(frames),
+                Seed = result.GetValue(seed),
+                Screenshot = result.GetValue(screenshot),
+                ScreenshotFrame = result.GetValue(at),
+                Stats = result.GetValue(stats),
+                Mute = result.GetValue(mute),
+                Width = result.GetValue(width),
+                Height = result.GetValue(height),
+            };
+            return GameLauncher.Run(options);
+        });
+        return root.Parse(args).Invoke();
+    }
+}

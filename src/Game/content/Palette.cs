@@ -53,4 +53,21 @@ public static class Palette
     public static readonly Color Glass = Color.Hex("#BFE6FF");
     public static readonly Color Neon = Color.Hex("#3CF2FF");
     public static readonly Color Skin = Color.Hex("#F3C9A8");
+
+    // Battle Droid, Cyberllama Anny, DreadRoamer, Headphone
+    public static readonly Color DroidTan = Color.Hex("#E6CB98");
+    public static readonly Color DroidTanDark = Color.Hex("#B8956A");
+    public static readonly Color LlamaWool = Color.Hex("#F6EEDF");
+    public static readonly Color Magenta = Color.Hex("#F25CC8");
+
+    // Midgard Serpent, School Globe, RetroCar
+    public static readonly Color Ocean = Color.Hex("#4FA8E0");
+    public static readonly Color SeaGreen = Color.Hex("#3FC1A5");
+    public static readonly Color Pistachio = Color.Hex("#9ED9C4");
+
+    // Sky House, Viking Room, Tapir Fairy
+    public static readonly Color Rock = Color.Hex("#A8917F");
+    public static readonly Color Stone = Color.Hex("#BDB6AE");
+    public static readonly Color StoneDark = Color.Hex("#8A827B");
+    public static readonly Color TapirGrey = Color.Hex("#5C5563");
 }

@@ -23,6 +23,9 @@ public abstract class EngineObject
     public static bool IsAlive(EngineObject? obj) =>
         obj is not null && !obj.m_destroyed && !obj.m_context.IsDisposed && ReferenceEquals(obj.m_context, EngineContext.CurrentOrNull);
 
+    /// <summary>True for a transform whose object is alive.</summary>
+    public static bool IsAlive(Transform? transform) => transform is not null && IsAlive(transform.GameObject);
+
     /// <summary>Destroys an object or component at the end of this frame. Destroying twice or destroying the dead does nothing.</summary>
     public static void Destroy(EngineObject? obj)
     {

@@ -116,7 +116,7 @@ public sealed class LifecycleTests : IDisposable
         EngineObject.Destroy(parent);
         m_host.RunFrame();
         Assert.False(EngineObject.IsAlive(child));
-        Assert.False(EngineObject.IsAlive(null));
+        Assert.False(EngineObject.IsAlive((EngineObject?)null));
     }
 
     [Fact]

@@ -1,0 +1,28 @@
+using System.Numerics;
+using GiftUnbox.Platform.Rendering;
+using GiftUnbox.Platform.Scene;
+
+namespace GiftUnbox.Game.Content.Props;
+
+/// <summary>Gable prisms and turned-model helpers for props that are built side-on and then swung toward the camera.</summary>
+public static class PropKitC
+{
+    // a three-sided cylinder is a triangular prism; these are its extents at unit scale
+    const float PrismSpan = 0.75f;
+    const float PrismWidth = 0.866f;
+
+    /// <summary>
+    /// A triangular prism, apex up, running along z: a roof gable. <paramref name="baseCenter"/> is the middle of its flat bottom.
+    /// </summary>
+    public static Shape Prism(ModelBuilder b, Vector3 baseCenter, float width, float height, float depth, Color color)
+    {
+        var s = b.Cylinder(0.5f, 1f, color, 3).At(baseCenter + new Vector3(0, height / 3, 0));
+        // turn the axis onto z first, then spin so one corner points up
+        s.Object.Transform.LocalRotation = MathUtil.Euler(0, 0, 90) * MathUtil.Euler(90, 0, 0);
+        s.Object.Transform.LocalScale = new Vector3(height / PrismSpan, depth, width / PrismWidth);
+        return s;
+    }
+
+    /// <summary>Where a point of a model turned by <paramref name="yawDegrees"/> about y ends up.</summary>
+    public static Vector3 Yawed(Vector3 point, float yawDegrees) => Vector3.Transform(point, MathUtil.Euler(0, yawDegrees, 0));
+}

@@ -1,0 +1,163 @@
+using GiftUnbox.Game.Flow;
+using GiftUnbox.Platform;
+using GiftUnbox.Platform.Hosting;
+using GiftUnbox.Platform.Services;
+
+namespace GiftUnbox.Game.Progress;
+
+/// <summary>
+/// The player's progress: boxes opened, the haptics setting and the collected parts of each prop.
+/// Loaded from the preferences store at boot, held in memory (counter and flag scrambled), written back
+/// by <see cref="Save"/> when something changed. Main thread only.
+/// </summary>
+public sealed class UserManager : GSingletonMono<UserManager>
+{
+    const string KEY_OPEN_BOX = "usr_open_box";
+    const string KEY_HAPTIC = "usr_availableHaptic";
+    const string KEY_PARTS = "usr_geted_parts";
+
+    GCryptValue<int>? m_nOpenBox;
+    GCryptValue<bool>? m_availableHaptic;
+    List<UserPartsInfo>? m_listUserParts = new();
+
+    static IPreferences Prefs => EngineContext.Current.Services.Preferences;
+
+    /// <summary>Something differs from what was last loaded or saved.</summary>
+    public bool isChanged { get; private set; }
+
+    /// <summary><see cref="Load"/> has run to its end.</summary>
+    public bool isLoaded { get; private set; }
+
+    GCryptValue<int> OpenBoxHolder => m_nOpenBox ??= new GCryptValue<int>();
+    GCryptValue<bool> HapticHolder => m_availableHaptic ??= new GCryptValue<bool>();
+
+    /// <summary>Boxes opened so far, which is the index of the next box. Negative values are stored as 0.</summary>
+    public int nOpenBox
+    {
+        get => OpenBoxHolder.value;
+        set
+        {
+            int clamped = Math.Max(0, value);
+            if (clamped == OpenBoxHolder.value) return;
+            OpenBoxHolder.value = clamped;
+            isChanged = true;
+        }
+    }
+
+    /// <summary>Whether haptic feedback may be played.</summary>
+    public bool AvailableHaptic
+    {
+        get => HapticHolder.value;
+        set
+        {
+            if (value == HapticHolder.value) return;
+            HapticHolder.value = value;
+            isChanged = true;
+        }
+    }
+
+    /// <summary>One record per prop with a collected part, in the order of each prop's first part. The list itself, shared with readers.</summary>
+    public List<UserPartsInfo> UserPartsList => m_listUserParts ??= new();
+
+    protected override void Awake() => base.Awake();
+
+    /// <summary>The first record whose name equals <paramref name="name"/> (case-sensitive), or null.</summary>
+    public UserPartsInfo? GetMyPartsInfo(string name)
+    {
+        var list = UserPartsList;
+        for (int i = 0; i < list.Count; i++)
+            if (string.Equals(list[i].name, name, StringComparison.Ordinal)) return list[i];
+        return null;
+    }
+
+    /// <summary>Merges a record: an incomplete stored prop of that name takes the record's count and parts; a new name is appended; a complete one stays.</summary>
+    public void AddMyParts(UserPartsInfo record)
+    {
+        var list = UserPartsList;
+        bool found = false;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (!string.Equals(list[i].name, record.name, StringComparison.Ordinal)) continue;
+            var mine = GetMyPartsInfo(record.name)!;
+            if (!KXConfig.PARTS_INFO.TryGetValue(record.name, out int partCount))
+            {
+                Log.Error($"[Usermanager] AddMyParts: prop \"{record.name}\" is not in the content table; left as it is");
+                found = true;
+                continue;
+            }
+            if (mine.count < partCount)
+            {
+                mine.count = record.count;
+                mine.partsDic = record.partsDic;
+                if (mine.partsDic.TryGetValue(0, out var first))
+                    Log.Info(string.Format("parts dictionary| partsNumber ({0}), isArchive ({1})", first.nPartNum, first.isArchive ? "True" : "False"));
+                list[i] = mine;
+                isChanged = true;
+                return;
+            }
+            found = true;
+        }
+        if (!found) list.Add(record);
+        isChanged = true;
+    }
+
+    /// <summary>Reads the whole progress from the preferences store. Damaged records are repaired or skipped with an error line.</summary>
+    public void Load()
+    {
+        var prefs = Prefs;
+
+        int opened = prefs.GetInt(KEY_OPEN_BOX, 0);
+        if (opened > KXConfig.MAX_BOX + 1)
+        {
+            Log.Error($"[Usermanager] {KEY_OPEN_BOX} = {opened} is beyond the {KXConfig.MAX_BOX + 1} boxes; clamped");
+            opened = KXConfig.MAX_BOX + 1;
+        }
+        nOpenBox = opened;
+
+        string haptic = prefs.GetString(KEY_HAPTIC, KXConfig.INIT_HAPTIC ? "True" : "False");
+        if (!bool.TryParse(haptic.Trim(), out bool allowed))
+        {
+            Log.Error($"[Usermanager] {KEY_HAPTIC} = \"{haptic}\" is neither True nor False; haptics allowed");
+            allowed = KXConfig.INIT_HAPTIC;
+        }
+        AvailableHaptic = allowed;
+
+        for (int i = 0; prefs.HasKey(KEY_PARTS + i); i++)
+        {
+            string key = KEY_PARTS + i;
+            string strValue = prefs.GetString(key);
+            Log.Info("[Usermanager] Load strValue = " + strValue);
+            if (!UserPartsInfo.TryString2Value(strValue, out var record, out string? error, out string? warning))
+            {
+                Log.Error($"[Usermanager] {key}: {error}; record skipped");
+                continue;
+            }
+            if (warning != null) Log.Error($"[Usermanager] {key}: {warning}");
+            if (!PartsRecordRepair.TryRepair(record!, key)) continue;
+            AddMyParts(record!);
+        }
+
+        isChanged = false;
+        isLoaded = true;
+    }
+
+    /// <summary>Writes the whole progress and flushes the store, if anything changed.</summary>
+    public void Save()
+    {
+        if (!isChanged) return;
+        var prefs = Prefs;
+        prefs.SetInt(KEY_OPEN_BOX, nOpenBox);
+        prefs.SetString(KEY_HAPTIC, AvailableHaptic ? "True" : "False");
+        var list = UserPartsList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var record = GetMyPartsInfo(list[i].name) ?? list[i];
+            prefs.SetString(KEY_PARTS + i, UserPartsInfo.Value2String(record));
+        }
+        prefs.Save();
+        isChanged = false;
+    }
+
+    /// <summary>Deletes every key of the preferences store; the progress in memory stays.</summary>
+    public void Delete() => Prefs.DeleteAll();
+}

@@ -1,0 +1,98 @@
+using System.Globalization;
+using System.Text;
+
+namespace GiftUnbox.Game.Progress;
+
+/// <summary>One collected part of a prop.</summary>
+public struct St_PartsInfo
+{
+    /// <summary>Which part of the prop, from 0 (the box template's part number).</summary>
+    public int nPartNum;
+
+    /// <summary>Taken from its box and assembled onto the prop; only archived parts show on the model.</summary>
+    public bool isArchive;
+}
+
+/// <summary>
+/// The collected parts of one prop, stored as one line of text: "name&amp;count&amp;key/part/flag,key/part/flag,".
+/// The map's keys are the order of collection, 0..count-1, and readers look entries up by them.
+/// </summary>
+public sealed class UserPartsInfo
+{
+    public string name = "";
+    public int count;
+
+    Dictionary<int, St_PartsInfo> m_dicParts = new();
+
+    /// <summary>The collected parts by order of collection; the setter replaces the map only when given a different one.</summary>
+    public Dictionary<int, St_PartsInfo> partsDic
+    {
+        get => m_dicParts;
+        set { if (!ReferenceEquals(m_dicParts, value)) m_dicParts = value; }
+    }
+
+    /// <summary>Parses one record text. Throws <see cref="FormatException"/> on damaged text; use <see cref="TryString2Value"/> to avoid that.</summary>
+    public static UserPartsInfo String2Value(string text)
+    {
+        var record = _String2Value(text, out string? error, out _);
+        return record ?? throw new FormatException(error);
+    }
+
+    /// <summary>Parses one record text without throwing. <paramref name="warning"/> notes a tolerated flaw (a part lost for want of its final comma, extra fields).</summary>
+    public static bool TryString2Value(string text, out UserPartsInfo? record, out string? error, out string? warning)
+    {
+        record = _String2Value(text, out error, out warning);
+        return record != null;
+    }
+
+    /// <summary>Writes one record text.</summary>
+    public static string Value2String(UserPartsInfo record) => _Value2String(record);
+
+    static UserPartsInfo? _String2Value(string? text, out string? error, out string? warning)
+    {
+        warning = null;
+        if (text == null) { error = "no text"; return null; }
+
+        var fields = text.Split('&');
+        if (fields.Length < 3) { error = $"{fields.Length} field(s) where three are needed"; return null; }
+        // names never hold '&', so more fields mean damage; the first three are still read as the writer meant them
+        if (fields.Length > 3) warning = $"{fields.Length - 3} extra field(s) ignored";
+
+        var record = new UserPartsInfo { name = fields[0] };
+        if (!TryParseInt(fields[1], out record.count)) { error = $"count \"{fields[1]}\" is not a number"; return null; }
+        if (fields[2].Length == 0) { error = null; return record; }
+
+        var pieces = fields[2].Split(',');
+        // the piece after the trailing comma is empty; without that comma the last part is not read
+        if (pieces[^1].Length != 0) warning = Join(warning, $"part \"{pieces[^1]}\" lacks its final comma and is not read");
+        for (int i = 0; i < pieces.Length - 1; i++)
+        {
+            var sub = pieces[i].Split('/');
+            if (sub.Length != 3) { error = $"part \"{pieces[i]}\" is not key/part/flag"; return null; }
+            if (!TryParseInt(sub[0], out int key)) { error = $"key \"{sub[0]}\" is not a number"; return null; }
+            if (!TryParseInt(sub[1], out int partNum)) { error = $"part number \"{sub[1]}\" is not a number"; return null; }
+            if (!bool.TryParse(sub[2].Trim(), out bool archived)) { error = $"flag \"{sub[2]}\" is neither True nor False"; return null; }
+            if (!record.m_dicParts.TryAdd(key, new St_PartsInfo { nPartNum = partNum, isArchive = archived }))
+            {
+                error = $"key {key} appears twice";
+                return null;
+            }
+        }
+        error = null;
+        return record;
+    }
+
+    static string _Value2String(UserPartsInfo record)
+    {
+        var parts = new StringBuilder();
+        foreach (var (key, entry) in record.m_dicParts)
+            parts.Append(CultureInfo.InvariantCulture, $"{key}/{entry.nPartNum}/{(entry.isArchive ? "True" : "False")},");
+        return string.Format(CultureInfo.InvariantCulture, "{0}&{1}&{2}", record.name, record.count, parts);
+    }
+
+    // plain decimal: an optional minus sign and digits, nothing else
+    static bool TryParseInt(string text, out int value) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+
+    static string Join(string? a, string b) => a == null ? b : a + "; " + b;
+}

@@ -1,0 +1,220 @@
+using System.Diagnostics;
+using GiftUnbox.Platform.Audio;
+using GiftUnbox.Platform.Desktop.Audio;
+using GiftUnbox.Platform.Desktop.Rendering;
+using GiftUnbox.Platform.Hosting;
+using GiftUnbox.Platform.Input;
+using GiftUnbox.Platform.Rendering;
+using Raylib_cs;
+
+namespace GiftUnbox.Platform.Desktop.Hosting;
+
+/// <summary>How the desktop window is opened.</summary>
+public sealed record DesktopHostOptions
+{
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public string Title { get; init; } = "GiftUnbox";
+    public bool VSync { get; init; } = true;
+    public bool Msaa { get; init; } = true;
+
+    /// <summary>False keeps the sound device closed (the silent backend is used).</summary>
+    public bool Sound { get; init; } = true;
+
+    /// <summary>The longest game-time step one frame takes, however long the frame really was.</summary>
+    public float MaxFrameTime { get; init; } = 0.1f;
+}
+
+/// <summary>
+/// The game in a desktop window: opens a resizable portrait window, runs the frame loop with real frame times
+/// and draws each frame through raylib. One host at a time; dispose it to close the window.
+/// <code>
+/// using var host = new DesktopHost(new DesktopHostOptions { Width = 720, Height = 1280 });
+/// host.InstallInput(new RaylibInputSource());        // mouse as touch
+/// host.Canvas = uiRenderer;                          // draws the canvases
+/// host.Overlays.Add(toasts);                         // platform overlays
+/// host.Context.Scenes.LoadScene("Game");
+/// host.Run(stopWhen: () => host.Context.Clock.FrameCount >= 600);
+/// </code>
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    static bool s_windowOpen;
+
+    readonly DesktopHostOptions m_options;
+    readonly GpuResources m_gpu;
+    readonly SceneRenderer m_scene;
+    readonly BlurEffect m_blur;
+    readonly DesktopRenderSystem m_render;
+    readonly Stopwatch m_frameWatch = new();
+    bool m_disposed;
+
+    public DesktopHost() : this(new DesktopHostOptions()) { }
+
+    public DesktopHost(int width, int height) : this(new DesktopHostOptions { Width = width, Height = height }) { }
+
+    public DesktopHost(DesktopHostOptions options)
+    {
+        if (s_windowOpen) throw new InvalidOperationException("A desktop window is already open; dispose its host first.");
+        m_options = options;
+        Context = new EngineContext();
+        Loop = new FrameLoop(Context);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), options.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The game window could not be opened (is there a display?).");
+        s_windowOpen = true;
+        // Esc is the game's back key, not a way out: only closing the window quits
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(0); // pacing is ours, outside the measured frame
+        UpdateScreenSize();
+
+        m_gpu = new GpuResources();
+        m_scene = new SceneRenderer(m_gpu);
+        m_blur = new BlurEffect();
+        Overlays = new OverlayRegistry();
+        m_render = new DesktopRenderSystem(Context, m_scene, m_blur, Overlays);
+        Icons = new IconRenderer(m_scene);
+        Context.Services.Set<IOffscreenRenderer>(Icons);
+
+        Audio = options.Sound ? RaylibAudioBackend.Open(Context.Log) : new SilentAudioBackend();
+        Context.Services.Set<IAudioBackend>(Audio);
+        Context.Systems.Add(new AudioUpdateSystem(Audio));
+        Context.Systems.Add(m_render);
+    }
+
+    public EngineContext Context { get; }
+    public FrameLoop Loop { get; }
+    public OverlayRegistry Overlays { get; }
+    public IconRenderer Icons { get; }
+    public IAudioBackend Audio { get; }
+    public GpuResources Gpu => m_gpu;
+
+    /// <summary>Draws the canvases' user interface each frame (the desktop UI renderer); none draws no interface.</summary>
+    public ICanvasPainter? Canvas
+    {
+        get => m_render.Canvas;
+        set => m_render.Canvas = value;
+    }
+
+    /// <summary>Where to save a PNG of frame <see cref="ScreenshotFrame"/> (frames count from 1).</summary>
+    public string? ScreenshotPath
+    {
+        get => m_render.ScreenshotPath;
+        set => m_render.ScreenshotPath = value;
+    }
+
+    public long ScreenshotFrame
+    {
+        get => m_render.ScreenshotFrame;
+        set => m_render.ScreenshotFrame = value;
+    }
+
+    /// <summary>Runs after each frame of <see cref="Run"/> (the --stats recorder).</summary>
+    public Action? AfterFrame { get; set; }
+
+    public bool HasQuit => Context.Application.QuitRequested;
+
+    /// <summary>Puts an input backend into the frame loop, ahead of every other system.</summary>
+    public void InstallInput(IInputSource source) => InputSystem.Install(Context, source);
+
+    /// <summary>
+    /// Saves a PNG of the window. During drawing (an overlay) it reads the frame as drawn so far; otherwise it draws
+    /// the current state once more, without advancing the game, and saves that.
+    /// </summary>
+    public void SaveScreenshot(string path)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        if (m_render.IsDrawing) m_render.CaptureNow(path);
+        else m_render.DrawFrame(0f, path);
+    }
+
+    /// <summary>
+    /// Runs frames with real frame times until the window is closed, the game quits, or <paramref name="stopWhen"/> holds.
+    /// Unless the game quit by itself, it then asks it to quit and runs one more frame so the quit hooks (saving) run.
+    /// Returns the number of frames run.
+    /// </summary>
+    public long Run(Func<bool>? stopWhen = null)
+    {
+        long start = Context.Clock.FrameCount;
+        m_frameWatch.Restart();
+        long last = Stopwatch.GetTimestamp();
+        while (!HasQuit && !Raylib.WindowShouldClose() && !(stopWhen?.Invoke() ?? false))
+        {
+            long now = Stopwatch.GetTimestamp();
+            float dt = start == Context.Clock.FrameCount ? 1f / 60f : (float)((now - last) / (double)Stopwatch.Frequency);
+            last = now;
+            RunFrame(dt);
+            AfterFrame?.Invoke();
+            Pace(now);
+        }
+        if (!HasQuit) Quit();
+        return Context.Clock.FrameCount - start;
+    }
+
+    /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds (clamped to the longest allowed step), drawn and presented.</summary>
+    public void RunFrame(float deltaTime)
+    {
+        UpdateScreenSize();
+        Loop.RunFrame(Math.Clamp(deltaTime, 0f, m_options.MaxFrameTime));
+    }
+
+    /// <summary>Asks the game to quit and runs one more frame so its quit hooks run.</summary>
+    public void Quit()
+    {
+        if (HasQuit) return;
+        Context.Application.RequestQuit();
+        RunFrame(1f / 60f);
+    }
+
+    void UpdateScreenSize()
+    {
+        Context.Screen.Width = Math.Max(1, Raylib.GetRenderWidth());
+        Context.Screen.Height = Math.Max(1, Raylib.GetRenderHeight());
+    }
+
+    /// <summary>Honours Application.TargetFrameRate by sleeping after the frame, so frame timings stay pure work.</summary>
+    void Pace(long frameStart)
+    {
+        int target = Context.Application.TargetFrameRate;
+        if (target <= 0) return;
+        double budget = 1.0 / target;
+        while (true)
+        {
+            double elapsed = (Stopwatch.GetTimestamp() - frameStart) / (double)Stopwatch.Frequency;
+            double left = budget - elapsed;
+            if (left <= 0) return;
+            if (left > 0.002) Thread.Sleep(TimeSpan.FromSeconds(left - 0.0015));
+            else Thread.SpinWait(200);
+        }
+    }
+
+    /// <summary>Ends the game's objects, frees every GPU and sound resource, then closes the window.</summary>
+    public void Dispose()
+    {
+        if (m_disposed) return;
+        m_disposed = true;
+        // systems may hold GPU resources: they go while the GL context is still there
+        Context.Dispose();
+        if (Canvas is IDisposable canvas) canvas.Dispose();
+        Canvas = null;
+        Overlays.DisposeAll();
+        m_blur.Dispose();
+        m_scene.Dispose();
+        m_gpu.Dispose();
+        Audio.Dispose();
+        Raylib.CloseWindow();
+        s_windowOpen = false;
+    }
+
+    sealed class AudioUpdateSystem(IAudioBackend audio) : IFrameSystem
+    {
+        public bool RunsIn(FramePhase phase) => phase == FramePhase.LateUpdate;
+        public void Run(FramePhase phase, float deltaTime) => audio.Update();
+        public void Dispose() { }
+    }
+}

@@ -1,0 +1,200 @@
+using System.Runtime.InteropServices;
+using GiftUnbox.Platform.Desktop.Rendering;
+using GiftUnbox.Platform.Hosting;
+using GiftUnbox.Platform.Rendering;
+using Raylib_cs;
+using Camera = GiftUnbox.Platform.Rendering.Camera;
+
+namespace GiftUnbox.Platform.Desktop.Hosting;
+
+/// <summary>
+/// The Draw phase of the desktop: main camera (or its blurred copy), the canvases, the UI-object camera,
+/// then the platform overlays, and the present. Screenshots are read back before the present.
+/// </summary>
+public sealed class DesktopRenderSystem : IFrameSystem
+{
+    static readonly GiftUnbox.Platform.Rendering.Color s_emptyBackground = new(0.93f, 0.89f, 0.86f);
+
+    readonly EngineContext m_context;
+    readonly SceneRenderer m_scene;
+    readonly BlurEffect m_blur;
+    readonly OverlayRegistry m_overlays;
+
+    internal DesktopRenderSystem(EngineContext context, SceneRenderer scene, BlurEffect blur, OverlayRegistry overlays)
+    {
+        m_context = context;
+        m_scene = scene;
+        m_blur = blur;
+        m_overlays = overlays;
+    }
+
+    public ICanvasPainter? Canvas { get; set; }
+
+    /// <summary>A PNG path to write the frame numbered <see cref="ScreenshotFrame"/> to.</summary>
+    public string? ScreenshotPath { get; set; }
+    public long ScreenshotFrame { get; set; } = -1;
+
+    /// <summary>True between BeginDrawing and EndDrawing.</summary>
+    public bool IsDrawing { get; private set; }
+
+    public bool RunsIn(FramePhase phase) => phase == FramePhase.Draw;
+
+    public void Run(FramePhase phase, float deltaTime)
+    {
+        string? capture = ScreenshotPath != null && m_context.Clock.FrameCount == ScreenshotFrame ? ScreenshotPath : null;
+        DrawFrame(deltaTime, capture);
+    }
+
+    /// <summary>Saves what has been drawn so far in this frame; only while drawing.</summary>
+    internal void CaptureNow(string path)
+    {
+        if (!IsDrawing) throw new InvalidOperationException("A screenshot can only be read while a frame is being drawn.");
+        Screenshot.Save(path, m_context.Log);
+    }
+
+    /// <summary>Draws and presents one frame of the current scene; <paramref name="capturePath"/> saves it as well.</summary>
+    internal void DrawFrame(float deltaTime, string? capturePath)
+    {
+        int width = Raylib.GetRenderWidth();
+        int height = Raylib.GetRenderHeight();
+        var list = m_context.GetRenderList();
+        Raylib.BeginDrawing();
+        IsDrawing = true;
+        try
+        {
+            m_scene.BeginFrame();
+            m_scene.SetLighting(list);
+            var main = Camera.Main;
+            if (main == null) SceneRenderer.DrawBackground(s_emptyBackground, width, height);
+            else DrawMain(main, list, width, height);
+
+            Canvas?.DrawCanvases(width, height);
+
+            if (main != null)
+                for (int i = 0; i < main.Stack.Count; i++)
+                {
+                    var overlay = main.Stack[i];
+                    if (overlay.Effect == CameraEffect.Blur || !overlay.IsActiveAndEnabled) continue;
+                    DrawOverlayCamera(overlay, list, width, height);
+                }
+
+            var frame = new OverlayFrame(width, height, deltaTime);
+            var overlays = m_overlays.Snapshot();
+            for (int i = 0; i < overlays.Length; i++) overlays[i].Draw(frame);
+
+            if (capturePath != null) Screenshot.Save(capturePath, m_context.Log);
+        }
+        finally
+        {
+            IsDrawing = false;
+            Raylib.EndDrawing();
+        }
+    }
+
+    void DrawMain(Camera main, RenderList list, int width, int height)
+    {
+        Camera? blur = null;
+        for (int i = 0; i < main.Stack.Count; i++)
+        {
+            var c = main.Stack[i];
+            if (c.Effect == CameraEffect.Blur && c.IsActiveAndEnabled) { blur = c; break; }
+        }
+
+        m_scene.ShadowPass(list, main.CullingMask);
+        if (blur == null)
+        {
+            Clear(main, width, height);
+            m_scene.DrawCamera(main, list);
+            return;
+        }
+        // the blur camera covers the window with a soft copy of the main view, behind the showcase
+        m_blur.BeginCapture(width, height);
+        Clear(main, width, height);
+        m_scene.DrawCamera(main, list);
+        m_blur.EndCapture();
+        m_blur.DrawBlurred(blur.BlurRadius * height / 1920f);
+    }
+
+    void DrawOverlayCamera(Camera camera, RenderList list, int width, int height)
+    {
+        Clear(camera, width, height);
+        // showcase objects stand outside the table's shadow map
+        m_scene.SetShadowsOn(false);
+        m_scene.DrawCamera(camera, list);
+    }
+
+    static void Clear(Camera camera, int width, int height)
+    {
+        switch (camera.Clear)
+        {
+            case CameraClear.Color when camera.IsOverlay:
+                Raylib.ClearBackground(LeftHanded.ToRaylib(camera.Background));
+                break;
+            case CameraClear.Color:
+                SceneRenderer.DrawBackground(camera.Background, width, height);
+                break;
+            case CameraClear.DepthOnly:
+                SceneRenderer.ClearDepth();
+                break;
+        }
+    }
+
+    public void Dispose() { }
+}
+
+/// <summary>Reads the frame drawn so far and writes it as a PNG.</summary>
+static unsafe class Screenshot
+{
+    const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
+    const int ColorBufferBit = 0x4000;
+
+    // Raylib-cs binds rlBlitFramebuffer without its arguments; the native one takes source and target rectangles
+    [DllImport("raylib", EntryPoint = "rlBlitFramebuffer", CallingConvention = CallingConvention.Cdecl)]
+    static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+
+    public static void Save(string path, GiftUnbox.Platform.Services.LogHub log)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // 2D shapes and text wait in rlgl's batch until the present: flush them before reading
+            Rlgl.DrawRenderBatchActive();
+            var image = ReadResolved();
+            bool ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (ok) log.Write(GiftUnbox.Platform.Services.LogLevel.Info, $"Screenshot saved to {full}");
+            else log.Write(GiftUnbox.Platform.Services.LogLevel.Error, $"Could not save the screenshot to {full}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log.Write(GiftUnbox.Platform.Services.LogLevel.Error, $"Could not save the screenshot to \"{path}\": {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// Reading the window directly gives the multisampled buffer unresolved (jagged edges); blitting it into a
+    /// plain texture first resolves the samples, so the picture looks like the window does.
+    /// </summary>
+    static Image ReadResolved()
+    {
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        var target = Raylib.LoadRenderTexture(width, height);
+        try
+        {
+            Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+            Rlgl.BindFramebuffer(DrawFramebuffer, target.Id);
+            BlitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit);
+            Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+            var image = Raylib.LoadImageFromTexture(target.Texture);
+            Raylib.ImageFlipVertical(ref image); // textures are bottom-up
+            return image;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return Raylib.LoadImageFromScreen();
+        }
+        finally { Raylib.UnloadRenderTexture(target); }
+    }
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Raylib_cs;
+using EngineMesh = GiftUnbox.Platform.Rendering.Mesh;
+using EngineTexture = GiftUnbox.Platform.Rendering.Texture;
+
+namespace GiftUnbox.Platform.Desktop.Rendering;
+
+/// <summary>
+/// The GPU copies of meshes and textures, uploaded on first use and kept in the engine object's BackendData.
+/// Engine meshes outlive a window (primitives are cached for the process), so each copy remembers the cache
+/// that made it and a later window uploads its own. Everything is freed in <see cref="Dispose"/>, before the window closes.
+/// </summary>
+public sealed unsafe class GpuResources : IDisposable
+{
+    sealed class MeshCopy
+    {
+        public required GpuResources Owner;
+        public Raylib_cs.Mesh Mesh;
+    }
+
+    sealed class TextureCopy
+    {
+        public required GpuResources Owner;
+        public Texture2D Texture;
+        public int Version;
+    }
+
+    readonly List<MeshCopy> m_meshes = new();
+    readonly List<TextureCopy> m_textures = new();
+    bool m_disposed;
+
+    /// <summary>The uploaded mesh; uploads it the first time. Meshes beyond 16-bit indices are refused (raylib's limit).</summary>
+    public bool TryGetMesh(EngineMesh mesh, out Raylib_cs.Mesh gpu)
+    {
+        if (mesh.BackendData is MeshCopy copy && ReferenceEquals(copy.Owner, this))
+        {
+            gpu = copy.Mesh;
+            return copy.Mesh.VaoId != 0;
+        }
+        copy = new MeshCopy { Owner = this, Mesh = Upload(mesh) };
+        m_meshes.Add(copy);
+        mesh.BackendData = copy;
+        gpu = copy.Mesh;
+        return copy.Mesh.VaoId != 0;
+    }
+
+    static Raylib_cs.Mesh Upload(EngineMesh source)
+    {
+        int n = source.Vertices.Length;
+        if (n == 0 || n > ushort.MaxValue || source.Indices.Length == 0)
+        {
+            if (n > ushort.MaxValue) GiftUnbox.Platform.Log.Error($"Mesh \"{source.Name}\" has {n} vertices; at most 65535 can be drawn.");
+            return default;
+        }
+        Raylib_cs.Mesh mesh = default;
+        mesh.VertexCount = n;
+        mesh.TriangleCount = source.Indices.Length / 3;
+        // raylib's allocator: UnloadMesh frees these with raylib's free
+        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        mesh.Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
+        mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(source.Indices.Length * sizeof(ushort)));
+        for (int i = 0; i < n; i++)
+        {
+            ((Vector3*)mesh.Vertices)[i] = source.Vertices[i];
+            ((Vector3*)mesh.Normals)[i] = source.Normals[i];
+            // our uvs start at the bottom of a picture, GL's rows start at its top
+            var uv = source.Uvs[i];
+            ((Vector2*)mesh.TexCoords)[i] = new Vector2(uv.X, 1f - uv.Y);
+        }
+        for (int i = 0; i < source.Indices.Length; i++) mesh.Indices[i] = (ushort)source.Indices[i];
+        // same winding rule as raylib: cross(b - a, c - a) points out of the face, so indices go up as they are
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    /// <summary>The uploaded texture; uploads it the first time and again when its pixels changed.</summary>
+    public Texture2D GetTexture(EngineTexture texture)
+    {
+        if (texture.BackendData is TextureCopy copy && ReferenceEquals(copy.Owner, this))
+        {
+            if (copy.Version == texture.Version) return copy.Texture;
+            Raylib.UnloadTexture(copy.Texture);
+            copy.Texture = Upload(texture);
+            copy.Version = texture.Version;
+            return copy.Texture;
+        }
+        copy = new TextureCopy { Owner = this, Texture = Upload(texture), Version = texture.Version };
+        m_textures.Add(copy);
+        texture.BackendData = copy;
+        return copy.Texture;
+    }
+
+    static Texture2D Upload(EngineTexture source)
+    {
+        Texture2D texture;
+        fixed (byte* pixels = source.Rgba)
+        {
+            var image = new Image
+            {
+                Data = pixels, Width = source.Width, Height = source.Height, Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        if (source.Smooth)
+        {
+            // pictures are often drawn far below their size: mipmaps keep them from sparkling
+            Raylib.GenTextureMipmaps(ref texture);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        }
+        else Raylib.SetTextureFilter(texture, TextureFilter.Point);
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        if (m_disposed) return;
+        m_disposed = true;
+        foreach (var copy in m_meshes)
+            if (copy.Mesh.VaoId != 0) Raylib.UnloadMesh(copy.Mesh);
+        foreach (var copy in m_textures) Raylib.UnloadTexture(copy.Texture);
+        m_meshes.Clear();
+        m_textures.Clear();
+    }
+}

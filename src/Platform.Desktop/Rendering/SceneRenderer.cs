@@ -1,0 +1,284 @@
+using System.Numerics;
+using GiftUnbox.Platform.Rendering;
+using GiftUnbox.Platform.Scene;
+using Raylib_cs;
+using Camera = GiftUnbox.Platform.Rendering.Camera;
+using Color = GiftUnbox.Platform.Rendering.Color;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+
+namespace GiftUnbox.Platform.Desktop.Rendering;
+
+/// <summary>
+/// Draws the render list through raylib: a shadow pass from the key light, lit opaque meshes, then transparent
+/// meshes far to near. Runs in <c>FramePhase.Draw</c> between BeginDrawing and EndDrawing (offscreen pictures at any time).
+/// Nothing here allocates per frame: uniform locations are looked up once and scratch arrays are reused.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    public const int ShadowMapSize = 2048;
+    const float LightDistance = 20f;
+    const float LightNear = 0.5f, LightFar = 50f;
+
+    readonly GpuResources m_gpu;
+    readonly Shader m_lit, m_depth;
+    RlMaterial m_litMaterial, m_depthMaterial;
+    readonly Texture2D m_white;
+    readonly RenderTexture2D m_shadowTarget;
+    readonly int m_locLightVP, m_locLightDir, m_locLightColor, m_locAmbient, m_locViewPos, m_locShadowsOn, m_locUnlit, m_locGloss;
+    float m_lastUnlit = -1, m_lastGloss = -1, m_lastShadowsOn = -1;
+
+    MeshRenderer[] m_transparent = new MeshRenderer[64];
+    float[] m_transparentDistance = new float[64];
+    bool m_disposed;
+
+    public SceneRenderer(GpuResources gpu)
+    {
+        m_gpu = gpu;
+        m_lit = Raylib.LoadShaderFromMemory(Shaders.LitVs, Shaders.LitFs);
+        m_depth = Raylib.LoadShaderFromMemory(Shaders.DepthVs, Shaders.DepthFs);
+        if (!Raylib.IsShaderValid(m_lit) || !Raylib.IsShaderValid(m_depth))
+            throw new InvalidOperationException("The scene shaders did not compile; the raylib log above says why.");
+
+        // DrawMesh binds material map i to texture slot i and names it by Locs[MapAlbedo + i]: map 1 is our shadow map
+        m_lit.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(m_lit, "shadowMap");
+        m_locLightVP = Raylib.GetShaderLocation(m_lit, "lightVP");
+        m_locLightDir = Raylib.GetShaderLocation(m_lit, "lightDir");
+        m_locLightColor = Raylib.GetShaderLocation(m_lit, "lightColor");
+        m_locAmbient = Raylib.GetShaderLocation(m_lit, "ambientColor");
+        m_locViewPos = Raylib.GetShaderLocation(m_lit, "viewPos");
+        m_locShadowsOn = Raylib.GetShaderLocation(m_lit, "shadowsOn");
+        m_locUnlit = Raylib.GetShaderLocation(m_lit, "unlit");
+        m_locGloss = Raylib.GetShaderLocation(m_lit, "gloss");
+        Raylib.SetShaderValue(m_lit, Raylib.GetShaderLocation(m_lit, "shadowTexel"), 1f / ShadowMapSize, ShaderUniformDataType.Float);
+        // a depth step of ~2.5 cm over the light's range: no acne on the table, no gap under the props
+        Raylib.SetShaderValue(m_lit, Raylib.GetShaderLocation(m_lit, "shadowBias"), 0.025f / (LightFar - LightNear), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(m_lit, Raylib.GetShaderLocation(m_lit, "normalOffset"), 0.03f, ShaderUniformDataType.Float);
+
+        m_shadowTarget = LoadShadowTarget(ShadowMapSize);
+        m_litMaterial = Raylib.LoadMaterialDefault();
+        m_litMaterial.Shader = m_lit;
+        m_white = m_litMaterial.Maps[0].Texture;
+        m_litMaterial.Maps[1].Texture = m_shadowTarget.Depth;
+        m_depthMaterial = Raylib.LoadMaterialDefault();
+        m_depthMaterial.Shader = m_depth;
+    }
+
+    /// <summary>Light view × projection of the last shadow pass (raylib order), for tests and debugging.</summary>
+    public Matrix4x4 LightViewProjection { get; private set; }
+
+    /// <summary>Meshes drawn in the last frame, shadow pass excluded.</summary>
+    public int DrawCalls { get; private set; }
+
+    public void BeginFrame() => DrawCalls = 0;
+
+    /// <summary>Depth-only framebuffer: raylib has no loader for one, so it is put together with rlgl.</summary>
+    static RenderTexture2D LoadShadowTarget(int size)
+    {
+        RenderTexture2D target = default;
+        target.Id = Rlgl.LoadFramebuffer();
+        // BeginTextureMode takes its viewport from Texture's size even without a colour attachment
+        target.Texture.Width = size;
+        target.Texture.Height = size;
+        target.Depth.Id = Rlgl.LoadTextureDepth(size, size, false);
+        target.Depth.Width = size;
+        target.Depth.Height = size;
+        target.Depth.Format = (PixelFormat)19;
+        target.Depth.Mipmaps = 1;
+        Rlgl.EnableFramebuffer(target.Id);
+        Rlgl.FramebufferAttach(target.Id, target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(target.Id)) throw new InvalidOperationException("The shadow map framebuffer is incomplete.");
+        Rlgl.DisableFramebuffer();
+        return target;
+    }
+
+    /// <summary>Sets the key light (the first enabled light) and ambient for the draws that follow.</summary>
+    public void SetLighting(RenderList list)
+    {
+        Light? key = list.Lights.Count > 0 ? list.Lights[0] : null;
+        var dir = key != null ? Vector3.Normalize(key.Direction) : Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f));
+        var color = key != null ? key.Color * key.Intensity : Color.Black;
+        SetLighting(dir, color, list.Ambient);
+    }
+
+    /// <summary>Sets a key light (direction it travels, colour times intensity) and ambient for the draws that follow.</summary>
+    public void SetLighting(Vector3 direction, Color light, Color ambient)
+    {
+        Raylib.SetShaderValue(m_lit, m_locLightDir, Vector3.Normalize(direction), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(m_lit, m_locLightColor, new Vector3(light.R, light.G, light.B), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(m_lit, m_locAmbient, new Vector3(ambient.R, ambient.G, ambient.B), ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>
+    /// Renders the key light's depth map from the renderers on the layers in <paramref name="mask"/>.
+    /// Returns false (and turns shadows off for the following draws) when there is no shadow-casting light.
+    /// </summary>
+    public bool ShadowPass(RenderList list, int mask)
+    {
+        Light? key = list.Lights.Count > 0 ? list.Lights[0] : null;
+        if (key == null || !key.Shadows)
+        {
+            SetShadowsOn(false);
+            return false;
+        }
+        var dir = Vector3.Normalize(key.Direction);
+        var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var center = key.ShadowCenter;
+        var lightCamera = LeftHanded.Camera(center - dir * LightDistance, dir, up, key.ShadowExtent * 2f, orthographic: true);
+
+        Raylib.BeginTextureMode(m_shadowTarget);
+        Raylib.ClearBackground(RlColor.White);
+        Rlgl.SetClipPlanes(LightNear, LightFar);
+        LeftHanded.Begin3D(lightCamera);
+        LightViewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        var renderers = list.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.CastShadows || r.Material.Transparent || r.Material.Unlit || r.Mesh == null) continue;
+            if ((mask & (1 << r.GameObject.Layer)) == 0) continue;
+            if (!m_gpu.TryGetMesh(r.Mesh, out var mesh)) continue;
+            Raylib.DrawMesh(mesh, m_depthMaterial, LeftHanded.ToRaylib(r.Transform.LocalToWorldMatrix));
+        }
+        LeftHanded.End3D();
+        Raylib.EndTextureMode();
+        Raylib.SetShaderValueMatrix(m_lit, m_locLightVP, LightViewProjection);
+        SetShadowsOn(true);
+        return true;
+    }
+
+    public void SetShadowsOn(bool on) => SetFloat(m_locShadowsOn, on ? 1f : 0f, ref m_lastShadowsOn);
+
+    /// <summary>
+    /// Draws what a camera sees of the renderers on the layers in its culling mask into the current target.
+    /// Clearing is the caller's business (backgrounds differ per target).
+    /// </summary>
+    public void DrawCamera(Camera camera, RenderList list) =>
+        DrawView(camera.Transform.Position, camera.Transform.Forward, camera.Transform.Up, camera.FieldOfView,
+            camera.Near, camera.Far, camera.CullingMask, list.Renderers, null);
+
+    /// <summary>
+    /// Draws renderers seen from an eye. With <paramref name="onlyUnder"/> set, only renderers in that hierarchy
+    /// are drawn and layers are ignored (offscreen pictures of one object).
+    /// </summary>
+    public void DrawView(Vector3 eye, Vector3 forward, Vector3 up, float fovY, float near, float far, int mask,
+        IReadOnlyList<MeshRenderer> renderers, IReadOnlyList<MeshRenderer>? onlyUnder)
+    {
+        var source = onlyUnder ?? renderers;
+        Rlgl.SetClipPlanes(near, far);
+        LeftHanded.Begin3D(LeftHanded.Camera(eye, forward, up, fovY));
+        Raylib.SetShaderValue(m_lit, m_locViewPos, eye, ShaderUniformDataType.Vec3);
+
+        int transparentCount = 0;
+        for (int i = 0; i < source.Count; i++)
+        {
+            var r = source[i];
+            if (r.Mesh == null) continue;
+            if (onlyUnder == null && (mask & (1 << r.GameObject.Layer)) == 0) continue;
+            if (r.Material.Transparent)
+            {
+                AddTransparent(r, eye, transparentCount++);
+                continue;
+            }
+            Draw(r);
+        }
+
+        if (transparentCount > 0)
+        {
+            SortFarToNear(transparentCount);
+            // glass: depth tested but not written, and the target keeps alpha 1 so a later composite stays opaque
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            Rlgl.ColorMask(true, true, true, false);
+            Raylib.BeginBlendMode(BlendMode.Alpha);
+            for (int i = 0; i < transparentCount; i++) Draw(m_transparent[i]);
+            Raylib.EndBlendMode();
+            Rlgl.ColorMask(true, true, true, true);
+            Rlgl.EnableDepthMask();
+            Array.Clear(m_transparent, 0, transparentCount);
+        }
+        LeftHanded.End3D();
+    }
+
+    void Draw(MeshRenderer r)
+    {
+        if (!m_gpu.TryGetMesh(r.Mesh!, out var mesh)) return;
+        var material = r.Material;
+        m_litMaterial.Maps[0].Color = LeftHanded.ToRaylib(material.DrawColor);
+        m_litMaterial.Maps[0].Texture = material.Texture != null ? m_gpu.GetTexture(material.Texture) : m_white;
+        SetFloat(m_locUnlit, material.Unlit ? 1f : 0f, ref m_lastUnlit);
+        SetFloat(m_locGloss, Math.Clamp(material.Gloss, 0f, 1f), ref m_lastGloss);
+        Raylib.DrawMesh(mesh, m_litMaterial, LeftHanded.ToRaylib(r.Transform.LocalToWorldMatrix));
+        DrawCalls++;
+    }
+
+    void SetFloat(int location, float value, ref float last)
+    {
+        if (value == last) return;
+        last = value;
+        Raylib.SetShaderValue(m_lit, location, value, ShaderUniformDataType.Float);
+    }
+
+    void AddTransparent(MeshRenderer r, Vector3 eye, int index)
+    {
+        if (index == m_transparent.Length)
+        {
+            Array.Resize(ref m_transparent, index * 2);
+            Array.Resize(ref m_transparentDistance, index * 2);
+        }
+        var local = r.Mesh!.LocalBounds;
+        var center = Vector3.Transform((local.Min + local.Max) * 0.5f, r.Transform.LocalToWorldMatrix);
+        m_transparent[index] = r;
+        m_transparentDistance[index] = Vector3.DistanceSquared(center, eye);
+    }
+
+    // insertion sort: no comparer delegate, and there are only a handful of glassy things
+    void SortFarToNear(int count)
+    {
+        for (int i = 1; i < count; i++)
+        {
+            var r = m_transparent[i];
+            float d = m_transparentDistance[i];
+            int j = i - 1;
+            while (j >= 0 && m_transparentDistance[j] < d)
+            {
+                m_transparent[j + 1] = m_transparent[j];
+                m_transparentDistance[j + 1] = m_transparentDistance[j];
+                j--;
+            }
+            m_transparent[j + 1] = r;
+            m_transparentDistance[j + 1] = d;
+        }
+    }
+
+    /// <summary>A soft vertical gradient behind the world: a touch lighter at the top, a touch deeper at the bottom.</summary>
+    public static void DrawBackground(Color background, int width, int height)
+    {
+        Raylib.ClearBackground(LeftHanded.ToRaylib(background));
+        Raylib.DrawRectangleGradientV(0, 0, width, height,
+            LeftHanded.ToRaylib(background.Shade(0.14f)), LeftHanded.ToRaylib(background.Shade(-0.07f)));
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>Clears depth only, keeping the colours drawn so far (glClear honours the colour mask).</summary>
+    public static void ClearDepth()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
+    public void Dispose()
+    {
+        if (m_disposed) return;
+        m_disposed = true;
+        Raylib.UnloadShader(m_lit);
+        Raylib.UnloadShader(m_depth);
+        Rlgl.UnloadFramebuffer(m_shadowTarget.Id);
+        Rlgl.UnloadTexture(m_shadowTarget.Depth.Id);
+        // UnloadMaterial would also unload the shader and the shadow map: free the map arrays only
+        Raylib.MemFree(m_litMaterial.Maps);
+        Raylib.MemFree(m_depthMaterial.Maps);
+    }
+}

@@ -1,0 +1,143 @@
+namespace GiftUnbox.Platform.Desktop.Rendering;
+
+/// <summary>GLSL 330 sources. Attribute and uniform names are the ones raylib binds by itself in LoadShaderFromMemory.</summary>
+static class Shaders
+{
+    // Lighting happens in our (left-handed) world space: the z mirror lives in the view matrix only.
+    public const string LitVs = """
+#version 330
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+in vec3 vertexNormal;
+in vec4 vertexColor;
+
+uniform mat4 mvp;
+uniform mat4 matModel;
+uniform mat4 matNormal;
+uniform mat4 lightVP;
+uniform float normalOffset;
+
+out vec3 fragPosition;
+out vec2 fragTexCoord;
+out vec3 fragNormal;
+out vec4 fragColor;
+out vec4 fragPosLight;
+
+void main()
+{
+    vec4 world = matModel * vec4(vertexPosition, 1.0);
+    vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+    fragPosition = world.xyz;
+    fragTexCoord = vertexTexCoord;
+    fragNormal = n;
+    fragColor = vertexColor;
+    fragPosLight = lightVP * vec4(world.xyz + n * normalOffset, 1.0);
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+}
+""";
+
+    // Soft casual look: wrapped diffuse, a sky/ground tint on the ambient, gloss-driven highlight,
+    // and 5x5 PCF so shadow edges fade instead of stepping.
+    public const string LitFs = """
+#version 330
+in vec3 fragPosition;
+in vec2 fragTexCoord;
+in vec3 fragNormal;
+in vec4 fragColor;
+in vec4 fragPosLight;
+
+uniform sampler2D texture0;
+uniform sampler2D shadowMap;
+uniform vec4 colDiffuse;
+uniform vec3 lightDir;
+uniform vec3 lightColor;
+uniform vec3 ambientColor;
+uniform vec3 viewPos;
+uniform float shadowTexel;
+uniform float shadowBias;
+uniform float shadowsOn;
+uniform float unlit;
+uniform float gloss;
+
+out vec4 finalColor;
+
+float ShadowFactor(vec3 n, vec3 l)
+{
+    vec3 p = fragPosLight.xyz / fragPosLight.w * 0.5 + 0.5;
+    if (p.z > 1.0 || p.x < 0.0 || p.x > 1.0 || p.y < 0.0 || p.y > 1.0) return 1.0;
+    float bias = shadowBias * (1.0 + 2.0 * (1.0 - max(dot(n, l), 0.0)));
+    float lit = 0.0;
+    for (int x = -2; x <= 2; x++)
+        for (int y = -2; y <= 2; y++)
+        {
+            float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
+            lit += (p.z - bias > d) ? 0.0 : 1.0;
+        }
+    return lit / 25.0;
+}
+
+// bright light on pale colours rolls off instead of clipping to flat white
+vec3 Shoulder(vec3 c)
+{
+    vec3 over = max(c - 0.8, 0.0);
+    return min(c, 0.8) + 0.2 * (1.0 - exp(-over / 0.2));
+}
+
+void main()
+{
+    vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+    if (unlit > 0.5) { finalColor = albedo; return; }
+    vec3 n = normalize(fragNormal);
+    vec3 l = normalize(-lightDir);
+    float ndl = dot(n, l);
+    float diffuse = clamp(ndl * 0.8 + 0.2, 0.0, 1.0);
+    // faces turned away from the light are in their own shade: skip the shadow taps there
+    float sh = (shadowsOn > 0.5 && ndl > 0.0) ? ShadowFactor(n, l) : 1.0;
+    float direct = diffuse * mix(0.25, 1.0, sh);
+    vec3 v = normalize(viewPos - fragPosition);
+    vec3 h = normalize(l + v);
+    float shininess = mix(8.0, 96.0, gloss);
+    float spec = pow(max(dot(n, h), 0.0), shininess) * mix(0.04, 0.55, gloss) * step(0.0, ndl) * sh;
+    vec3 sky = ambientColor * mix(0.78, 1.08, n.y * 0.5 + 0.5);
+    vec3 c = albedo.rgb * (sky + lightColor * direct) + lightColor * spec;
+    finalColor = vec4(Shoulder(c), albedo.a);
+}
+""";
+
+    public const string DepthVs = """
+#version 330
+in vec3 vertexPosition;
+uniform mat4 mvp;
+void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+""";
+
+    public const string DepthFs = """
+#version 330
+out vec4 finalColor;
+void main() { finalColor = vec4(1.0); }
+""";
+
+    // Separable gaussian: 9 taps folded into 5 bilinear fetches; runs with raylib's default 2D vertex shader.
+    public const string BlurFs = """
+#version 330
+in vec2 fragTexCoord;
+in vec4 fragColor;
+uniform sampler2D texture0;
+uniform vec2 blurStep;
+out vec4 finalColor;
+void main()
+{
+    const float w0 = 0.2270270270;
+    const float w1 = 0.3162162162;
+    const float w2 = 0.0702702703;
+    const float o1 = 1.3846153846;
+    const float o2 = 3.2307692308;
+    vec4 c = texture(texture0, fragTexCoord) * w0;
+    c += texture(texture0, fragTexCoord + blurStep * o1) * w1;
+    c += texture(texture0, fragTexCoord - blurStep * o1) * w1;
+    c += texture(texture0, fragTexCoord + blurStep * o2) * w2;
+    c += texture(texture0, fragTexCoord - blurStep * o2) * w2;
+    finalColor = c * fragColor;
+}
+""";
+}

@@ -1,0 +1,200 @@
+using System.Numerics;
+using GiftUnbox.Platform.UI;
+using Raylib_cs;
+using GameColor = GiftUnbox.Platform.Rendering.Color;
+using GameTexture = GiftUnbox.Platform.Rendering.Texture;
+using RlColor = Raylib_cs.Color;
+
+namespace GiftUnbox.Platform.Desktop.UI;
+
+/// <summary>
+/// Draws a <see cref="UIDrawList"/> with raylib in the draw phase: rounded rects with soft shadows and outlines,
+/// sprites, text in the game's font, and scissor clipping. Game rects have a bottom-left origin; raylib's is the
+/// top-left, so every rect is flipped against the screen height here. Create and dispose it while the window is open.
+/// </summary>
+public sealed class RaylibUiRenderer : IDisposable
+{
+    /// <summary>Glyph atlas size: text is drawn down from it, so it stays sharp on large windows.</summary>
+    public const int FontBaseSize = 128;
+    const int ShadowLayers = 6;
+
+    readonly Dictionary<GameTexture, (Texture2D Texture, int Version)> m_textures = new();
+    readonly Stack<ScreenRect> m_clips = new();
+    Font m_regular, m_bold;
+    bool m_ownsFonts;
+
+    /// <summary>Loads the game's font from <paramref name="files"/> (or the default raylib font when none are found).</summary>
+    public RaylibUiRenderer(FontFiles? files)
+    {
+        if (files != null)
+        {
+            var codepoints = Codepoints();
+            m_regular = LoadFont(files.Regular, codepoints);
+            m_bold = files.Bold == files.Regular ? m_regular : LoadFont(files.Bold, codepoints);
+            m_ownsFonts = true;
+        }
+        else
+        {
+            m_regular = m_bold = Raylib.GetFontDefault();
+        }
+        Metrics = new RaylibFontMetrics(m_regular, m_bold);
+    }
+
+    /// <summary>Measures with the loaded fonts; install it with <c>UIFonts.Metrics = renderer.Metrics</c> so layout matches drawing.</summary>
+    public RaylibFontMetrics Metrics { get; }
+
+    /// <summary>Draws every command in order (draw phase, between BeginDrawing and EndDrawing).</summary>
+    public void Draw(UIDrawList list)
+    {
+        int screenHeight = Raylib.GetScreenHeight();
+        m_clips.Clear();
+        foreach (ref readonly var c in list.Commands)
+        {
+            switch (c.Kind)
+            {
+                case UIDrawKind.RoundedRect: DrawRoundedRect(c, screenHeight); break;
+                case UIDrawKind.Sprite: DrawSprite(c, screenHeight); break;
+                case UIDrawKind.Text: DrawText(c, screenHeight); break;
+                case UIDrawKind.PushClip:
+                    m_clips.Push(c.Rect);
+                    Scissor(c.Rect, screenHeight);
+                    break;
+                case UIDrawKind.PopClip:
+                    if (m_clips.Count > 0) m_clips.Pop();
+                    if (m_clips.Count > 0) Scissor(m_clips.Peek(), screenHeight);
+                    else Raylib.EndScissorMode();
+                    break;
+            }
+        }
+        if (m_clips.Count > 0) Raylib.EndScissorMode();
+    }
+
+    void DrawRoundedRect(in UIDrawCommand c, int screenHeight)
+    {
+        if (c.ShadowColor.A > 0)
+        {
+            // a soft shadow from a few widening, fading layers: cheap and allocation-free
+            var shadowRect = new ScreenRect(c.Rect.X + c.ShadowOffset.X, c.Rect.Y + c.ShadowOffset.Y, c.Rect.Width, c.Rect.Height);
+            for (int i = ShadowLayers; i >= 1; i--)
+            {
+                float grow = c.ShadowSoftness * i / ShadowLayers;
+                var layer = new ScreenRect(shadowRect.X - grow, shadowRect.Y - grow, shadowRect.Width + 2 * grow, shadowRect.Height + 2 * grow);
+                FillRounded(layer, c.Radius + grow, c.ShadowColor.WithAlpha(c.ShadowColor.A / ShadowLayers * 1.6f * (1f - (i - 1f) / ShadowLayers)), screenHeight);
+            }
+        }
+        if (c.Color.A > 0) FillRounded(c.Rect, c.Radius, c.Color, screenHeight);
+        if (c.OutlineWidth > 0 && c.OutlineColor.A > 0)
+        {
+            var rec = ToRaylib(c.Rect, screenHeight);
+            Raylib.DrawRectangleRoundedLinesEx(rec, Roundness(c.Rect, c.Radius), Segments(c.Radius), c.OutlineWidth, ToRaylib(c.OutlineColor));
+        }
+    }
+
+    static void FillRounded(ScreenRect rect, float radius, GameColor color, int screenHeight)
+    {
+        var rec = ToRaylib(rect, screenHeight);
+        if (radius <= 0.5f) Raylib.DrawRectangleRec(rec, ToRaylib(color));
+        else Raylib.DrawRectangleRounded(rec, Roundness(rect, radius), Segments(radius), ToRaylib(color));
+    }
+
+    void DrawSprite(in UIDrawCommand c, int screenHeight)
+    {
+        if (c.Texture == null) return;
+        var texture = Upload(c.Texture);
+        var source = new Rectangle(0, 0, texture.Width, texture.Height);
+        Raylib.DrawTexturePro(texture, source, ToRaylib(c.Rect, screenHeight), Vector2.Zero, 0f, ToRaylib(c.Color));
+    }
+
+    void DrawText(in UIDrawCommand c, int screenHeight)
+    {
+        if (string.IsNullOrEmpty(c.Text)) return;
+        var font = c.Bold ? m_bold : m_regular;
+        // the line box is taller than the glyphs; centre the glyph box in it
+        float top = screenHeight - c.Rect.YMax + (c.Rect.Height - c.FontSize) * 0.5f;
+        Raylib.DrawTextEx(font, c.Text, new Vector2(c.Rect.X, top), c.FontSize, RaylibFontMetrics.Spacing(c.FontSize), ToRaylib(c.Color));
+    }
+
+    Texture2D Upload(GameTexture texture)
+    {
+        if (m_textures.TryGetValue(texture, out var entry))
+        {
+            if (entry.Version == texture.Version) return entry.Texture;
+            Raylib.UpdateTexture(entry.Texture, texture.Rgba);
+            m_textures[texture] = (entry.Texture, texture.Version);
+            return entry.Texture;
+        }
+        Texture2D uploaded;
+        unsafe
+        {
+            // our rows run from the top, as raylib images do
+            fixed (byte* pixels = texture.Rgba)
+            {
+                var image = new Image { Data = pixels, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                uploaded = Raylib.LoadTextureFromImage(image);
+            }
+        }
+        if (texture.Smooth)
+        {
+            Raylib.GenTextureMipmaps(ref uploaded);
+            Raylib.SetTextureFilter(uploaded, TextureFilter.Trilinear);
+        }
+        else
+        {
+            Raylib.SetTextureFilter(uploaded, TextureFilter.Point);
+        }
+        m_textures[texture] = (uploaded, texture.Version);
+        return uploaded;
+    }
+
+    static void Scissor(ScreenRect rect, int screenHeight)
+    {
+        int x = (int)MathF.Floor(rect.X);
+        int y = (int)MathF.Floor(screenHeight - rect.YMax);
+        Raylib.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(rect.XMax) - x), Math.Max(0, (int)MathF.Ceiling(screenHeight - rect.Y) - y));
+    }
+
+    static Rectangle ToRaylib(ScreenRect r, int screenHeight) => new(r.X, screenHeight - r.YMax, r.Width, r.Height);
+
+    static RlColor ToRaylib(GameColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+
+    static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    // raylib's roundness is the radius as a fraction of half the shorter side
+    static float Roundness(ScreenRect r, float radius)
+    {
+        float half = MathF.Min(r.Width, r.Height) * 0.5f;
+        return half <= 0 ? 0 : Math.Clamp(radius / half, 0f, 1f);
+    }
+
+    static int Segments(float radius) => Math.Clamp((int)(radius / 3f), 6, 24);
+
+    static Font LoadFont(string path, int[] codepoints)
+    {
+        var font = Raylib.LoadFontEx(path, FontBaseSize, codepoints, codepoints.Length);
+        // the atlas is drawn at a fraction of its size: mipmaps keep the downscale smooth
+        Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return font;
+    }
+
+    /// <summary>Printable ASCII, Latin-1 letters and the punctuation the game's texts use.</summary>
+    static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c <= 126; c++) list.Add(c);
+        for (int c = 160; c <= 255; c++) list.Add(c);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2605]);
+        return list.ToArray();
+    }
+
+    /// <summary>Frees the fonts and uploaded textures; call before the window closes.</summary>
+    public void Dispose()
+    {
+        foreach (var (texture, _) in m_textures.Values) Raylib.UnloadTexture(texture);
+        m_textures.Clear();
+        if (!m_ownsFonts) return;
+        Raylib.UnloadFont(m_regular);
+        if (m_bold.Texture.Id != m_regular.Texture.Id) Raylib.UnloadFont(m_bold);
+        m_ownsFonts = false;
+    }
+}

@@ -1,0 +1,99 @@
+using System.Collections;
+using System.Reflection;
+using GiftUnbox.Platform.Scene;
+
+namespace GiftUnbox.Platform.Animation;
+
+/// <summary>
+/// Calls an animation event's method on a component, found by name the first time a component type
+/// meets that name and kept as a delegate, so firing events costs no reflection and no allocation.
+/// </summary>
+internal static class EventDispatch
+{
+    sealed class Receiver
+    {
+        public Action<object, string>? NoArgument;
+        public Action<object, string>? WithArgument;
+    }
+
+    static readonly Dictionary<(Type, string), Receiver?> s_receivers = new();
+    static readonly MethodInfo s_bindNoArgument = typeof(EventDispatch).GetMethod(nameof(BindNoArgument), BindingFlags.NonPublic | BindingFlags.Static)!;
+    static readonly MethodInfo s_bindWithArgument = typeof(EventDispatch).GetMethod(nameof(BindWithArgument), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    /// <summary>Calls the event's method on the component if it has one; false when it has none.</summary>
+    public static bool TryInvoke(Component component, AnimationEvent animationEvent)
+    {
+        var receiver = Lookup(component.GetType(), animationEvent.FunctionName);
+        if (receiver == null) return false;
+        // with an argument the string overload is preferred; without, the parameterless one
+        var call = animationEvent.Argument != null
+            ? receiver.WithArgument ?? receiver.NoArgument
+            : receiver.NoArgument ?? receiver.WithArgument;
+        call!(component, animationEvent.Argument ?? "");
+        return true;
+    }
+
+    static Receiver? Lookup(Type type, string name)
+    {
+        lock (s_receivers)
+        {
+            if (s_receivers.TryGetValue((type, name), out var cached)) return cached;
+            var noArgument = FindMethod(type, name, Type.EmptyTypes);
+            var withArgument = FindMethod(type, name, [typeof(string)]);
+            Receiver? receiver = null;
+            if (noArgument != null || withArgument != null)
+            {
+                receiver = new Receiver
+                {
+                    NoArgument = noArgument == null ? null : Bind(type, noArgument, s_bindNoArgument),
+                    WithArgument = withArgument == null ? null : Bind(type, withArgument, s_bindWithArgument),
+                };
+            }
+            s_receivers[(type, name)] = receiver;
+            return receiver;
+        }
+    }
+
+    static MethodInfo? FindMethod(Type type, string name, Type[] parameters)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly;
+        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
+        {
+            var method = t.GetMethod(name, flags, parameters);
+            if (method != null && !method.IsGenericMethodDefinition) return method;
+        }
+        return null;
+    }
+
+    static Action<object, string> Bind(Type type, MethodInfo method, MethodInfo binder)
+    {
+        if (method.ReturnType == typeof(void))
+            return (Action<object, string>)binder.MakeGenericMethod(type).Invoke(null, [method])!;
+        // a method that returns something (a routine, a flag) goes through reflection; it is rare in content
+        bool takesArgument = method.GetParameters().Length == 1;
+        return (target, argument) =>
+        {
+            object? result;
+            try { result = method.Invoke(target, takesArgument ? [argument] : null); }
+            catch (TargetInvocationException e) when (e.InnerException != null)
+            {
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e.InnerException);
+                throw;
+            }
+            // like an event that names a routine: it starts on the component and runs on later frames
+            if (result is IEnumerator routine && target is Behaviour behaviour) behaviour.StartRoutine(routine);
+        };
+    }
+
+    static Action<object, string> BindNoArgument<T>(MethodInfo method) where T : class
+    {
+        var call = method.CreateDelegate<Action<T>>();
+        return (target, _) => call((T)target);
+    }
+
+    static Action<object, string> BindWithArgument<T>(MethodInfo method) where T : class
+    {
+        var call = method.CreateDelegate<Action<T, string>>();
+        return (target, argument) => call((T)target, argument);
+    }
+}

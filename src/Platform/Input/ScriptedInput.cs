@@ -1,0 +1,162 @@
+using System.Numerics;
+using GiftUnbox.Platform.Hosting;
+using GiftUnbox.Platform.Rendering;
+using GiftUnbox.Platform.UI;
+
+namespace GiftUnbox.Platform.Input;
+
+/// <summary>
+/// Input for tests: a timeline of frames, one step consumed per sampled frame. The helpers drive finger 0
+/// (which is also the mouse); while it is held and nothing is queued it reports <see cref="TouchPhase.Stationary"/>.
+/// Positions given to the world and control helpers are projected when the helper is called.
+/// </summary>
+public sealed class ScriptedInput : IInputSource
+{
+    sealed class Step
+    {
+        public Touch[]? RawTouches;
+        public TouchPhase? Phase;
+        public Vector2 Position;
+        public bool KeepPosition;
+        public string? Text;
+        public Key Key;
+        public Vector2? Hover;
+    }
+
+    readonly Queue<Step> m_steps = new();
+    bool m_fingerDown;
+    Vector2 m_fingerPosition;
+
+    /// <summary>Creates a scripted source and installs it as the context's input.</summary>
+    public static ScriptedInput Install(EngineContext context)
+    {
+        var input = new ScriptedInput();
+        InputSystem.Install(context, input);
+        return input;
+    }
+
+    /// <summary>Frames still queued.</summary>
+    public int PendingFrames => m_steps.Count;
+
+    /// <summary>True when nothing is queued (a held finger keeps reporting Stationary).</summary>
+    public bool IsIdle => m_steps.Count == 0;
+
+    /// <summary>Queues one frame with exactly these touches (any fingers, phases and deltas).</summary>
+    public ScriptedInput QueueTouches(params Touch[] touches)
+    {
+        m_steps.Enqueue(new Step { RawTouches = touches });
+        return this;
+    }
+
+    /// <summary>Finger 0 goes down at a screen point (pixels, origin bottom-left).</summary>
+    public ScriptedInput Press(Vector2 screenPos) => Finger(TouchPhase.Began, screenPos);
+
+    /// <summary>Finger 0 moves to a screen point.</summary>
+    public ScriptedInput MoveTo(Vector2 screenPos) => Finger(TouchPhase.Moved, screenPos);
+
+    /// <summary>Finger 0 lifts where it is.</summary>
+    public ScriptedInput Release() => Finger(TouchPhase.Ended, default, keepPosition: true);
+
+    /// <summary>Finger 0 is canceled where it is (the window lost focus, a call came in).</summary>
+    public ScriptedInput Cancel() => Finger(TouchPhase.Canceled, default, keepPosition: true);
+
+    /// <summary>Frames in which nothing new happens; a held finger is Stationary.</summary>
+    public ScriptedInput Wait(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) m_steps.Enqueue(new Step());
+        return this;
+    }
+
+    /// <summary>A press in one frame and a release in the next.</summary>
+    public ScriptedInput Tap(Vector2 screenPos) => Press(screenPos).Release();
+
+    /// <summary>Began at <paramref name="fromScreen"/>, <paramref name="frames"/> Moved steps evenly to <paramref name="toScreen"/>, then Ended there.</summary>
+    public ScriptedInput Drag(Vector2 fromScreen, Vector2 toScreen, int frames)
+    {
+        if (frames < 1) throw new ArgumentOutOfRangeException(nameof(frames), "A drag needs at least one moving frame.");
+        Press(fromScreen);
+        for (int i = 1; i <= frames; i++) MoveTo(Vector2.Lerp(fromScreen, toScreen, i / (float)frames));
+        return Release();
+    }
+
+    /// <summary>A drag between two world points, projected through a camera now.</summary>
+    public ScriptedInput DragWorld(Camera camera, Vector3 fromWorld, Vector3 toWorld, int frames) =>
+        Drag(Project(camera, fromWorld), Project(camera, toWorld), frames);
+
+    /// <summary>A tap on a world point, projected through a camera now.</summary>
+    public ScriptedInput TapWorld(Camera camera, Vector3 worldPos) => Tap(Project(camera, worldPos));
+
+    /// <summary>A tap on the centre of a control's screen rect as laid out now.</summary>
+    public ScriptedInput Tap(UIControl control) => Tap(control.ScreenRect.Center);
+
+    /// <summary>A tap on the centre of any UI object's rect as laid out now.</summary>
+    public ScriptedInput Tap(UIRect rect) => Tap(rect.ScreenRect.Center);
+
+    /// <summary>Characters typed in one frame.</summary>
+    public ScriptedInput TypeText(string text)
+    {
+        m_steps.Enqueue(new Step { Text = text });
+        return this;
+    }
+
+    /// <summary>A key goes down (and up) in one frame.</summary>
+    public ScriptedInput PressKey(Key key)
+    {
+        m_steps.Enqueue(new Step { Key = key });
+        return this;
+    }
+
+    /// <summary>The pointer hovers at a point with no finger down (a desktop mouse).</summary>
+    public ScriptedInput HoverAt(Vector2 screenPos)
+    {
+        m_steps.Enqueue(new Step { Hover = screenPos });
+        return this;
+    }
+
+    /// <summary>Consumes one queued frame. Runs in the input phase.</summary>
+    public void Sample(InputSample sample)
+    {
+        var step = m_steps.Count > 0 ? m_steps.Dequeue() : null;
+        if (step?.RawTouches != null)
+        {
+            sample.Touches.AddRange(step.RawTouches);
+            return;
+        }
+        if (step?.Text != null) sample.Text.Append(step.Text);
+        if (step is { Key: not Key.None }) sample.KeysPressed.Add(step.Key);
+        if (step?.Hover is { } hover) sample.HoverPosition = hover;
+
+        if (step?.Phase is { } phase) SampleFinger(sample, phase, step.KeepPosition ? m_fingerPosition : step.Position);
+        else if (m_fingerDown) sample.Touches.Add(new Touch(0, m_fingerPosition, Vector2.Zero, TouchPhase.Stationary));
+    }
+
+    void SampleFinger(InputSample sample, TouchPhase phase, Vector2 position)
+    {
+        if (phase == TouchPhase.Began)
+        {
+            if (m_fingerDown) // a second press without a release is a mistake in the test script
+                throw new InvalidOperationException("Press was queued while finger 0 is still down; queue Release first.");
+            m_fingerDown = true;
+            m_fingerPosition = position;
+            sample.Touches.Add(new Touch(0, position, Vector2.Zero, TouchPhase.Began));
+            return;
+        }
+        if (!m_fingerDown) throw new InvalidOperationException($"Finger 0 is not down, so it cannot report {phase}.");
+        var delta = position - m_fingerPosition;
+        m_fingerPosition = position;
+        if (phase is TouchPhase.Ended or TouchPhase.Canceled) m_fingerDown = false;
+        sample.Touches.Add(new Touch(0, position, delta, phase));
+    }
+
+    ScriptedInput Finger(TouchPhase phase, Vector2 position, bool keepPosition = false)
+    {
+        m_steps.Enqueue(new Step { Phase = phase, Position = position, KeepPosition = keepPosition });
+        return this;
+    }
+
+    static Vector2 Project(Camera camera, Vector3 worldPos)
+    {
+        var screen = camera.WorldToScreenPoint(worldPos);
+        return new Vector2(screen.X, screen.Y);
+    }
+}
