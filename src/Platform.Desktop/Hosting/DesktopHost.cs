@@ -23,6 +23,9 @@ public sealed record DesktopHostOptions
 
     /// <summary>The longest game-time step one frame takes, however long the frame really was.</summary>
     public float MaxFrameTime { get; init; } = 0.1f;
+
+    /// <summary>Runs on the new context before the window and the sound device open (log sinks, seeds, services).</summary>
+    public Action<EngineContext>? Configure { get; init; }
 }
 
 /// <summary>
@@ -59,6 +62,7 @@ public sealed class DesktopHost : IDisposable
         m_options = options;
         Context = new EngineContext();
         Loop = new FrameLoop(Context);
+        options.Configure?.Invoke(Context);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;

@@ -34,8 +34,11 @@ public sealed class Material
     /// <summary>Drawn after opaque objects with alpha blending, and without writing depth.</summary>
     public bool Transparent { get; set; }
 
-    /// <summary>The colour the renderer draws with: "matchColor" when set, the base colour otherwise.</summary>
-    public Color DrawColor => m_colors.TryGetValue("matchColor", out var match) ? match : BaseColor;
+    /// <summary>
+    /// The colour the renderer draws with: "matchColor" when set (keeping the base colour's transparency, so a
+    /// see-through glow stays see-through), the base colour otherwise.
+    /// </summary>
+    public Color DrawColor => m_colors.TryGetValue("matchColor", out var match) ? match with { A = match.A * BaseColor.A } : BaseColor;
 
     public bool HasColor(string name) => m_colors.ContainsKey(name);
     public Color GetColor(string name) => m_colors.TryGetValue(name, out var c) ? c : Color.Black;

@@ -86,7 +86,8 @@ public sealed class UISystem : IFrameSystem
         m_dragTarget = Find<IDragHandler>(top) as Component;
 
         var control = Find<UIControl>(top);
-        UISelection.Select(control is { KeepsSelection: true } ? control : null);
+        // like a touch screen's event system: the pressed control becomes the selected one
+        UISelection.Select(control);
 
         Send(m_pressTarget, PointerEvent.Down);
     }

@@ -1,0 +1,231 @@
+using System.Numerics;
+using GiftUnbox.Game.Flow;
+using GiftUnbox.Game.Input;
+using GiftUnbox.Game.Progress;
+using GiftUnbox.Game.UI;
+using GiftUnbox.Game.Unboxing;
+using GiftUnbox.Platform;
+using GiftUnbox.Platform.Animation;
+using GiftUnbox.Platform.Physics;
+using GiftUnbox.Platform.Scene;
+using PlatformInput = GiftUnbox.Platform.Input.Input;
+
+namespace GiftUnbox.Game.Assembly;
+
+/// <summary>
+/// The assembly stage: the prop's model with the parts collected so far in place, and the new part beside it.
+/// The player drags the part onto its slot; a release over the slot's target snaps it in.
+/// </summary>
+public sealed class AssembleManager : GSingletonMono<AssembleManager>
+{
+    public const string PropModelPath = "Prefabs/Assemble Prop/{0}";
+    public const string PartPath = "Prefabs/Assemble Prop/Parts/{0}_Parts-{1}";
+    const string GainFxPath = "Prefabs/Fx/Fx Gain";
+
+    string? m_probName;
+    int m_partsIndex = -1;
+    Transform? m_tmGoodsGained;
+    Animator? m_anim;
+    Transform? m_tmProbLocation;
+    Transform? m_tmPartsLocation;
+    GameObject? m_goGoods;
+    GameObject? m_goParts;
+    GameObject? m_goFx;
+    PropParts? m_probParts;
+    GameObject? m_goClick;
+    Vector3 m_vStartPos;
+    bool m_isAssemble;
+    bool m_isMatch;
+    float m_fDist;
+    GameInputManager.FuncDrag? m_onFollow;
+
+    public string? probName => m_probName;
+    public int partsIndex => m_partsIndex;
+    public bool isAssemble => m_isAssemble;
+    public bool isMatch => m_isMatch;
+    public GameObject? goGoods => m_goGoods;
+    public GameObject? goParts => m_goParts;
+    public GameObject? goClick => m_goClick;
+
+    public Transform? tmGoodsGained
+    {
+        get
+        {
+            if (!IsAlive(m_tmGoodsGained)) m_tmGoodsGained = GameObject.Find("Goods gained")?.Transform;
+            return m_tmGoodsGained;
+        }
+    }
+
+    public Animator? anim
+    {
+        get
+        {
+            if (!IsAlive(m_anim)) m_anim = tmGoodsGained?.Find("Animation")?.GameObject.GetComponent<Animator>();
+            return m_anim;
+        }
+    }
+
+    public Transform? tmProbLocation
+    {
+        get
+        {
+            if (!IsAlive(m_tmProbLocation)) m_tmProbLocation = tmGoodsGained?.Find("Animation/Location (Prob)");
+            return m_tmProbLocation;
+        }
+    }
+
+    /// <summary>Builds the stage for one part (index from 0) and makes it active; a content error abandons it with a log line.</summary>
+    public void OnInit(string name, int partIndex)
+    {
+        m_probName = name;
+        m_partsIndex = partIndex;
+
+        var location = tmProbLocation;
+        if (location == null || anim == null)
+        {
+            Log.Error("The stage objects \"Goods gained/Animation/Location (Prob)\" are missing.");
+            return;
+        }
+        var model = Resources.Load(string.Format(PropModelPath, name));
+        if (model == null)
+        {
+            Log.Error($"Missing prop model \"{string.Format(PropModelPath, name)}\".");
+            return;
+        }
+        m_goGoods = model.Instantiate(location);
+        m_goGoods.Transform.LocalPosition = Vector3.Zero;
+        m_goGoods.Transform.LocalScale = Vector3.One;
+
+        m_tmPartsLocation = m_goGoods.Transform.Find("Parts Location");
+        m_probParts = m_goGoods.GetComponentInChildren<PropParts>();
+        if (m_tmPartsLocation == null)
+        {
+            Log.Error($"The prop model \"{name}\" has no \"Parts Location\".");
+            return;
+        }
+
+        var record = UserManager.Inst.GetMyPartsInfo(name);
+        if (record != null && record.partsDic.Count > 0)
+        {
+            for (int key = 0; key < record.partsDic.Count; key++)
+                if (record.partsDic.TryGetValue(key, out var entry) && entry.isArchive)
+                    ShowAssembled(m_goGoods, entry.nPartNum);
+        }
+
+        string partPath = string.Format(PartPath, name, partIndex + 1);
+        var part = Resources.Load(partPath);
+        if (part == null)
+        {
+            Log.Error($"Missing part template \"{partPath}\".");
+            return;
+        }
+        m_goParts = part.Instantiate(m_tmPartsLocation);
+        m_goParts.Transform.LocalPosition = Vector3.Zero;
+        m_goParts.Transform.LocalScale = Vector3.One;
+
+        m_fDist = Vector3.Distance(GameManager.Inst.mainCam.Transform.Position, m_goParts.Transform.Position);
+        m_isAssemble = true;
+    }
+
+    /// <summary>Shows part <paramref name="index"/> (from 0) of a model as assembled.</summary>
+    public static void ShowAssembled(GameObject model, int index)
+    {
+        var prob = model.Transform.Find("prob");
+        if (prob == null) return;
+        int number = index + 1;
+        prob.Find($"Parts-{number}")?.GameObject.SetActive(false);
+        prob.Find($"Parts-{number} (act)")?.GameObject.SetActive(true);
+    }
+
+    protected override void Update()
+    {
+        if (!m_isAssemble) return;
+        var input = GameInputManager.Inst;
+
+        if (PlatformInput.GetMouseButtonDown(0))
+        {
+            m_goClick = input.GetClickObject("Parts");
+            if (m_goClick != null) m_vStartPos = m_goClick.Transform.Position;
+            UIPopupGuide.Inst?.OnClose();
+        }
+        if (m_goClick == null) return;
+
+        if (!input.isEndDrag)
+        {
+            if (!IsIntersects(out m_isMatch)) return;
+            input.OnDragProcess(m_onFollow ??= OnFollowParts);
+            m_probParts?.OnMatch(m_isMatch, m_partsIndex + 1);
+            return;
+        }
+
+        m_probParts?.OnHide();
+        if (m_isMatch) OnAssemble();
+        else m_goClick.Transform.Position = m_vStartPos;
+        input.isEndDrag = false;
+        m_goClick = null;
+    }
+
+    /// <summary>The dragged part follows the finger at the depth it had when it was made.</summary>
+    void OnFollowParts()
+    {
+        var pos = GameInputManager.Inst.currentPos;
+        m_goClick!.Transform.Position = GameManager.Inst.mainCam.ScreenToWorldPoint(new Vector3(pos.X, pos.Y, m_fDist));
+    }
+
+    /// <summary>True when the picked part's box touches at least one target of its slot; false with a log line on a content error.</summary>
+    bool IsIntersects(out bool result)
+    {
+        result = false;
+        var collider = m_goClick!.GetComponent<BoxCollider>();
+        var slots = m_probParts?.tmPartsToMatch;
+        if (collider == null || slots == null || m_partsIndex < 0 || m_partsIndex >= slots.Length || slots[m_partsIndex].ChildCount < 3)
+        {
+            Log.Error($"Cannot test the part of \"{m_probName}\" against its slot {m_partsIndex + 1}.");
+            return false;
+        }
+        var box = collider.Bounds;
+        var targets = slots[m_partsIndex].GetChild(2);
+        int sum = 0;
+        for (int i = 0; i < targets.ChildCount; i++)
+        {
+            var target = targets.GetChild(i).GameObject.GetComponent<Collider>();
+            if (target != null && box.Intersects(target.Bounds)) sum++;
+            else sum--;
+        }
+        result = targets.ChildCount > 0 && sum > -targets.ChildCount;
+        return true;
+    }
+
+    void OnAssemble()
+    {
+        m_goParts?.SetActive(false);
+        if (m_goGoods != null) ShowAssembled(m_goGoods, m_partsIndex);
+        anim?.SetTrigger("Achieve");
+        if (!IsAlive(m_goFx))
+        {
+            var fx = Resources.Load(GainFxPath);
+            var parent = anim?.Transform;
+            if (fx != null && parent != null)
+            {
+                m_goFx = fx.Instantiate(parent);
+                m_goFx.Transform.LocalPosition = Vector3.Zero;
+                m_goFx.Transform.LocalScale = Vector3.One;
+            }
+            else Log.Error($"Missing effect template \"{GainFxPath}\".");
+        }
+        UIPopupResult_Parts.Create();
+    }
+
+    /// <summary>Clears the stage and asks the game controller for the next box.</summary>
+    public void OnReset()
+    {
+        m_probName = null;
+        m_partsIndex = -1;
+        if (IsAlive(m_goGoods)) Destroy(m_goGoods);
+        if (IsAlive(m_goParts)) Destroy(m_goParts);
+        if (IsAlive(m_goFx)) Destroy(m_goFx);
+        m_goGoods = m_goParts = m_goFx = null;
+        m_isAssemble = false;
+        GameManager.Inst.OnStart();
+    }
+}

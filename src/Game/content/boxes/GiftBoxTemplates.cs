@@ -1,0 +1,324 @@
+using System.Numerics;
+using GiftUnbox.Game.Content.Props;
+using GiftUnbox.Game.Unboxing;
+using GiftUnbox.Platform.Animation;
+using GiftUnbox.Platform.Physics;
+using GiftUnbox.Platform.Rendering;
+using GiftUnbox.Platform.Scene;
+
+namespace GiftUnbox.Game.Content.Boxes;
+
+/// <summary>
+/// Builds the 59 box templates "Prefabs/Goods/release/{index}-{prop}-{part}" from the box table.
+/// A template: root → "Box" (Goods, body, collider) with "Model" (animated: opened box, lid, tape),
+/// "Prop" (the part, hidden), "TapeDirection", and for ribbon boxes "RibbonDirection" and "Ribbon".
+/// </summary>
+public static class GiftBoxTemplates
+{
+    public const string Folder = "Prefabs/Goods/release";
+
+    const float LidHeight = 0.1f;
+    const float LidOverhang = 0.035f;
+    const float Wall = 0.04f;
+    const float TapeWidth = 0.16f;
+    const float TapeThickness = 0.012f;
+    const int TapeSegments = 14;
+    const float PropHalf = 0.2f;
+    const float PropDepthBelowRim = 0.32f;
+    const float PropVisualSize = 0.46f;
+
+    public static void Register(ResourceRegistry resources)
+    {
+        foreach (var row in BoxTable.Rows)
+        {
+            var captured = row;
+            resources.RegisterPrefab($"{Folder}/{BoxTable.TemplateName(row)}", () => Build(captured));
+        }
+    }
+
+    public static Vector3 SizeOf(BoxShape shape) => shape switch
+    {
+        BoxShape.Cube => new(1.0f, 0.85f, 1.0f),
+        BoxShape.Wide => new(1.4f, 0.82f, 1.0f),
+        BoxShape.Tall => new(0.9f, 0.98f, 0.9f),
+        BoxShape.Small => new(0.85f, 0.82f, 0.85f),
+        BoxShape.Long => new(1.5f, 0.84f, 0.8f),
+        BoxShape.Big => new(1.3f, 0.92f, 1.2f),
+        _ => new(1, 0.85f, 1),
+    };
+
+    /// <summary>The pull direction on the table: screen right is world +x, screen up is world +z.</summary>
+    public static Vector3 DirectionOf(Pull pull)
+    {
+        const float d = 0.70710677f;
+        return pull switch
+        {
+            Pull.Right => new(1, 0, 0),
+            Pull.Left => new(-1, 0, 0),
+            Pull.Up => new(0, 0, 1),
+            Pull.Down => new(0, 0, -1),
+            Pull.UpRight => new(d, 0, d),
+            Pull.UpLeft => new(-d, 0, d),
+            Pull.DownRight => new(d, 0, -d),
+            Pull.DownLeft => new(-d, 0, -d),
+            _ => Vector3.UnitX,
+        };
+    }
+
+    static GameObject Build(BoxRow row)
+    {
+        var size = SizeOf(row.Shape);
+        float top = size.Y + LidHeight;
+        var root = new GameObject("box");
+
+        var box = Child(root.Transform, "Box");
+        if (row.Ribbon != null) box.Tag = "Ribbon";
+        box.AddComponent<Goods>();
+        var body = box.AddComponent<Rigidbody>();
+        body.FreezeRotation = true;
+        var collider = box.AddComponent<BoxCollider>();
+        collider.Size = new Vector3(size.X, top, size.Z);
+        collider.Center = new Vector3(0, top / 2, 0);
+        collider.Bounciness = 0f;
+
+        var model = BuildModel(box.Transform, row, size);                 // child 0
+        BuildProp(box.Transform, row, size);                               // child 1: the prop
+        var tapeDir = DirectionOf(row.Tape);
+        float tapeLength = SpanAlong(tapeDir, size);
+        Markers(box.Transform, "TapeDirection", tapeDir, tapeLength, top);
+        if (row.Ribbon is Pull ribbonPull)
+        {
+            var ribbonDir = DirectionOf(ribbonPull);
+            Markers(box.Transform, "RibbonDirection", ribbonDir, SpanAlong(ribbonDir, size), top);
+            BuildRibbon(box.Transform, row, size, ribbonDir);
+        }
+        model.GetComponent<Animator>()!.Controller = BoxController(size);
+        return root;
+    }
+
+    static GameObject Child(Transform parent, string name, Vector3 localPosition = default)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, false);
+        go.Transform.LocalPosition = localPosition;
+        return go;
+    }
+
+    /// <summary>How far a straight line through the lid's centre runs along a direction before it leaves the lid.</summary>
+    static float SpanAlong(Vector3 dir, Vector3 size)
+    {
+        float sx = MathF.Abs(dir.X) > 1e-4f ? size.X / MathF.Abs(dir.X) : float.MaxValue;
+        float sz = MathF.Abs(dir.Z) > 1e-4f ? size.Z / MathF.Abs(dir.Z) : float.MaxValue;
+        return MathF.Min(sx, sz) * 0.94f;
+    }
+
+    static void Markers(Transform box, string name, Vector3 dir, float length, float top)
+    {
+        var group = Child(box, name);
+        Child(group.Transform, "Start", -dir * length / 2 + new Vector3(0, top, 0));
+        Child(group.Transform, "End", dir * length / 2 + new Vector3(0, top, 0));
+    }
+
+    static GameObject BuildModel(Transform box, BoxRow row, Vector3 size)
+    {
+        var paper = WrappingPaper.Get(row.Paper);
+        var model = Child(box, "Model");
+        var baseRenderer = model.AddComponent<MeshRenderer>();
+        baseRenderer.Mesh = GiftMeshes.OpenBox(size, Wall);
+        baseRenderer.Material = new Material(Color.White) { Texture = paper, Gloss = 0.15f };
+        model.AddComponent<Animator>();
+        model.AddComponent<AniEvent>();
+
+        var b = new ModelBuilder(model.Transform);
+        // the lid sits on the box; its rim hangs a little over the walls
+        var lidSize = new Vector3(size.X + LidOverhang * 2, LidHeight, size.Z + LidOverhang * 2);
+        var lid = b.Group("Lid", new Vector3(0, size.Y + LidHeight / 2, 0));
+        lid.RoundedBox(lidSize, 0.025f, Color.White).Textured(paper).Gloss(0.2f);
+
+        BuildTape(model.Transform, row, size);
+        return model;
+    }
+
+    static void BuildTape(Transform model, BoxRow row, Vector3 size)
+    {
+        var dir = DirectionOf(row.Tape);
+        float length = SpanAlong(dir, size) + LidOverhang * 2;
+        float yaw = MathF.Atan2(dir.X, dir.Z) * MathUtil.Rad2Deg;
+        var tape = Child(model, "Tape", new Vector3(0, size.Y + LidHeight + TapeThickness / 2, 0));
+        tape.Transform.LocalRotation = MathUtil.Euler(0, yaw, 0);
+
+        var color = WrappingPaper.TapeColor(row.Paper);
+        var b = new ModelBuilder(tape.Transform);
+        var segments = new Transform[TapeSegments];
+        float segmentLength = length / TapeSegments;
+        for (int i = 0; i < TapeSegments; i++)
+        {
+            var piece = b.Box(new Vector3(TapeWidth, TapeThickness, segmentLength * 1.02f), color).Gloss(0.6f).Named($"Segment {i}");
+            segments[i] = piece.Object.Transform;
+        }
+        // a pull tab at the start shows where to begin
+        b.Box(new Vector3(TapeWidth * 0.7f, TapeThickness, 0.07f), color.Shade(-0.12f)).At(0, TapeThickness * 0.6f, -length / 2 + 0.04f).Gloss(0.6f).Named("Tab");
+        var curl = b.Cylinder(0.5f, TapeWidth, color.Shade(-0.08f)).Rotate(0, 0, 90).Gloss(0.6f).Named("Curl");
+        curl.Object.Transform.LocalScale = new Vector3(TapeWidth, 0.04f, 0.04f);
+        tape.AddComponent<TapeStrip>().Setup(segments, curl.Object.Transform, length);
+        AddArrows(b, length, color);
+    }
+
+    /// <summary>Chevrons printed along the tape so the player sees which way to pull.</summary>
+    static void AddArrows(ModelBuilder tape, float length, Color tapeColor)
+    {
+        var ink = tapeColor.Shade(-0.35f);
+        for (int i = 0; i < 3; i++)
+        {
+            float z = -length * 0.25f + i * length * 0.22f;
+            var arrow = tape.Group($"Arrow {i}", new Vector3(0, TapeThickness * 0.55f, z));
+            arrow.Box(new Vector3(0.012f, 0.004f, 0.085f), ink).At(-0.028f, 0, 0).Rotate(0, 40, 0).Unlit();
+            arrow.Box(new Vector3(0.012f, 0.004f, 0.085f), ink).At(0.028f, 0, 0).Rotate(0, -40, 0).Unlit();
+        }
+    }
+
+    static void BuildProp(Transform box, BoxRow row, Vector3 size)
+    {
+        var prop = Child(box, "Prop", new Vector3(0, size.Y - PropDepthBelowRim, 0));
+        var collider = prop.AddComponent<BoxCollider>();
+        collider.Size = new Vector3(PropHalf * 2);
+        collider.IsTrigger = true;
+        prop.AddComponent<Prop>();
+        var design = PropCatalog.Find(row.Prop);
+        if (design != null) PartVisual.Build(prop.Transform, design, row.Part + 1, PropVisualSize);
+        prop.SetActive(false);
+    }
+
+    static void BuildRibbon(Transform box, BoxRow row, Vector3 size, Vector3 pullDir)
+    {
+        var ribbon = Child(box, "Ribbon", new Vector3(0, size.Y + LidHeight, 0));
+        ribbon.AddComponent<RibbonPop>();
+        var color = WrappingPaper.PrintColor(row.Paper) == Palette.White ? Palette.Accent : RibbonColor(row.Paper);
+        var b = new ModelBuilder(ribbon.Transform);
+        const float band = 0.13f, thick = 0.02f;
+        var across = b.Group("Band Across", Vector3.Zero);
+        across.Box(new Vector3(size.X + 0.1f, thick, band), color).At(0, thick, 0).Gloss(0.7f);
+        var along = b.Group("Band Along", Vector3.Zero);
+        along.Box(new Vector3(band, thick, size.Z + 0.1f), color).At(0, thick * 1.6f, 0).Gloss(0.7f);
+
+        var bow = b.Group("Bow", new Vector3(0, 0.06f, 0));
+        bow.Torus(0.12f, 0.035f, color).At(-0.12f, 0.04f, 0).Rotate(0, 0, 75).Gloss(0.7f);
+        bow.Torus(0.12f, 0.035f, color).At(0.12f, 0.04f, 0).Rotate(0, 0, -75).Gloss(0.7f);
+        bow.Sphere(0.06f, color.Shade(-0.12f)).At(0, 0.02f, 0).Gloss(0.7f);
+        bow.Box(new Vector3(0.06f, 0.01f, 0.22f), color).At(-0.06f, -0.02f, -0.12f).Rotate(0, 25, 0);
+        bow.Box(new Vector3(0.06f, 0.01f, 0.22f), color).At(0.06f, -0.02f, -0.12f).Rotate(0, -25, 0);
+
+        var animator = ribbon.AddComponent<Animator>();
+        animator.Controller = RibbonController(size, pullDir);
+    }
+
+    static Color RibbonColor(Paper paper) => paper.Colors switch
+    {
+        0 or 5 => Palette.Gold,
+        1 or 6 => Palette.Cherry,
+        2 or 7 => Palette.Lilac,
+        _ => Palette.Accent,
+    };
+
+    // ---- animations -------------------------------------------------------------------
+
+    static readonly Dictionary<Vector3, AnimatorController> s_boxControllers = new();
+
+    /// <summary>
+    /// open1 and open2: a little ready wiggle and <c>OnReadyTape</c>; the tape peels (the game runs this part only
+    /// while the player drags along it); <c>TapeOff</c>; the lid pops off; <c>CheckProb</c> when the box stands open.
+    /// </summary>
+    static AnimatorController BoxController(Vector3 size)
+    {
+        lock (s_boxControllers)
+        {
+            if (s_boxControllers.TryGetValue(size, out var cached)) return cached;
+            var controller = new AnimatorController()
+                .State("Idle", isDefault: true)
+                .State("Open1", OpenClip("open1", size, spin: false))
+                .State("Open2", OpenClip("open2", size, spin: true))
+                .Transition("Idle", "Open1", "open1")
+                .Transition("Idle", "Open2", "open2");
+            s_boxControllers[size] = controller;
+            return controller;
+        }
+    }
+
+    static AnimationClip OpenClip(string name, Vector3 size, bool spin)
+    {
+        const float ready = 0.32f, peeled = 1.5f, popped = 2.15f;
+        var lidRest = new Vector3(0, size.Y + LidHeight / 2, 0);
+        var tapeRest = new Vector3(0, size.Y + LidHeight + TapeThickness / 2, 0);
+        var clip = new AnimationClip(name);
+
+        // ready: the lid gives a little squash and the tape's end lifts
+        clip.Scale("Lid", (0f, Vector3.One), (0.12f, new Vector3(1.04f, 0.8f, 1.04f), Ease.Out), (ready, Vector3.One, Ease.OutBack));
+        clip.Float("Tape", SetPeel, (0f, 0f), (ready, 0.06f, Ease.Out), (peeled, 1f));
+        clip.AddEvent(ready, "OnReadyTape");
+        clip.AddEvent(peeled, "TapeOff");
+        clip.Active("Tape", (0f, true), (peeled + 0.02f, false, Ease.Step));
+        clip.Position("Tape", (0f, tapeRest), (peeled, tapeRest));
+
+        // the lid pops up and tumbles away
+        var lidUp = lidRest + new Vector3(spin ? 0.9f : -0.5f, 1.9f, spin ? 0.4f : 0.9f);
+        clip.Position("Lid", (0f, lidRest), (peeled, lidRest), (peeled + 0.12f, lidRest + new Vector3(0, 0.12f, 0), Ease.Out), (popped, lidUp, Ease.In));
+        if (spin)
+            clip.Euler("Lid", (0f, Vector3.Zero), (peeled, Vector3.Zero), (popped, new Vector3(0, 220, -30), Ease.In));
+        else
+            clip.Euler("Lid", (0f, Vector3.Zero), (peeled, Vector3.Zero), (popped, new Vector3(-95, 0, 20), Ease.In));
+        clip.Scale("Lid", (peeled, Vector3.One), (popped, new Vector3(0.5f), Ease.In));
+        clip.AddEvent(popped, "CheckProb");
+        return clip;
+    }
+
+    static void SetPeel(GameObject tape, float value)
+    {
+        var strip = tape.GetComponent<TapeStrip>();
+        if (strip != null) strip.Peel = value;
+    }
+
+    /// <summary>open1 to open3: the bow comes undone and the bands slide off in the pull direction, each in its own way.</summary>
+    static AnimatorController RibbonController(Vector3 size, Vector3 pull)
+    {
+        var controller = new AnimatorController().State("Tied", isDefault: true);
+        for (int variant = 1; variant <= 3; variant++)
+        {
+            var clip = RibbonClip(variant, size, pull);
+            controller.State($"Off{variant}", clip).Transition("Tied", $"Off{variant}", $"open{variant}");
+        }
+        return controller;
+    }
+
+    static AnimationClip RibbonClip(int variant, Vector3 size, Vector3 pull)
+    {
+        const float off = 0.7f;
+        var clip = new AnimationClip($"ribbon off {variant}");
+        var away = pull * (MathF.Max(size.X, size.Z) * 1.6f);
+        var bowRest = new Vector3(0, 0.06f, 0);
+        switch (variant)
+        {
+            case 1: // the bow shrinks, then the bands slide away
+                clip.Scale("Bow", (0f, Vector3.One), (0.1f, new Vector3(1.2f), Ease.Out), (0.3f, Vector3.Zero, Ease.In));
+                clip.Position("Band Across", (0.2f, Vector3.Zero), (off, away, Ease.In));
+                clip.Position("Band Along", (0.2f, Vector3.Zero), (off, away, Ease.In));
+                break;
+            case 2: // everything lifts and flies off together
+                clip.Position("Bow", (0f, bowRest), (off, bowRest + away + new Vector3(0, 1.2f, 0), Ease.In));
+                clip.Euler("Bow", (0f, Vector3.Zero), (off, new Vector3(0, 360, 0), Ease.In));
+                clip.Position("Band Across", (0.1f, Vector3.Zero), (off, away + new Vector3(0, 0.8f, 0), Ease.In));
+                clip.Position("Band Along", (0.1f, Vector3.Zero), (off, away + new Vector3(0, 0.8f, 0), Ease.In));
+                break;
+            default: // the bow springs up with a spin, the bands shrink away
+                clip.Position("Bow", (0f, bowRest), (0.3f, bowRest + new Vector3(0, 0.5f, 0), Ease.OutBack), (off, bowRest + away, Ease.In));
+                clip.Euler("Bow", (0f, Vector3.Zero), (off, new Vector3(0, -540, 0), Ease.Out));
+                clip.Scale("Band Across", (0f, Vector3.One), (off, new Vector3(0.05f, 1, 1), Ease.In));
+                clip.Scale("Band Along", (0f, Vector3.One), (off, new Vector3(1, 1, 0.05f), Ease.In));
+                break;
+        }
+        clip.Active("Bow", (0f, true), (off, false, Ease.Step));
+        clip.Active("Band Across", (0f, true), (off, false, Ease.Step));
+        clip.Active("Band Along", (0f, true), (off, false, Ease.Step));
+        clip.AddEvent(off, "OnRibbonOff");
+        return clip;
+    }
+}

@@ -1,0 +1,79 @@
+using GiftUnbox.Game.Progress;
+using GiftUnbox.Game.UI;
+using GiftUnbox.Game.Unboxing;
+using GiftUnbox.Platform;
+using GiftUnbox.Platform.Rendering;
+using GiftUnbox.Platform.Scene;
+
+namespace GiftUnbox.Game.Flow;
+
+/// <summary>
+/// The game controller: hands out one box at a time in order, clears it away between boxes, turns to the
+/// all-clear popup after the last one, shows the first box's guides, and saves progress when the game quits.
+/// </summary>
+public sealed class GameManager : GSingletonMono<GameManager>
+{
+    InGameHud? m_inGameHud;
+
+    /// <summary>Developer flag mirrored from the test panel; cleared before the first frame.</summary>
+    public bool testMode { get; set; }
+
+    /// <summary>The box handed out and not yet cleared away; the one box that reacts to input.</summary>
+    public Box? activeBox { get; set; }
+
+    /// <summary>The effect the active box left behind when it revealed its prop.</summary>
+    public GameObject? goBoxFx { get; set; }
+
+    public Camera mainCam => Camera.Main ?? throw new InvalidOperationException("The scene has no main camera.");
+
+    /// <summary>Draws the blurred game behind the showcase: entry 0 of the main camera's overlay stack.</summary>
+    public Camera blurCam => mainCam.Stack[0];
+
+    /// <summary>Draws the showcase's 3D stage on top of the interface: entry 1 of the overlay stack.</summary>
+    public Camera uiObjCam => mainCam.Stack[1];
+
+    public InGameHud inGameHud
+    {
+        get
+        {
+            if (!IsAlive(m_inGameHud)) m_inGameHud = GameObject.Find("Canvas/HUD")?.GetComponent<InGameHud>();
+            return m_inGameHud ?? throw new InvalidOperationException("\"Canvas/HUD\" with its InGameHud is missing.");
+        }
+    }
+
+    protected override void Start()
+    {
+        testMode = false;
+        OnUpdateShowcaseCnt();
+        OnStart();
+    }
+
+    /// <summary>Hands out the next box, or opens the all-clear popup once all 59 are open.</summary>
+    public void OnStart()
+    {
+        int nOpenBox = UserManager.Inst.nOpenBox;
+        Log.Info("make box : " + nOpenBox);
+        if (nOpenBox <= KXConfig.MAX_BOX) activeBox = SpawnManager.Inst.OnSpawn();
+        else UIPopupAllClear.Create();
+    }
+
+    /// <summary>Removes the active box (with its whole template instance) and its effect.</summary>
+    public void OnReset()
+    {
+        if (IsAlive(activeBox)) SpawnManager.Inst.OnDelete(activeBox!.Transform.Parent!.GameObject);
+        activeBox = null;
+        if (IsAlive(goBoxFx)) Destroy(goBoxFx);
+    }
+
+    /// <summary>On the first box of the game: the "Assemble" guide while the get-parts popup exists, the "Drag" guide otherwise.</summary>
+    public void OnShowGuide()
+    {
+        if (!IsAlive(activeBox) || activeBox!.BoxIndex != 0) return;
+        UIPopupGuide.Create(UIPopupGetParts.Inst != null ? "Assemble" : "Drag");
+    }
+
+    /// <summary>Shows on the HUD how many props the player holds a part of.</summary>
+    public void OnUpdateShowcaseCnt() => inGameHud.OnUpdateShowcaseCnt(UserManager.Inst.UserPartsList.Count);
+
+    protected override void OnApplicationQuit() => UserManager.Inst.Save();
+}

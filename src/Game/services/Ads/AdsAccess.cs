@@ -1,0 +1,29 @@
+using GiftUnbox.Game.Flow;
+using GiftUnbox.Platform.Hosting;
+using GiftUnbox.Platform.Services;
+
+namespace GiftUnbox.Game.Services.Ads;
+
+/// <summary>The ad network and the settings of the running host, with stand-ins when a host provides none.</summary>
+static class AdsAccess
+{
+    /// <summary>The host's ad network; a host without one gets the simulated network, kept for the rest of the run.</summary>
+    public static IAdNetwork Network
+    {
+        get
+        {
+            var services = EngineContext.Current.Services;
+            var network = services.Get<IAdNetwork>();
+            if (network == null)
+            {
+                network = new SimulatedAdNetwork(EngineContext.Current);
+                services.Set(network);
+            }
+            return network;
+        }
+    }
+
+    public static GameSettings Settings => EngineContext.Current.Services.Get<GameSettings>() ?? s_defaults;
+
+    static readonly GameSettings s_defaults = new();
+}

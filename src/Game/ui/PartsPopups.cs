@@ -1,0 +1,118 @@
+using System.Globalization;
+using GiftUnbox.Game.Assembly;
+using GiftUnbox.Game.Flow;
+using GiftUnbox.Game.Progress;
+using GiftUnbox.Game.Services;
+using GiftUnbox.Platform;
+using GiftUnbox.Platform.UI;
+
+namespace GiftUnbox.Game.UI;
+
+/// <summary>Offers the revealed part: the prop's name, how many of its parts the player will hold, and an archive button.</summary>
+public sealed class UIPopupGetParts : KXUIBase<UIPopupGetParts>
+{
+    public UISlider? m_sdParts;
+    public UIText? m_txName;
+    public int m_nAllCount;
+    public int m_nCurCount;
+    public string m_probName = "";
+    public int m_probParts;
+
+    public static UIPopupGetParts? Create() => OpenOrReuse(m => m.OnCreatePopup("Get Parts"));
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        var panel = Transform.Find("Panel");
+        m_sdParts = panel?.GameObject.GetComponentInChildren<UISlider>();
+        m_txName = m_sdParts?.GameObject.GetComponentInChildren<UIText>();
+
+        var box = GameManager.Inst.activeBox;
+        if (IsAlive(box))
+        {
+            m_probName = box!.probName;
+            m_probParts = box.probParts;
+        }
+        var record = UserManager.Inst.GetMyPartsInfo(m_probName);
+        if (!KXConfig.PARTS_INFO.TryGetValue(m_probName, out m_nAllCount))
+        {
+            Log.Error($"The prop \"{m_probName}\" is not in the content table.");
+            return;
+        }
+        m_nCurCount = record != null ? record.count + 1 : 1;
+        if (m_txName != null) m_txName.Text = string.Format(CultureInfo.InvariantCulture, "{0} ({1}/{2})", m_probName, m_nCurCount, m_nAllCount);
+        if (m_sdParts != null) m_sdParts.Value = m_nCurCount / (float)m_nAllCount;
+    }
+
+    /// <summary>Takes the part to the assembly stage: guide, box removed, stage built, interstitial shown, popup gone.</summary>
+    public void OnArchive()
+    {
+        GameManager.Inst.OnShowGuide();
+        GameManager.Inst.OnReset();
+        AssembleManager.Inst.OnInit(m_probName, m_probParts);
+        AdMobManager.Inst.Interstitial?.ShowAd();
+        OnClose();
+    }
+
+    public void OnClose()
+    {
+        var inst = Inst;
+        if (inst != null) Destroy(inst.GameObject);
+    }
+}
+
+/// <summary>Opens when the part snapped in; closing it stores the part, counts the box, saves and brings the next box.</summary>
+public sealed class UIPopupResult_Parts : KXUIBase<UIPopupResult_Parts>
+{
+    public UserPartsInfo? m_myData;
+    public string? m_probName;
+    public int m_partsIndex;
+    public UIText? txtPropName;
+
+    public static UIPopupResult_Parts? Create() => OpenOrReuse(m => m.OnCreateResultPopup("Parts"));
+
+    // replaces the base's enable step on purpose
+    protected override void OnEnable()
+    {
+        m_probName = AssembleManager.Inst.probName;
+        m_partsIndex = AssembleManager.Inst.partsIndex;
+        m_myData = UserManager.Inst.GetMyPartsInfo(m_probName ?? "");
+        txtPropName = Transform.Find("Panel/Text (goods)")?.GameObject.GetComponent<UIText>();
+        if (txtPropName != null) txtPropName.Text = m_probName ?? "";
+    }
+
+    public void OnGain() => OnClose();
+    public void OnNext() => OnClose();
+
+    public void OnClose()
+    {
+        OnSaveData();
+        AssembleManager.Inst.OnReset();
+        var inst = Inst;
+        if (inst != null) Destroy(inst.GameObject);
+    }
+
+    void OnSaveData()
+    {
+        UserPartsInfo record;
+        if (m_myData == null || m_myData.name != m_probName)
+        {
+            record = new UserPartsInfo();
+            record.partsDic.Add(0, new St_PartsInfo { nPartNum = m_partsIndex, isArchive = true });
+            record.name = m_probName ?? "";
+            record.count = 1;
+        }
+        else
+        {
+            record = m_myData;
+            // a damaged record could hold a key at its count already; the store repairs counts on load
+            record.partsDic[record.count] = new St_PartsInfo { nPartNum = m_partsIndex, isArchive = true };
+            record.count++;
+        }
+        UserManager.Inst.AddMyParts(record);
+        GameManager.Inst.OnUpdateShowcaseCnt();
+        if (UserManager.Inst.nOpenBox <= KXConfig.MAX_BOX) UserManager.Inst.nOpenBox++;
+        else UIPopupAllClear.Create();
+        UserManager.Inst.Save();
+    }
+}

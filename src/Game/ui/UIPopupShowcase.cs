@@ -1,0 +1,256 @@
+using System.Numerics;
+using GiftUnbox.Game.Assembly;
+using GiftUnbox.Game.Flow;
+using GiftUnbox.Game.Progress;
+using GiftUnbox.Game.Services;
+using GiftUnbox.Platform;
+using GiftUnbox.Platform.Rendering;
+using GiftUnbox.Platform.Scene;
+using GiftUnbox.Platform.UI;
+
+namespace GiftUnbox.Game.UI;
+
+/// <summary>
+/// The collection: pages of icons, one per prop the player holds a part of, each with a progress bar, and a
+/// model of one prop on the "Goods showcase" stage with its collected parts in place.
+/// </summary>
+public sealed class UIPopupShowcase : KXUIBase<UIPopupShowcase>
+{
+    const string IconTemplate = "Prefabs/UI/Showcase (Icon)";
+    const string IconPicture = "UI/Showcase Icon/ProbIcon-{0}";
+
+    public List<UserPartsInfo> m_listMyParts = new();
+    public int nGoodsCount;
+    public Transform? m_tmGoodsShowcase;
+    public GameObject? m_goods;
+    public UIScrollView? m_scroll;
+    public Transform? m_tmScroll;
+    public List<Transform> m_listGrid = new();
+    public GameObject? m_prevBtn;
+    public GameObject? m_nextBtn;
+    public int nListCount;
+    int m_nPage;
+    readonly List<GameObject> m_icons = new();
+    Action? m_onTouch;
+
+    public int nPage
+    {
+        get => m_nPage;
+        set
+        {
+            if (value == m_nPage) return;
+            int pages = m_tmScroll?.ChildCount ?? 1;
+            m_nPage = Math.Clamp(value, 0, Math.Max(0, pages - 1));
+        }
+    }
+
+    public static UIPopupShowcase? Create()
+    {
+        UIPopupGuide.Inst?.GameObject.SetActive(false);
+        UIPopupGetParts.Inst?.GameObject.SetActive(false);
+        UIPopupResult_Parts.Inst?.GameObject.SetActive(false);
+        return OpenOrReuse(m => m.OnCreatePopup("Showcase"));
+    }
+
+    // replaces the base's enable step on purpose
+    protected override void OnEnable()
+    {
+        GameManager.Inst.blurCam.Enabled = true;
+        GameManager.Inst.uiObjCam.Enabled = true;
+
+        m_scroll = GameObject.GetComponentInChildren<UIScrollView>();
+        m_tmScroll = m_scroll?.Transform;
+        var buttons = Transform.Find("Btns");
+        m_prevBtn = buttons?.Find("Button (Previous)")?.GameObject;
+        m_nextBtn = buttons?.Find("Button (Next)")?.GameObject;
+        m_tmGoodsShowcase = GameObject.Find("Goods showcase")?.Transform;
+
+        m_listMyParts = UserManager.Inst.UserPartsList;
+        nGoodsCount = m_listMyParts.Count;
+
+        m_listGrid.Clear();
+        if (m_tmScroll != null)
+        {
+            for (int page = 0; page < m_tmScroll.ChildCount; page++)
+            {
+                var content = m_tmScroll.GetChild(page).Find("Content");
+                if (content == null) continue;
+                for (int cell = 0; cell < content.ChildCount; cell++) m_listGrid.Add(content.GetChild(cell));
+                nListCount = content.ChildCount;
+            }
+        }
+        PlaceIcons();
+        PageSetting();
+    }
+
+    void PlaceIcons()
+    {
+        foreach (var icon in m_icons)
+            if (IsAlive(icon)) Destroy(icon);
+        m_icons.Clear();
+
+        var template = Resources.Load(IconTemplate);
+        if (template == null)
+        {
+            Log.Error($"Missing icon template \"{IconTemplate}\".");
+            return;
+        }
+        for (int i = 0; i < nGoodsCount && i < m_listGrid.Count; i++)
+        {
+            var record = m_listMyParts[i];
+            var icon = template.Instantiate(m_listGrid[i]);
+            icon.Transform.LocalPosition = Vector3.Zero;
+            icon.Transform.LocalScale = Vector3.One;
+            m_icons.Add(icon);
+
+            var image = icon.GetComponentInChildren<UIImage>();
+            if (image != null) image.Sprite = Resources.Load<Sprite>(string.Format(IconPicture, record.name));
+            icon.GetComponentInChildren<UIButton>()?.OnClick.AddListener(m_onTouch ??= OnCreateTouchProb);
+            var slider = icon.GetComponentInChildren<UISlider>();
+            if (slider != null && KXConfig.PARTS_INFO.TryGetValue(record.name, out int total))
+            {
+                slider.Value = record.count / (float)total;
+                if (slider.Value >= 1.0f) slider.GameObject.SetActive(false);
+            }
+        }
+    }
+
+    void PageSetting()
+    {
+        if (m_scroll == null || m_tmScroll == null || m_tmScroll.ChildCount == 0) return;
+        var current = m_tmScroll.GetChild(Math.Clamp(m_nPage, 0, m_tmScroll.ChildCount - 1));
+        m_scroll.Viewport = current.GameObject.GetComponent<UIRect>();
+        m_scroll.Content = current.Find("Content")?.GameObject.GetComponent<UIRect>();
+        for (int i = 0; i < m_tmScroll.ChildCount; i++) m_tmScroll.GetChild(i).GameObject.SetActive(m_tmScroll.GetChild(i) == current);
+
+        var pieces = current.Name.Split('-');
+        switch (pieces.Length > 1 ? pieces[1] : null)
+        {
+            case "0":
+                m_prevBtn?.SetActive(false);
+                m_nextBtn?.SetActive(nGoodsCount > nListCount);
+                break;
+            case "1":
+                m_prevBtn?.SetActive(true);
+                m_nextBtn?.SetActive(nGoodsCount > nListCount * 2);
+                break;
+            case "2":
+                m_prevBtn?.SetActive(true);
+                m_nextBtn?.SetActive(false);
+                break;
+        }
+
+        if (IsAlive(m_goods)) Destroy(m_goods);
+        m_goods = RandomModel();
+    }
+
+    GameObject? RandomModel()
+    {
+        if (nGoodsCount == 0) return null;
+        var names = new List<string>();
+        int end = Math.Min((m_nPage + 1) * nListCount, nGoodsCount);
+        for (int i = m_nPage * nListCount; i < end; i++) names.Add(m_listMyParts[i].name);
+        if (names.Count == 0) return null;
+        return MakeModel(names[Rand.Range(0, names.Count)]);
+    }
+
+    GameObject? MakeModel(string propName)
+    {
+        string path = string.Format(AssembleManager.PropModelPath, propName);
+        var template = Resources.Load(path);
+        if (template == null || m_tmGoodsShowcase == null)
+        {
+            Log.Error($"Cannot show \"{path}\" on the \"Goods showcase\" stage.");
+            return null;
+        }
+        var model = template.Instantiate(m_tmGoodsShowcase);
+        model.Transform.LocalPosition = Vector3.Zero;
+        model.Transform.LocalScale = Vector3.One;
+        m_tmGoodsShowcase.GameObject.GetComponent<ShowCaseObjAlign>()?.OnAlignCenter();
+
+        var record = UserManager.Inst.GetMyPartsInfo(propName);
+        if (record != null && record.partsDic.Count > 0)
+        {
+            for (int key = 0; key < record.partsDic.Count; key++)
+                if (record.partsDic.TryGetValue(key, out var entry) && entry.isArchive)
+                    AssembleManager.ShowAssembled(model, entry.nPartNum);
+        }
+        return model;
+    }
+
+    /// <summary>An icon was touched: show that prop's model.</summary>
+    public void OnCreateTouchProb()
+    {
+        Haptics.Inst.Impact(0);
+        var image = UISelection.SelectedObject?.GetComponent<UIImage>();
+        var picture = image?.Sprite;
+        if (picture == null) return;
+        var pieces = picture.Name.Split('-');
+        if (pieces.Length < 2) return;
+        if (IsAlive(m_goods)) Destroy(m_goods);
+        m_goods = MakeModel(pieces[1]);
+    }
+
+    public void OnPrevious()
+    {
+        Haptics.Inst.Impact(0);
+        nPage = m_nPage - 1;
+        PageSetting();
+    }
+
+    public void OnNext()
+    {
+        Haptics.Inst.Impact(0);
+        nPage = m_nPage + 1;
+        PageSetting();
+    }
+
+    public void OnClose()
+    {
+        Haptics.Inst.Impact(0);
+        GameManager.Inst.blurCam.Enabled = false;
+        GameManager.Inst.uiObjCam.Enabled = false;
+        UIPopupGuide.Inst?.GameObject.SetActive(true);
+        UIPopupGetParts.Inst?.GameObject.SetActive(true);
+        UIPopupResult_Parts.Inst?.GameObject.SetActive(true);
+        if (IsAlive(m_goods)) Destroy(m_goods);
+        m_goods = null;
+        Inst?.GameObject.SetActive(false);
+    }
+}
+
+/// <summary>On the "Goods showcase" stage: places each model shown there by the centre of its bounds.</summary>
+public sealed class ShowCaseObjAlign : Behaviour
+{
+    const float VectorEqualitySqr = 9.99999944e-11f;
+
+    public void OnAlignCenter()
+    {
+        for (int i = 0; i < Transform.ChildCount; i++)
+        {
+            var child = Transform.GetChild(i);
+            var center = CalculateCenter([child]);
+            var position = child.Position;
+            child.Position = new Vector3(position.X, -center.Y, position.Z);
+        }
+    }
+
+    /// <summary>The centre of the combined world bounds of the objects' renderers and colliders.</summary>
+    public static Vector3 CalculateCenter(Transform[] objects)
+    {
+        var running = new Platform.Physics.Bounds(Vector3.Zero, Vector3.Zero);
+        void Grow(Platform.Physics.Bounds b)
+        {
+            running = running.Size.LengthSquared() < VectorEqualitySqr
+                ? b
+                : new Platform.Physics.Bounds(Vector3.Min(running.Min, b.Min), Vector3.Max(running.Max, b.Max));
+        }
+        foreach (var t in objects)
+        {
+            Log.Info(t.Name);
+            foreach (var renderer in t.GameObject.GetComponentsInChildren<MeshRenderer>()) Grow(renderer.Bounds);
+            foreach (var collider in t.GameObject.GetComponentsInChildren<Platform.Physics.Collider>()) Grow(collider.Bounds);
+        }
+        return running.Center;
+    }
+}

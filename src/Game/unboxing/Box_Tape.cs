@@ -1,0 +1,146 @@
+using System.Numerics;
+using GiftUnbox.Game.Flow;
+using GiftUnbox.Game.Input;
+using GiftUnbox.Game.Services;
+using GiftUnbox.Game.UI;
+using GiftUnbox.Platform;
+using GiftUnbox.Platform.Animation;
+using GiftUnbox.Platform.Scene;
+
+namespace GiftUnbox.Game.Unboxing;
+
+/// <summary>
+/// Every box's behaviour: it opens only while the player drags along its tape (a ribbon box first along its
+/// ribbon) in the right sense; the opening animation runs while the finger follows and freezes when it lifts.
+/// </summary>
+public sealed class Box_Tape : Box
+{
+    const string ConfettiPath = "Prefabs/Fx/Fx Confetti";
+    const float MatchTolerance = 0.5f;
+
+    Transform? m_tmStartTape, m_tmEndTape;
+    Transform? m_tmStartRibbon, m_tmEndRibbon;
+    Animator? m_ribbonAnim;
+    bool m_isRibbonOpen;
+    bool m_isDragMatch;
+    int m_nRandomAnim;
+
+    public bool isRibbonOpen => m_isRibbonOpen;
+    public bool isDragMatch => m_isDragMatch;
+    public int nRandomAnim => m_nRandomAnim;
+
+    /// <summary>Stores a different state and applies it to the animations.</summary>
+    public override E_STATE eState
+    {
+        get => m_eState;
+        set
+        {
+            if (m_eState == value) return;
+            m_eState = value;
+            PlayAnimation();
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        eBoxType = E_TYPE.Tape;
+        m_tmStartTape = Transform.Find("TapeDirection/Start");
+        m_tmEndTape = Transform.Find("TapeDirection/End");
+        if (GameObject.Tag.Contains("Ribbon", StringComparison.Ordinal)) RibbonTypeInit();
+    }
+
+    void RibbonTypeInit()
+    {
+        eBoxType = E_TYPE.Ribbon;
+        m_isRibbonOpen = false;
+        m_tmStartRibbon = Transform.Find("RibbonDirection/Start");
+        m_tmEndRibbon = Transform.Find("RibbonDirection/End");
+        m_ribbonAnim = Transform.Find("Ribbon")?.GameObject.GetComponentInChildren<Animator>(includeInactive: true);
+    }
+
+    public override void SetAni() => m_anim = GameObject.GetComponentInChildren<Animator>();
+
+    public override void PlayAnimation()
+    {
+        if (m_anim == null) return;
+        switch (m_eState)
+        {
+            case E_STATE.Pause:
+                m_anim.Speed = 0f;
+                break;
+            case E_STATE.Open when isReady:
+                m_anim.Speed = 1f;
+                break;
+            case E_STATE.Open:
+                int n = Rand.Range(1, 4);
+                m_ribbonAnim?.SetTrigger("open" + n);
+                m_isRibbonOpen = true;
+                break;
+        }
+    }
+
+    /// <summary>The ready step, 0.2 s after a contact: the first box's guide, then one of the two opening animations.</summary>
+    public override void OnReadyBox()
+    {
+        GameManager.Inst.OnShowGuide();
+        if (eBoxType == E_TYPE.Ribbon && !m_isRibbonOpen) return;
+        m_nRandomAnim = Rand.Range(1, 3);
+        m_anim?.SetTrigger("open" + m_nRandomAnim);
+        isReady = true;
+    }
+
+    /// <summary>The drag callback: a step matches when it follows the tape (or, before the box is ready, the ribbon).</summary>
+    public override void OnOpen()
+    {
+        Vector3 required;
+        if (isReady) required = OnGetDragDir(m_tmStartTape, m_tmEndTape);
+        else if (eBoxType == E_TYPE.Ribbon) required = OnGetDragDir(m_tmStartRibbon, m_tmEndRibbon);
+        else return;
+
+        m_vDragDir = required;
+        var dragDir = GameInputManager.Inst.dragDir;
+        bool matched = IsMatchX(dragDir) && IsMatchY(dragDir);
+        if (matched)
+        {
+            UIPopupGuide.Inst?.OnClose();
+            Haptics.Inst.OnDrag();
+        }
+        m_isDragMatch = matched;
+    }
+
+    public override void OnCheckState()
+    {
+        if (GameInputManager.Inst.isEndDrag) eState = E_STATE.Pause;
+        else if (m_isDragMatch) eState = E_STATE.Open;
+    }
+
+    /// <summary>The confetti, made at the box's position and handed to the game controller.</summary>
+    public override GameObject? OnCreateBoxFx
+    {
+        get
+        {
+            var template = Resources.Load(ConfettiPath);
+            if (template == null)
+            {
+                Log.Error($"Missing effect template \"{ConfettiPath}\".");
+                return null;
+            }
+            var fx = template.Instantiate();
+            fx.Transform.Position = Transform.Position;
+            return fx;
+        }
+    }
+
+    static Vector3 OnGetDragDir(Transform? start, Transform? end)
+    {
+        if (start == null || end == null) return Vector3.Zero;
+        var d = end.Position - start.Position;
+        float length = d.Length();
+        return length > 0.00001f ? d / length : Vector3.Zero;
+    }
+
+    // the required world x is compared with the screen's x and its world z with the screen's y
+    bool IsMatchX(Vector3 dragDir) => MathF.Abs(m_vDragDir.X - dragDir.X) < MatchTolerance;
+    bool IsMatchY(Vector3 dragDir) => MathF.Abs(m_vDragDir.Z - dragDir.Y) < MatchTolerance;
+}

@@ -1,0 +1,89 @@
+using System.Globalization;
+using GiftUnbox.Game.Flow;
+using GiftUnbox.Game.Progress;
+using GiftUnbox.Platform;
+using GiftUnbox.Platform.Scene;
+
+namespace GiftUnbox.Game.Unboxing;
+
+/// <summary>
+/// Turns the ordered box templates "{index}-{prop}-{part}" into boxes at the spawn point, one at a time,
+/// skipping the boxes already opened.
+/// </summary>
+public sealed class SpawnManager : GSingletonMono<SpawnManager>
+{
+    public const string BoxFolder = "Prefabs/Goods/release";
+
+    List<Prefab> m_listResouces = new();
+    Transform? m_tmSpawnPoint;
+
+    /// <summary>The templates still to hand out, in box order; entry 0 is the next box.</summary>
+    public IReadOnlyList<Prefab> Resouces => m_listResouces;
+
+    /// <summary>The first child of the scene object "Spawn".</summary>
+    public Transform? tmSpawnPoint
+    {
+        get
+        {
+            if (!IsAlive(m_tmSpawnPoint))
+            {
+                var spawn = GameObject.Find("Spawn");
+                m_tmSpawnPoint = spawn != null && spawn.Transform.ChildCount > 0 ? spawn.Transform.GetChild(0) : null;
+            }
+            return m_tmSpawnPoint;
+        }
+    }
+
+    protected override void OnEnable() => m_listResouces = OnGetResource();
+
+    /// <summary>Every box template ordered by its index (stable), minus the first nOpenBox.</summary>
+    public List<Prefab> OnGetResource()
+    {
+        var ordered = Resources.LoadAll(BoxFolder).OrderBy(IndexOf).ToList();
+        int opened = UserManager.Inst.nOpenBox;
+        ordered.RemoveRange(0, Math.Min(opened, ordered.Count));
+        return ordered;
+    }
+
+    static int IndexOf(Prefab template)
+    {
+        var field = template.Name.Split('-')[0];
+        if (int.TryParse(field, NumberStyles.None, CultureInfo.InvariantCulture, out int index)) return index;
+        Log.Error($"Box template \"{template.Name}\" has no index before its first '-'.");
+        return int.MaxValue;
+    }
+
+    /// <summary>Instantiates the next box at the spawn point and fills in its index, prop name and part number.</summary>
+    public Box? OnSpawn()
+    {
+        if (m_listResouces.Count == 0)
+        {
+            Log.Error("No box template is left to spawn.");
+            return null;
+        }
+        var template = m_listResouces[0];
+        var root = template.Instantiate();
+        var spawnPoint = tmSpawnPoint;
+        if (spawnPoint != null) root.Transform.Position = spawnPoint.Position;
+        else Log.Error("The scene has no \"Spawn\" object with a child to place boxes at.");
+
+        var fields = template.Name.Split('-');
+        var box = root.GetComponentInChildren<Box>();
+        if (box == null || fields.Length < 3)
+        {
+            Log.Error($"Box template \"{template.Name}\" has no box or is not named index-prop-part.");
+            return box;
+        }
+        box.BoxIndex = int.Parse(fields[0], CultureInfo.InvariantCulture);
+        box.probName = fields[1];
+        box.probParts = int.Parse(fields[2], CultureInfo.InvariantCulture);
+        return box;
+    }
+
+    /// <summary>Drops the first template of the list and destroys the given object (the spent box's template instance).</summary>
+    public void OnDelete(GameObject go)
+    {
+        if (m_listResouces.Count > 0) m_listResouces.RemoveAt(0);
+        Destroy(go);
+    }
+}

@@ -1,0 +1,124 @@
+using System.Numerics;
+using GiftUnbox.Platform.Audio;
+using GiftUnbox.Platform.Desktop.Hosting;
+using GiftUnbox.Platform.Rendering;
+using GiftUnbox.Platform.Scene;
+using GiftUnbox.Platform.Services;
+using Raylib_cs;
+
+namespace GiftUnbox.Desktop.Tests;
+
+public sealed class DesktopHostTests : IDisposable
+{
+    readonly string m_dir = Path.Combine(Path.GetTempPath(), "giftunbox-desktop-tests-" + Guid.NewGuid().ToString("N"));
+
+    public DesktopHostTests()
+    {
+        VirtualDisplay.Ensure();
+        Directory.CreateDirectory(m_dir);
+    }
+
+    public void Dispose() => Directory.Delete(m_dir, recursive: true);
+
+    sealed class QuitProbe : Behaviour
+    {
+        public bool QuitSeen { get; private set; }
+        protected override void OnApplicationQuit() => QuitSeen = true;
+    }
+
+    [WindowFact]
+    public void SampleScene_ScreenshotOfFrame30_ShowsTheLitSceneWhereTheCameraSaysItIs()
+    {
+        var shot = Path.Combine(m_dir, "scene.png");
+        var screenPoints = new List<(string name, Vector3 point)>();
+        int screenWidth, screenHeight;
+        using (var host = new DesktopHost(540, 960))
+        {
+            SampleScene.Build();
+            host.ScreenshotPath = shot;
+            host.ScreenshotFrame = 30;
+            host.Run(stopWhen: () => host.Context.Clock.FrameCount >= 30);
+            screenWidth = host.Context.Screen.Width;
+            screenHeight = host.Context.Screen.Height;
+            var camera = Camera.Main!;
+            foreach (var name in new[] { "Cube", "Sphere", "Cylinder" })
+                screenPoints.Add((name, camera.WorldToScreenPoint(GameObject.Find(name)!.Transform.Position)));
+        }
+
+        Assert.Equal((540, 960), (screenWidth, screenHeight));
+        Assert.True(File.Exists(shot), "the screenshot of frame 30 was not written");
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            Assert.Equal((540, 960), (image.Width, image.Height));
+            var colors = new HashSet<Raylib_cs.Color>();
+            for (int y = 0; y < image.Height; y += 8)
+                for (int x = 0; x < image.Width; x += 8)
+                    colors.Add(Raylib.GetImageColor(image, x, y));
+            Assert.True(colors.Count > 500, $"only {colors.Count} distinct colours: the frame looks blank");
+
+            // each prop's own hue at its projected centre: the mirrored world and the camera's maths agree
+            foreach (var (name, p) in screenPoints)
+            {
+                var c = Raylib.GetImageColor(image, (int)p.X, image.Height - 1 - (int)p.Y);
+                bool hueMatches = name switch
+                {
+                    "Cube" => c.R > c.G + 30 && c.R > c.B + 30,
+                    "Sphere" => c.B > c.R + 30 && c.B > c.G,
+                    _ => c.G > c.R + 30,
+                };
+                Assert.True(hueMatches, $"{name} expected at ({p.X:0}, {p.Y:0}) but the pixel there is {c}");
+            }
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    [WindowFact]
+    public void Run_WhenStopped_QuitsTheGameSoQuitHooksRun()
+    {
+        using var host = new DesktopHost(360, 640);
+        var probe = new GameObject("Probe").AddComponent<QuitProbe>();
+        long frames = host.Run(stopWhen: () => host.Context.Clock.FrameCount >= 3);
+
+        Assert.True(host.HasQuit);
+        Assert.True(probe.QuitSeen);
+        Assert.Equal(4, frames); // three frames, then the quit frame
+    }
+
+    [WindowFact]
+    public void OffscreenRenderer_PicturesOneObject_OnATransparentBackground()
+    {
+        using var host = new DesktopHost(360, 640);
+        SampleScene.Build();
+        host.RunFrame(1f / 60f);
+        var icons = host.Context.Services.Require<IOffscreenRenderer>();
+
+        var texture = icons.RenderToTexture(GameObject.Find("Cone")!, OffscreenView.ThreeQuarter, 128, 128);
+
+        Assert.Equal((128, 128), (texture.Width, texture.Height));
+        Assert.Equal(0f, texture.GetPixel(2, 2).A);
+        var middle = texture.GetPixel(64, 64);
+        Assert.Equal(1f, middle.A);
+        Assert.True(middle.R > middle.B + 0.15f, $"the cone is yellow, the picture's middle is {middle}");
+    }
+
+    [WindowFact]
+    public void Host_ProvidesSound_OrTheSilentBackendWithOneLogLine()
+    {
+        var capture = new LogCapture();
+        using var host = new DesktopHost(new DesktopHostOptions { Width = 360, Height = 640, Configure = c => c.Log.AddSink(capture) });
+        var audio = host.Context.Services.Require<IAudioBackend>();
+        var clip = new AudioClip("beep", new short[4410], 44100);
+
+        var voice = audio.Play(clip, volume: 0.5f);
+        host.RunFrame(1f / 60f);
+
+        if (audio.IsAvailable) Assert.True(voice.IsValid);
+        else
+        {
+            Assert.IsType<SilentAudioBackend>(audio);
+            Assert.False(audio.IsPlaying(voice));
+            Assert.Single(capture.Lines, l => l.Text == "Audio device not available; sound is off.");
+        }
+    }
+}

@@ -1,0 +1,90 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace GiftUnbox.Desktop.Tests;
+
+/// <summary>
+/// A display for real windows: the session's DISPLAY when there is one, otherwise an Xvfb started once for this
+/// test run on a free display number (and stopped when the run ends).
+/// </summary>
+static class VirtualDisplay
+{
+    static readonly Lazy<string?> s_display = new(Start);
+    static Process? s_xvfb;
+
+    /// <summary>Why windows cannot open here, or null when they can.</summary>
+    public static string? Unavailable =>
+        Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } || FindXvfb() != null
+            ? null
+            : "No DISPLAY is set and Xvfb is not installed: the real-window tests need one of them.";
+
+    /// <summary>Makes sure DISPLAY points at a running X server for native code too.</summary>
+    public static void Ensure()
+    {
+        if (s_display.Value == null) throw new InvalidOperationException("Xvfb did not start; see the test output.");
+    }
+
+    static string? Start()
+    {
+        var current = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(current)) return current;
+        var xvfb = FindXvfb();
+        if (xvfb == null) return null;
+        for (int n = 90; n < 140; n++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            var process = Process.Start(new ProcessStartInfo(xvfb)
+            {
+                ArgumentList = { $":{n}", "-screen", "0", "1280x1400x24", "-nolisten", "tcp" },
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+            });
+            if (process == null) continue;
+            process.BeginErrorReadLine();
+            process.BeginOutputReadLine();
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (DateTime.UtcNow < deadline && !process.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
+            if (process.HasExited) continue; // lost a race for the number: try the next
+            s_xvfb = process;
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+            var display = $":{n}";
+            // the window library reads the native environment, which Environment.SetEnvironmentVariable does not change
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+            setenv("DISPLAY", display, 1);
+            return display;
+        }
+        return null;
+    }
+
+    static void Stop()
+    {
+        try
+        {
+            if (s_xvfb is { HasExited: false }) s_xvfb.Kill();
+        }
+        catch (InvalidOperationException) { }
+    }
+
+    static string? FindXvfb()
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin").Split(':'))
+        {
+            var path = Path.Combine(dir, "Xvfb");
+            if (File.Exists(path)) return path;
+        }
+        return null;
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int setenv(string name, string value, int overwrite);
+}
+
+/// <summary>A test that opens a real window; skipped, with the reason, where no display can be had.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (VirtualDisplay.Unavailable is { } reason) Skip = reason;
+    }
+}
