@@ -2,9 +2,11 @@ using System.Diagnostics;
 using GiftUnbox.Platform.Audio;
 using GiftUnbox.Platform.Desktop.Audio;
 using GiftUnbox.Platform.Desktop.Rendering;
+using GiftUnbox.Platform.Desktop.UI;
 using GiftUnbox.Platform.Hosting;
 using GiftUnbox.Platform.Input;
 using GiftUnbox.Platform.Rendering;
+using GiftUnbox.Platform.UI;
 using Raylib_cs;
 
 namespace GiftUnbox.Platform.Desktop.Hosting;
@@ -24,18 +26,20 @@ public sealed record DesktopHostOptions
     /// <summary>The longest game-time step one frame takes, however long the frame really was.</summary>
     public float MaxFrameTime { get; init; } = 0.1f;
 
+    /// <summary>Draws the canvases with the game's font and takes mouse input as touches (off for bare renderer checks).</summary>
+    public bool GameUi { get; init; } = true;
+
     /// <summary>Runs on the new context before the window and the sound device open (log sinks, seeds, services).</summary>
     public Action<EngineContext>? Configure { get; init; }
 }
 
 /// <summary>
 /// The game in a desktop window: opens a resizable portrait window, runs the frame loop with real frame times
-/// and draws each frame through raylib. One host at a time; dispose it to close the window.
+/// and draws each frame through raylib: the world, the canvases (game font), then overlays. The mouse is touch 0.
+/// One host at a time; dispose it to close the window.
 /// <code>
 /// using var host = new DesktopHost(new DesktopHostOptions { Width = 720, Height = 1280 });
-/// host.InstallInput(new RaylibInputSource());        // mouse as touch
-/// host.Canvas = uiRenderer;                          // draws the canvases
-/// host.Overlays.Add(toasts);                         // platform overlays
+/// host.Overlays.Add(toasts);                         // platform overlays (consent, ads, toasts)
 /// host.Context.Scenes.LoadScene("Game");
 /// host.Run(stopWhen: () => host.Context.Clock.FrameCount >= 600);
 /// </code>
@@ -89,6 +93,14 @@ public sealed class DesktopHost : IDisposable
         Context.Services.Set<IAudioBackend>(Audio);
         Context.Systems.Add(new AudioUpdateSystem(Audio));
         Context.Systems.Add(m_render);
+
+        if (options.GameUi)
+        {
+            var ui = new RaylibUiRenderer(FontFiles.Locate());
+            UIFonts.Metrics = ui.Metrics; // layout measures with the font that draws
+            Canvas = new UiCanvasPainter(ui);
+            InstallInput(new RaylibInputSource());
+        }
     }
 
     public EngineContext Context { get; }

@@ -78,7 +78,11 @@ public sealed partial class PhysicsWorld
     {
         var components = go.ComponentList;
         for (int i = 0; i < components.Count; i++)
-            if (!components[i].m_destroyed) components[i].OnCollisionEnter(collision);
+        {
+            if (components[i].m_destroyed) continue;
+            try { components[i].OnCollisionEnter(collision); }
+            catch (Exception e) { components[i].ReportHookFailure(nameof(Component.OnCollisionEnter), e); }
+        }
     }
 
     static void SendTriggerExit(Collider own, Collider other)
@@ -93,6 +97,10 @@ public sealed partial class PhysicsWorld
     {
         var components = go.ComponentList;
         for (int i = 0; i < components.Count; i++)
-            if (!components[i].m_destroyed) components[i].OnTriggerExit(other);
+        {
+            if (components[i].m_destroyed) continue;
+            try { components[i].OnTriggerExit(other); }
+            catch (Exception e) { components[i].ReportHookFailure(nameof(Component.OnTriggerExit), e); }
+        }
     }
 }

@@ -61,7 +61,8 @@ public abstract class Component : EngineObject
         if (!m_awoken)
         {
             m_awoken = true;
-            Awake();
+            try { Awake(); }
+            catch (Exception e) { ReportHookFailure(nameof(Awake), e); }
             if (m_destroyed || !GameObject.ActiveInHierarchy) return;
         }
         if (Enabled) EnterEnabled();
@@ -81,14 +82,16 @@ public abstract class Component : EngineObject
             m_startQueued = true;
             Context.Components.QueueStart(this);
         }
-        OnEnable();
+        try { OnEnable(); }
+        catch (Exception e) { ReportHookFailure(nameof(OnEnable), e); }
     }
 
     internal void ExitEnabled()
     {
         if (!m_enabledActive) return;
         m_enabledActive = false;
-        OnDisable();
+        try { OnDisable(); }
+        catch (Exception e) { ReportHookFailure(nameof(OnDisable), e); }
     }
 
     internal void RunStart()
@@ -96,21 +99,38 @@ public abstract class Component : EngineObject
         m_startQueued = false;
         if (m_started || !IsActiveAndEnabled) return;
         m_started = true;
-        Start();
+        try { Start(); }
+        catch (Exception e) { ReportHookFailure(nameof(Start), e); }
     }
 
-    internal void RunUpdate() => Update();
+    internal void RunUpdate()
+    {
+        try { Update(); }
+        catch (Exception e) { ReportHookFailure(nameof(Update), e); }
+    }
+
+    /// <summary>A failing hook ends its own operation with an error line; the frame and the game go on.</summary>
+    internal void ReportHookFailure(string hook, Exception e) =>
+        Context.Log.Write(Services.LogLevel.Error, $"{GetType().Name}.{hook} on \"{m_gameObject?.Name}\" failed: {e.GetType().Name}: {e.Message}");
 
     internal void DestroyNow()
     {
         if (m_destroyed) return;
         Deactivate();
-        if (m_awoken) OnDestroy();
+        if (m_awoken)
+        {
+            try { OnDestroy(); }
+            catch (Exception e) { ReportHookFailure(nameof(OnDestroy), e); }
+        }
         m_destroyed = true;
         Context.DelayedCalls.CancelAll(this);
     }
 
-    internal void RunQuit() => OnApplicationQuit();
+    internal void RunQuit()
+    {
+        try { OnApplicationQuit(); }
+        catch (Exception e) { ReportHookFailure(nameof(OnApplicationQuit), e); }
+    }
 }
 
 /// <summary>

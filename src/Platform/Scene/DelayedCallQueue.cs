@@ -131,7 +131,9 @@ internal sealed class DelayedCallQueue
             if (next < 0) break;
             var due = m_pending[next];
             m_pending.RemoveAt(next);
-            if (EngineObject.IsAlive(due.Owner)) due.Action();
+            if (!EngineObject.IsAlive(due.Owner)) continue;
+            try { due.Action(); }
+            catch (Exception e) { due.Owner.ReportHookFailure(due.Name ?? "delayed call", e is System.Reflection.TargetInvocationException { InnerException: { } inner } ? inner : e); }
         }
 
         int count = m_routines.Count;
@@ -141,7 +143,8 @@ internal sealed class DelayedCallQueue
             if (!routine.IsRunning) continue;
             if (!EngineObject.IsAlive(routine.Owner)) { routine.Stop(); continue; }
             if (!routine.Owner.GameObject.ActiveInHierarchy) continue;
-            routine.Step();
+            try { routine.Step(); }
+            catch (Exception e) { routine.Stop(); routine.Owner.ReportHookFailure("routine", e); }
         }
         m_routines.RemoveAll(r => !r.IsRunning);
     }

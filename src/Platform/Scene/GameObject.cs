@@ -133,29 +133,46 @@ public sealed class GameObject : EngineObject
 
     // ---- scene membership and activation -------------------------------------------------
 
+    [ThreadStatic] static Stack<List<GameObject>>? s_changedLists;
+
+    /// <summary>
+    /// Recomputes activity for this subtree. Every object's flag is updated first, then the hooks run object by
+    /// object, so a component waking up already sees its whole hierarchy as active.
+    /// </summary>
     internal void RefreshActiveState()
     {
-        bool now = ComputeActiveInHierarchy();
-        if (now == m_activeInHierarchy)
+        var pool = s_changedLists ??= new Stack<List<GameObject>>();
+        var changed = pool.Count > 0 ? pool.Pop() : new List<GameObject>();
+        CollectChanges(changed);
+        for (int i = 0; i < changed.Count; i++)
         {
-            // children may still differ (a child moved under a new parent with the same state)
-            return;
-        }
-        m_activeInHierarchy = now;
-        if (now)
-        {
-            for (int i = 0; i < m_components.Count; i++)
+            var go = changed[i];
+            var components = go.m_components;
+            if (go.m_activeInHierarchy)
             {
-                if (!m_activeInHierarchy) return; // a hook switched us off again
-                m_components[i].Activate();
+                for (int c = 0; c < components.Count; c++)
+                {
+                    if (!go.m_activeInHierarchy) break; // a hook switched it off again
+                    components[c].Activate();
+                }
+            }
+            else
+            {
+                for (int c = 0; c < components.Count; c++) components[c].Deactivate();
             }
         }
-        else
-        {
-            for (int i = 0; i < m_components.Count; i++) m_components[i].Deactivate();
-        }
+        changed.Clear();
+        pool.Push(changed);
+    }
+
+    void CollectChanges(List<GameObject> changed)
+    {
+        bool now = ComputeActiveInHierarchy();
+        if (now == m_activeInHierarchy) return; // children follow us, so they are unchanged too
+        m_activeInHierarchy = now;
+        changed.Add(this);
         var children = Transform.ChildList;
-        for (int i = 0; i < children.Count; i++) children[i].GameObject.RefreshActiveState();
+        for (int i = 0; i < children.Count; i++) children[i].GameObject.CollectChanges(changed);
     }
 
     bool ComputeActiveInHierarchy()

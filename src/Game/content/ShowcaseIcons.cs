@@ -1,0 +1,65 @@
+using GiftUnbox.Game.Content.Assembly;
+using GiftUnbox.Game.Flow;
+using GiftUnbox.Platform;
+using GiftUnbox.Platform.Hosting;
+using GiftUnbox.Platform.Rendering;
+using GiftUnbox.Platform.Scene;
+
+namespace GiftUnbox.Game.Content;
+
+/// <summary>
+/// The showcase pictures "UI/Showcase Icon/ProbIcon-{name}": a picture of each assembled prop, rendered once at
+/// start-up when the host can draw offscreen; headless runs get a plain picture of the same name.
+/// </summary>
+public static class ShowcaseIcons
+{
+    public const string PathFormat = "UI/Showcase Icon/ProbIcon-{0}";
+    const int PictureSize = 256;
+
+    public static void Register(EngineContext context)
+    {
+        foreach (var name in KXConfig.PARTS_INFO.Keys)
+        {
+            string propName = name;
+            context.Resources.RegisterAsset(string.Format(PathFormat, propName), () => Make(context, propName));
+        }
+    }
+
+    static Sprite Make(EngineContext context, string propName)
+    {
+        string spriteName = $"ProbIcon-{propName}";
+        var renderer = context.Services.Get<IOffscreenRenderer>();
+        var template = Resources.Load($"{PropModelTemplates.ModelFolder}/{propName}");
+        if (renderer == null || template == null) return new Sprite(spriteName, Placeholder(spriteName));
+
+        // the assembled prop: every part shown in place
+        var model = template.Instantiate();
+        model.SetActive(false);
+        for (int i = 0; i < KXConfig.PARTS_INFO[propName]; i++) Game.Assembly.AssembleManager.ShowAssembled(model, i);
+        var slots = model.Transform.Find("Slots");
+        slots?.GameObject.SetActive(false);
+        try
+        {
+            return new Sprite(spriteName, renderer.RenderToTexture(model, OffscreenView.ThreeQuarter, PictureSize, PictureSize, spriteName));
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Could not render the showcase picture of \"{propName}\": {e.Message}");
+            return new Sprite(spriteName, Placeholder(spriteName));
+        }
+        finally
+        {
+            EngineObject.Destroy(model);
+        }
+    }
+
+    static Texture Placeholder(string name)
+    {
+        const int size = 8;
+        var texture = new Texture(name, size, size);
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+            texture.SetPixel(x, y, Palette.Cream);
+        return texture;
+    }
+}

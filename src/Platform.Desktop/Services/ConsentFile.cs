@@ -1,0 +1,84 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using GiftUnbox.Platform.Services;
+
+namespace GiftUnbox.Platform.Desktop.Services;
+
+/// <summary>
+/// Keeps the player's consent answer in "consent.json" in the data folder, written atomically. A damaged file is
+/// set aside with an error line and reads as no answer, so the consent form shows again. Main thread only.
+/// </summary>
+public sealed class ConsentFile : IConsentStore
+{
+    public const string FileName = "consent.json";
+    const int FormatVersion = 1;
+
+    static readonly JsonSerializerOptions s_json = new()
+    {
+        WriteIndented = true,
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        Converters = { new JsonStringEnumConverter() },
+    };
+
+    readonly LogHub m_log;
+    StoredConsent? m_value;
+
+    public ConsentFile(string dataFolder, LogHub log)
+    {
+        FilePath = Path.Combine(Path.GetFullPath(dataFolder), FileName);
+        m_log = log;
+        m_value = Read();
+    }
+
+    public string FilePath { get; }
+
+    public StoredConsent? Load() => m_value;
+
+    public void Save(StoredConsent consent)
+    {
+        m_value = consent;
+        var model = new Model { Version = FormatVersion, Choice = consent.Choice, PersonalisedAds = consent.PersonalisedAds, DecidedUtc = consent.DecidedUtc };
+        try { DataFiles.WriteAtomically(FilePath, JsonSerializer.Serialize(model, s_json)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            m_log.Write(LogLevel.Error, $"The consent answer could not be saved to {FilePath}: {e.Message}");
+        }
+    }
+
+    public void Clear()
+    {
+        m_value = null;
+        try { File.Delete(FilePath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            m_log.Write(LogLevel.Error, $"The consent answer in {FilePath} could not be removed: {e.Message}");
+        }
+    }
+
+    StoredConsent? Read()
+    {
+        if (!File.Exists(FilePath)) return null;
+        try
+        {
+            var model = JsonSerializer.Deserialize<Model>(File.ReadAllText(FilePath), s_json) ?? throw new JsonException("the file is empty");
+            if (model.Version != FormatVersion) throw new JsonException($"unknown format version {model.Version}");
+            if (model.Choice is not { } choice || !Enum.IsDefined(choice)) throw new JsonException("no consent choice");
+            return new StoredConsent(choice, model.PersonalisedAds, model.DecidedUtc);
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            var aside = DataFiles.SetAside(FilePath);
+            m_log.Write(LogLevel.Error, $"The consent answer in {FilePath} could not be read ({e.Message}); "
+                + (aside != null ? $"the file was kept as {aside} and " : "") + "the consent form will be shown again.");
+            return null;
+        }
+    }
+
+    sealed class Model
+    {
+        public int Version { get; set; }
+        public ConsentChoice? Choice { get; set; }
+        public bool PersonalisedAds { get; set; }
+        public DateTimeOffset DecidedUtc { get; set; }
+    }
+}

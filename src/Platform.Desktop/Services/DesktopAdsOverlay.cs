@@ -1,0 +1,268 @@
+using System.Diagnostics;
+using System.Numerics;
+using GiftUnbox.Platform.Desktop.Hosting;
+using GiftUnbox.Platform.Services;
+using Raylib_cs;
+
+namespace GiftUnbox.Platform.Desktop.Services;
+
+/// <summary>
+/// Draws the simulated ad network in the window: the consent and privacy options forms (a modal card with
+/// "Accept", "Manage" and "Reject") and full-window house ads for our own game, closed with the "×" at the top
+/// right or with Escape. While either is up <see cref="IsModal"/> is true: the host should then keep mouse and
+/// touch input from the game (the overlay reads the mouse itself through raylib). Draws and reads input in
+/// <c>FramePhase.Draw</c>; answers reach the game through the ad dispatcher, in a later frame.
+/// </summary>
+public sealed class DesktopAdsOverlay : IDesktopOverlay, IConsentFormPresenter, IFullScreenAdPresenter
+{
+    /// <summary>How long a rewarded ad plays before it can be closed.</summary>
+    public const double RewardedSeconds = 3.0;
+
+    enum Page { Main, Manage }
+
+    sealed class FormState(bool privacyOptions, bool personalised, Action<StoredConsent?> answered)
+    {
+        public readonly bool PrivacyOptions = privacyOptions;
+        public readonly Action<StoredConsent?> Answered = answered;
+        public Page Page = Page.Main;
+        public bool Personalised = personalised;
+    }
+
+    sealed class AdState(FullScreenAdKind kind, Action closed, double shownAt)
+    {
+        public readonly FullScreenAdKind Kind = kind;
+        public readonly Action Closed = closed;
+        public readonly double ShownAt = shownAt;
+    }
+
+    readonly Func<double> m_clock;
+    readonly Func<DateTimeOffset> m_wallClock;
+    FormState? m_form;
+    AdState? m_ad;
+
+    public DesktopAdsOverlay(Func<double>? clock = null, Func<DateTimeOffset>? wallClock = null)
+    {
+        if (clock == null)
+        {
+            var watch = Stopwatch.StartNew();
+            clock = () => watch.Elapsed.TotalSeconds;
+        }
+        m_clock = clock;
+        m_wallClock = wallClock ?? (() => DateTimeOffset.UtcNow);
+    }
+
+    public int Order => 800;
+
+    /// <summary>True while a form or a full-screen ad covers the game; the host should then hold back game input.</summary>
+    public bool IsModal => m_form != null || m_ad != null;
+
+    public bool IsFormShown => m_form != null;
+    public bool IsAdShown => m_ad != null;
+
+    // ---- what the simulated network asks ----
+
+    public void ShowConsentForm(bool privacyOptions, StoredConsent? current, Action<StoredConsent?> answered)
+    {
+        // a second form while one is up would strand the first caller: it is answered "no change"
+        m_form?.Answered(null);
+        m_form = new FormState(privacyOptions, current?.PersonalisedAds ?? true, answered);
+    }
+
+    public void Present(FullScreenAdKind kind, Action opened, Action closed)
+    {
+        m_ad?.Closed();
+        m_ad = new AdState(kind, closed, m_clock());
+        opened();
+    }
+
+    // ---- layout (window pixels, top-left origin) ----
+
+    public readonly record struct FormLayout(RectF Card, RectF First, RectF Second, RectF Third, RectF Toggle);
+
+    /// <summary>Main page: Accept, Manage, Reject. Manage page: Save, Back (Third unused) and the toggle row.</summary>
+    public static FormLayout LayoutForm(int width, int height)
+    {
+        float s = MathF.Min(width / 1080f, height / 1920f);
+        float cardWidth = MathF.Min(width - 2 * 60f * s, 920f * s), cardHeight = 1060f * s;
+        var card = new RectF((width - cardWidth) / 2, (height - cardHeight) / 2, cardWidth, cardHeight);
+        float buttonWidth = cardWidth - 2 * 70f * s, buttonHeight = 120f * s, gap = 28f * s;
+        float bx = card.X + 70f * s, bottom = card.Y + cardHeight - 70f * s;
+        var third = new RectF(bx, bottom - buttonHeight, buttonWidth, buttonHeight);
+        var second = third with { Y = third.Y - buttonHeight - gap };
+        var first = second with { Y = second.Y - buttonHeight - gap };
+        var toggle = new RectF(bx, card.Y + 420f * s, buttonWidth, 120f * s);
+        return new FormLayout(card, first, second, third, toggle);
+    }
+
+    /// <summary>The house ad's close control: a circle at the top right.</summary>
+    public static (Vector2 Centre, float Radius) LayoutClose(int width, int height)
+    {
+        float s = MathF.Min(width / 1080f, height / 1920f);
+        float r = MathF.Max(14f, 48f * s);
+        return (new Vector2(width - r - 36f * s, r + 36f * s), r);
+    }
+
+    // ---- input ----
+
+    /// <summary>A left click at a window point; returns true when the overlay took it.</summary>
+    public bool Click(Vector2 point, int width, int height)
+    {
+        if (m_ad != null)
+        {
+            var (centre, radius) = LayoutClose(width, height);
+            if (CanClose && Vector2.Distance(point, centre) <= radius * 1.2f) CloseAd();
+            return true;
+        }
+        if (m_form == null) return false;
+        var layout = LayoutForm(width, height);
+        if (m_form.Page == Page.Main)
+        {
+            if (layout.First.Contains(point)) Answer(ConsentChoice.AcceptAll, true);
+            else if (layout.Second.Contains(point)) m_form.Page = Page.Manage;
+            else if (layout.Third.Contains(point)) Answer(ConsentChoice.RejectAll, false);
+        }
+        else
+        {
+            if (layout.Toggle.Contains(point)) m_form.Personalised = !m_form.Personalised;
+            else if (layout.First.Contains(point)) Answer(ConsentChoice.Custom, m_form.Personalised);
+            else if (layout.Second.Contains(point)) m_form.Page = Page.Main;
+        }
+        return true;
+    }
+
+    /// <summary>Escape closes an ad (once it may be closed), steps back from Manage, or dismisses the privacy options form unchanged.</summary>
+    public void PressEscape()
+    {
+        if (m_ad != null) { if (CanClose) CloseAd(); return; }
+        if (m_form == null) return;
+        if (m_form.Page == Page.Manage) m_form.Page = Page.Main;
+        // the first consent form needs an answer; the privacy options may be left as they are
+        else if (m_form.PrivacyOptions) Finish(null);
+    }
+
+    bool CanClose => m_ad != null && (m_ad.Kind != FullScreenAdKind.Rewarded || m_clock() - m_ad.ShownAt >= RewardedSeconds);
+
+    void CloseAd()
+    {
+        var ad = m_ad!;
+        m_ad = null;
+        ad.Closed();
+    }
+
+    void Answer(ConsentChoice choice, bool personalised) => Finish(new StoredConsent(choice, personalised, m_wallClock()));
+
+    void Finish(StoredConsent? answer)
+    {
+        var form = m_form!;
+        m_form = null;
+        form.Answered(answer);
+    }
+
+    // ---- drawing ----
+
+    public void Draw(in OverlayFrame frame)
+    {
+        if (!IsModal) return;
+        ReadInput(frame.Width, frame.Height);
+        if (m_ad != null) DrawHouseAd(frame);
+        else if (m_form != null) DrawForm(frame, m_form);
+    }
+
+    void ReadInput(int width, int height)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) PressEscape();
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) Click(MouseInRenderPixels(), width, height);
+    }
+
+    /// <summary>The mouse in render pixels: on a high-density screen the window's points and the frame's pixels differ.</summary>
+    static Vector2 MouseInRenderPixels()
+    {
+        var mouse = Raylib.GetMousePosition();
+        float sx = Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetScreenWidth());
+        float sy = Raylib.GetRenderHeight() / (float)Math.Max(1, Raylib.GetScreenHeight());
+        return new Vector2(mouse.X * sx, mouse.Y * sy);
+    }
+
+    void DrawForm(in OverlayFrame frame, FormState form)
+    {
+        float s = frame.Scale;
+        var layout = LayoutForm(frame.Width, frame.Height);
+        var mouse = MouseInRenderPixels();
+        Raylib.DrawRectangle(0, 0, frame.Width, frame.Height, OverlayDraw.Rgba(20, 14, 24, 150));
+        var card = layout.Card;
+        OverlayDraw.Card(card, OverlayDraw.Rgba(255, 252, 248), 48f * s);
+
+        float pad = 70f * s, titleSize = MathF.Max(18f, 64f * s), bodySize = MathF.Max(13f, 38f * s);
+        var ink = OverlayDraw.Rgba(44, 36, 50);
+        var soft = OverlayDraw.Rgba(104, 94, 110);
+        NotificationToastOverlay.DrawAppIcon(new Vector2(card.Centre.X, card.Y + 110f * s), 50f * s);
+        string title = form.Page == Page.Manage ? "Manage options" : form.PrivacyOptions ? "Privacy options" : "Your privacy";
+        OverlayDraw.TextCentered(title, new Vector2(card.Centre.X, card.Y + 220f * s), titleSize, ink);
+
+        var pink = OverlayDraw.Rgba(255, 105, 140);
+        var pale = OverlayDraw.Rgba(240, 232, 236);
+        if (form.Page == Page.Main)
+        {
+            OverlayDraw.TextWrapped("GiftUnbox is free thanks to ads. May we and our partners use data from this device to show ads that suit you? "
+                + "Rejecting still shows ads, just less personal ones. You can change this later in the privacy options.",
+                new Vector2(card.X + pad, card.Y + 300f * s), card.Width - 2 * pad, bodySize, soft, maxLines: 9);
+            OverlayDraw.Button(layout.First, "Accept", pink, Raylib_cs.Color.White, bodySize * 1.1f, layout.First.Contains(mouse));
+            OverlayDraw.Button(layout.Second, "Manage", pale, ink, bodySize * 1.1f, layout.Second.Contains(mouse));
+            OverlayDraw.Button(layout.Third, "Reject", pale, ink, bodySize * 1.1f, layout.Third.Contains(mouse));
+            return;
+        }
+        OverlayDraw.TextWrapped("Choose how ads may use data from this device.", new Vector2(card.X + pad, card.Y + 300f * s), card.Width - 2 * pad, bodySize, soft);
+        var row = layout.Toggle;
+        OverlayDraw.Text("Personalised ads", new Vector2(row.X, row.Y + (row.Height - bodySize) / 2), bodySize * 1.1f, ink);
+        var track = new RectF(row.X + row.Width - 150f * s, row.Y + row.Height / 2 - 36f * s, 150f * s, 72f * s);
+        Raylib.DrawRectangleRounded(OverlayDraw.Rect(track), 1f, 12, form.Personalised ? pink : OverlayDraw.Rgba(200, 192, 198));
+        float knobX = form.Personalised ? track.X + track.Width - 36f * s : track.X + 36f * s;
+        Raylib.DrawCircleV(new Vector2(knobX, track.Y + track.Height / 2), 28f * s, Raylib_cs.Color.White);
+        OverlayDraw.Button(layout.First, "Save", pink, Raylib_cs.Color.White, bodySize * 1.1f, layout.First.Contains(mouse));
+        OverlayDraw.Button(layout.Second, "Back", pale, ink, bodySize * 1.1f, layout.Second.Contains(mouse));
+    }
+
+    void DrawHouseAd(in OverlayFrame frame)
+    {
+        float s = frame.Scale;
+        int w = frame.Width, h = frame.Height;
+        Raylib.DrawRectangleGradientV(0, 0, w, h, OverlayDraw.Rgba(255, 150, 175), OverlayDraw.Rgba(120, 90, 200));
+        var centre = new Vector2(w / 2f, h * 0.42f);
+        float t = (float)(m_clock() - m_ad!.ShownAt);
+        float bob = MathF.Sin(t * 3f) * 18f * s;
+        DrawGift(centre + new Vector2(0, bob), 190f * s);
+        float big = MathF.Max(22f, 110f * s), mid = MathF.Max(14f, 46f * s);
+        OverlayDraw.TextCentered("GiftUnbox", new Vector2(w / 2f, h * 0.64f), big, Raylib_cs.Color.White);
+        OverlayDraw.TextCentered("Unwrap surprises. Build them all!", new Vector2(w / 2f, h * 0.64f + big), mid, OverlayDraw.Rgba(255, 240, 245));
+        var play = new RectF(w / 2f - 260f * s, h * 0.78f, 520f * s, 130f * s);
+        OverlayDraw.Button(play, "Play now", OverlayDraw.Rgba(255, 215, 90), OverlayDraw.Rgba(70, 40, 60), mid, false);
+        OverlayDraw.Text("Ad", new Vector2(24f * s, 24f * s), MathF.Max(12f, 34f * s), OverlayDraw.Rgba(255, 255, 255, 200));
+
+        var (closeCentre, radius) = LayoutClose(w, h);
+        if (!CanClose)
+        {
+            int left = (int)Math.Ceiling(RewardedSeconds - (m_clock() - m_ad.ShownAt));
+            Raylib.DrawCircleV(closeCentre, radius, OverlayDraw.Rgba(0, 0, 0, 110));
+            OverlayDraw.TextCentered(left.ToString(System.Globalization.CultureInfo.InvariantCulture), closeCentre, radius, Raylib_cs.Color.White);
+            return;
+        }
+        bool hover = Vector2.Distance(MouseInRenderPixels(), closeCentre) <= radius * 1.2f;
+        Raylib.DrawCircleV(closeCentre, radius, OverlayDraw.Rgba(0, 0, 0, hover ? 170 : 120));
+        Raylib.DrawRing(closeCentre, radius - 4f * s, radius, 0, 360, 32, Raylib_cs.Color.White);
+        float arm = radius * 0.42f, thick = MathF.Max(2f, radius * 0.14f);
+        Raylib.DrawLineEx(closeCentre + new Vector2(-arm, -arm), closeCentre + new Vector2(arm, arm), thick, Raylib_cs.Color.White);
+        Raylib.DrawLineEx(closeCentre + new Vector2(-arm, arm), closeCentre + new Vector2(arm, -arm), thick, Raylib_cs.Color.White);
+    }
+
+    static void DrawGift(Vector2 c, float r)
+    {
+        var box = OverlayDraw.Rgba(255, 110, 140);
+        var ribbon = OverlayDraw.Rgba(255, 220, 100);
+        Raylib.DrawRectangleRounded(new Rectangle(c.X - r, c.Y - r * 0.55f, 2 * r, r * 1.5f), 0.12f, 8, box);
+        Raylib.DrawRectangleRounded(new Rectangle(c.X - r * 1.12f, c.Y - r * 0.85f, 2.24f * r, r * 0.42f), 0.3f, 8, OverlayDraw.Rgba(255, 135, 160));
+        Raylib.DrawRectangleRec(new Rectangle(c.X - r * 0.16f, c.Y - r * 0.85f, r * 0.32f, r * 1.8f), ribbon);
+        Raylib.DrawCircleV(c + new Vector2(-r * 0.32f, -r * 1.0f), r * 0.3f, ribbon);
+        Raylib.DrawCircleV(c + new Vector2(r * 0.32f, -r * 1.0f), r * 0.3f, ribbon);
+        Raylib.DrawCircleV(c + new Vector2(0, -r * 0.9f), r * 0.16f, OverlayDraw.Rgba(240, 190, 70));
+    }
+}

@@ -1,0 +1,73 @@
+using GiftUnbox.Platform.Desktop.Hosting;
+using GiftUnbox.Platform.Hosting;
+using GiftUnbox.Platform.Services;
+
+namespace GiftUnbox.Platform.Desktop.Services;
+
+/// <summary>
+/// The desktop's device services, wired in one call: the rumbling vibrator, file-kept notifications shown as
+/// toasts, and the simulated ad network with its consent file, drawn in the window.
+/// <code>
+/// var services = DesktopServices.Install(host, dataFolder);
+/// // each frame, before sampling: input to the game only while !services.IsModal
+/// // renderer: shift the game view by services.Vibration.CurrentOffset() * (height / 1920f)
+/// </code>
+/// </summary>
+public sealed class DesktopServices
+{
+    DesktopServices(DesktopVibration vibration, VibrationOverlay vibrationOverlay, DesktopNotifications notifications,
+        NotificationToastOverlay toasts, SimulatedAdNetwork ads, DesktopAdsOverlay adsOverlay)
+    {
+        Vibration = vibration;
+        VibrationOverlay = vibrationOverlay;
+        Notifications = notifications;
+        Toasts = toasts;
+        Ads = ads;
+        AdsOverlay = adsOverlay;
+    }
+
+    public DesktopVibration Vibration { get; }
+    public VibrationOverlay VibrationOverlay { get; }
+    public DesktopNotifications Notifications { get; }
+    public NotificationToastOverlay Toasts { get; }
+    public SimulatedAdNetwork Ads { get; }
+    public DesktopAdsOverlay AdsOverlay { get; }
+
+    /// <summary>True while a consent form or a full-screen ad covers the game: the game must not see clicks then.</summary>
+    public bool IsModal => AdsOverlay.IsModal;
+
+    /// <summary>Puts the services into the host's context and their overlays into its overlay registry.</summary>
+    public static DesktopServices Install(DesktopHost host, string dataFolder) =>
+        Install(host.Context, host.Overlays.Add, dataFolder);
+
+    /// <summary>The same without a window (headless runs): nothing is drawn, everything else behaves alike.</summary>
+    public static DesktopServices Install(EngineContext context, Action<IDesktopOverlay>? addOverlay, string dataFolder)
+    {
+        DataFiles.EnsureFolder(Path.GetFullPath(dataFolder));
+        var vibration = new DesktopVibration();
+        var vibrationOverlay = new VibrationOverlay(vibration);
+        context.Services.Set<IVibrationService>(vibration);
+
+        var notifications = new DesktopNotifications(dataFolder, context.Log);
+        var toasts = new NotificationToastOverlay();
+        notifications.Shown += toasts.Enqueue;
+        context.Services.Set<ILocalNotifications>(notifications);
+        context.Systems.Add(notifications);
+
+        var adsOverlay = new DesktopAdsOverlay();
+        var ads = new SimulatedAdNetwork(context, new ConsentFile(dataFolder, context.Log))
+        {
+            FormPresenter = adsOverlay,
+            AdPresenter = adsOverlay,
+        };
+        context.Services.Set<IAdNetwork>(ads);
+
+        if (addOverlay != null)
+        {
+            addOverlay(adsOverlay);
+            addOverlay(toasts);
+            addOverlay(vibrationOverlay);
+        }
+        return new DesktopServices(vibration, vibrationOverlay, notifications, toasts, ads, adsOverlay);
+    }
+}
