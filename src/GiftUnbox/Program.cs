@@ -30,7 +30,7 @@ public static class Program
         root.SetAction(result =>
         {
             // a bare --autoplay means every box
-            int? boxes = result.GetResult(autoplay) is { } given ? (result.GetValue(autoplay) ?? 0) : null;
+            int? boxes = result.GetResult(autoplay) is { Implicit: false } ? (result.GetValue(autoplay) ?? 0) : null;
             var options = new LaunchOptions
             {
                 DataDir = result.GetValue(dataDir),

@@ -125,6 +125,8 @@ public sealed class AssembleManager : GSingletonMono<AssembleManager>
 
         m_fDist = Vector3.Distance(GameManager.Inst.mainCam.Transform.Position, m_goParts.Transform.Position);
         m_isAssemble = true;
+        // the lift that ended the last tape drag is no drop on this stage; without this the first press would be lost
+        GameInputManager.Inst.isEndDrag = false;
     }
 
     /// <summary>Shows part <paramref name="index"/> (from 0) of a model as assembled.</summary>

@@ -33,6 +33,12 @@ public sealed class GameNofiticationManager : GSingletonMono<GameNofiticationMan
     /// <summary>Shows a notification <paramref name="_seconds"/> from now with a heart small icon tinted <paramref name="_color"/>.</summary>
     public void SendNotification(float _seconds, string _title, string _message, Color _color)
     {
+        // a delay that is not a number would throw inside the time span; say so and schedule nothing
+        if (!float.IsFinite(_seconds))
+        {
+            Log.Error($"Notification \"{_title}\" not scheduled: the delay {_seconds} is not a number of seconds.");
+            return;
+        }
         var content = new NotificationContent(
             Id: Rand.Range(0, int.MaxValue),
             Title: _title,

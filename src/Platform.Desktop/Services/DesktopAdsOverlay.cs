@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using GiftUnbox.Platform.Desktop.Hosting;
+using GiftUnbox.Platform.Input;
 using GiftUnbox.Platform.Services;
 using Raylib_cs;
 
@@ -9,11 +10,12 @@ namespace GiftUnbox.Platform.Desktop.Services;
 /// <summary>
 /// Draws the simulated ad network in the window: the consent and privacy options forms (a modal card with
 /// "Accept", "Manage" and "Reject") and full-window house ads for our own game, closed with the "×" at the top
-/// right or with Escape. While either is up <see cref="IsModal"/> is true: the host should then keep mouse and
-/// touch input from the game (the overlay reads the mouse itself through raylib). Draws and reads input in
-/// <c>FramePhase.Draw</c>; answers reach the game through the ad dispatcher, in a later frame.
+/// right or with Escape. While either is up <see cref="IsModal"/> is true and, as an input filter of the input
+/// system, the overlay takes every touch and the Escape key of the frame so the game underneath sees none
+/// (<c>FramePhase.Input</c>). Without an input system it reads the mouse itself through raylib while drawing.
+/// Draws in <c>FramePhase.Draw</c>; answers reach the game through the ad dispatcher, in a later frame.
 /// </summary>
-public sealed class DesktopAdsOverlay : IDesktopOverlay, IConsentFormPresenter, IFullScreenAdPresenter
+public sealed class DesktopAdsOverlay : IDesktopOverlay, IConsentFormPresenter, IFullScreenAdPresenter, IModalOverlay, IInputFilter
 {
     /// <summary>How long a rewarded ad plays before it can be closed.</summary>
     public const double RewardedSeconds = 3.0;
@@ -39,6 +41,8 @@ public sealed class DesktopAdsOverlay : IDesktopOverlay, IConsentFormPresenter, 
     readonly Func<DateTimeOffset> m_wallClock;
     FormState? m_form;
     AdState? m_ad;
+    // once the input system hands us the touches, reading raylib as well would count each click twice
+    bool m_fedByInputSystem;
 
     public DesktopAdsOverlay(Func<double>? clock = null, Func<DateTimeOffset>? wallClock = null)
     {
@@ -104,6 +108,56 @@ public sealed class DesktopAdsOverlay : IDesktopOverlay, IConsentFormPresenter, 
 
     // ---- input ----
 
+    /// <summary>
+    /// Input phase: while modal, a touch that begins answers like a click and every touch and the Escape key are
+    /// taken out of the sample, so the game does not see them.
+    /// </summary>
+    public void Filter(InputSample sample)
+    {
+        m_fedByInputSystem = true;
+        bool modal = IsModal;
+        if (modal)
+        {
+            var screen = EngineContextScreen();
+            foreach (var touch in sample.Touches)
+            {
+                m_takenFingers.Add(touch.FingerId);
+                if (touch.Phase == TouchPhase.Began)
+                    Click(new Vector2(touch.Position.X, screen.Height - touch.Position.Y), screen.Width, screen.Height);
+            }
+            if (sample.KeysPressed.Contains(Key.Escape)) PressEscape();
+            sample.KeysPressed.Remove(Key.Escape);
+            sample.KeysHeld.Remove(Key.Escape);
+        }
+        // a finger that pressed the overlay stays ours until it lifts, even once the overlay is gone
+        if (m_takenFingers.Count == 0) return;
+        for (int i = sample.Touches.Count - 1; i >= 0; i--)
+        {
+            var touch = sample.Touches[i];
+            if (!m_takenFingers.Contains(touch.FingerId)) continue;
+            if (!touch.IsDown) m_takenFingers.Remove(touch.FingerId);
+            sample.Touches.RemoveAt(i);
+        }
+    }
+
+    readonly HashSet<int> m_takenFingers = new();
+
+    static (int Width, int Height) EngineContextScreen()
+    {
+        var screen = GiftUnbox.Platform.Hosting.EngineContext.Current.Screen;
+        return (screen.Width, screen.Height);
+    }
+
+    /// <summary>Where a player would press to answer: "Accept", or the ad's close control (screen pixels, bottom-left origin).</summary>
+    public Vector2? UsualAnswerPoint(int screenWidth, int screenHeight)
+    {
+        Vector2 point;
+        if (m_ad != null) point = LayoutClose(screenWidth, screenHeight).Centre;
+        else if (m_form != null) point = LayoutForm(screenWidth, screenHeight).First.Centre;
+        else return null;
+        return new Vector2(point.X, screenHeight - point.Y);
+    }
+
     /// <summary>A left click at a window point; returns true when the overlay took it.</summary>
     public bool Click(Vector2 point, int width, int height)
     {
@@ -163,7 +217,7 @@ public sealed class DesktopAdsOverlay : IDesktopOverlay, IConsentFormPresenter, 
     public void Draw(in OverlayFrame frame)
     {
         if (!IsModal) return;
-        ReadInput(frame.Width, frame.Height);
+        if (!m_fedByInputSystem) ReadInput(frame.Width, frame.Height);
         if (m_ad != null) DrawHouseAd(frame);
         else if (m_form != null) DrawForm(frame, m_form);
     }

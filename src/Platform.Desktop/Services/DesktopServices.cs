@@ -1,5 +1,6 @@
 using GiftUnbox.Platform.Desktop.Hosting;
 using GiftUnbox.Platform.Hosting;
+using GiftUnbox.Platform.Input;
 using GiftUnbox.Platform.Services;
 
 namespace GiftUnbox.Platform.Desktop.Services;
@@ -9,7 +10,7 @@ namespace GiftUnbox.Platform.Desktop.Services;
 /// toasts, and the simulated ad network with its consent file, drawn in the window.
 /// <code>
 /// var services = DesktopServices.Install(host, dataFolder);
-/// // each frame, before sampling: input to the game only while !services.IsModal
+/// // install the input first, or call services.AttachInput(input): the ads overlay then filters touches
 /// // renderer: shift the game view by services.Vibration.CurrentOffset() * (height / 1920f)
 /// </code>
 /// </summary>
@@ -36,6 +37,12 @@ public sealed class DesktopServices
     /// <summary>True while a consent form or a full-screen ad covers the game: the game must not see clicks then.</summary>
     public bool IsModal => AdsOverlay.IsModal;
 
+    /// <summary>Lets the ads overlay take the touches meant for it; needed when the input system is installed after <see cref="Install(DesktopHost, string)"/>.</summary>
+    public void AttachInput(InputSystem input)
+    {
+        if (!input.Filters.Contains(AdsOverlay)) input.Filters.Add(AdsOverlay);
+    }
+
     /// <summary>Puts the services into the host's context and their overlays into its overlay registry.</summary>
     public static DesktopServices Install(DesktopHost host, string dataFolder) =>
         Install(host.Context, host.Overlays.Add, dataFolder);
@@ -61,6 +68,16 @@ public sealed class DesktopServices
             AdPresenter = adsOverlay,
         };
         context.Services.Set<IAdNetwork>(ads);
+        context.Services.Set<IModalOverlay>(adsOverlay);
+        context.GetSystem<InputSystem>()?.Filters.Add(adsOverlay);
+
+        // a toast must not hide the house ad's close control
+        toasts.TopInset = (w, h) =>
+        {
+            if (!adsOverlay.IsAdShown) return 0f;
+            var (centre, radius) = DesktopAdsOverlay.LayoutClose(w, h);
+            return centre.Y + radius;
+        };
 
         if (addOverlay != null)
         {

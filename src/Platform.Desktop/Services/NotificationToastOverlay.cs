@@ -33,6 +33,9 @@ public sealed class NotificationToastOverlay : IDesktopOverlay
 
     public int Order => 900;
 
+    /// <summary>Pixels to keep clear at the top (the house ad's close control), read each frame.</summary>
+    public Func<int, int, float>? TopInset { get; set; }
+
     /// <summary>The toast on screen now, if any (advances the queue).</summary>
     public ScheduledNotification? Current => Advance(m_clock());
 
@@ -64,7 +67,8 @@ public sealed class NotificationToastOverlay : IDesktopOverlay
         float margin = 36f * s, height = 230f * s;
         float width = MathF.Min(frame.Width - 2 * margin, 1000f * s);
         float x = (frame.Width - width) / 2;
-        float y = margin - (height + margin) * (1f - slide);
+        float top = margin + (TopInset?.Invoke(frame.Width, frame.Height) ?? 0f);
+        float y = top - (height + top) * (1f - slide);
         var card = new RectF(x, y, width, height);
         OverlayDraw.Card(card, OverlayDraw.Rgba(255, 253, 250, 245), 36f * s);
 

@@ -40,3 +40,9 @@ public interface IInputSource
     /// <summary>Fills this frame's sample. Runs once per frame in <c>FramePhase.Input</c>, before anything reads input.</summary>
     void Sample(InputSample sample);
 }
+
+/// <summary>Sees the frame's input before the game and may take parts of it (input phase).</summary>
+public interface IInputFilter
+{
+    void Filter(InputSample sample);
+}

@@ -25,6 +25,12 @@ public sealed class InputSystem : IFrameSystem
     /// <summary>The backend sampled each frame; swap it to change where input comes from.</summary>
     public IInputSource Source { get; set; }
 
+    /// <summary>
+    /// Looks at each frame's sample before the game does, in order; a modal overlay (a consent form, a
+    /// full-screen ad) takes the touches meant for it so the game underneath never sees them.
+    /// </summary>
+    public List<IInputFilter> Filters { get; } = new();
+
     /// <summary>The input system of the current context, or null when none is installed (then there is no input).</summary>
     public static InputSystem? Current
     {
@@ -64,6 +70,7 @@ public sealed class InputSystem : IFrameSystem
     {
         m_sample.Clear();
         Source.Sample(m_sample);
+        for (int i = 0; i < Filters.Count; i++) Filters[i].Filter(m_sample);
         Apply(m_sample);
     }
 

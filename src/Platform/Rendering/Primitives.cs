@@ -78,7 +78,8 @@ public static class Primitives
                 var clamped = Vector3.Clamp(q, -inner, inner);
                 var d = q - clamped;
                 var n = d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : normal;
-                b.Add(clamped + n * radius, n, new Vector2(c / (float)(cols - 1), r / (float)(rows - 1)));
+                // texture coordinates follow the distance across the face, so prints are not squeezed toward the middle
+                b.Add(clamped + n * radius, n, new Vector2((us[c] - us[0]) / (us[^1] - us[0]), (vs[r] - vs[0]) / (vs[^1] - vs[0])));
             }
             for (int r = 0; r < rows - 1; r++)
             for (int c = 0; c < cols - 1; c++)

@@ -5,7 +5,7 @@ using GiftUnbox.Platform.Hosting;
 using GiftUnbox.Platform.Scene;
 using GiftUnbox.Platform.Services;
 
-namespace GiftUnbox.Game.Tests.Services;
+namespace GiftUnbox.Game.Tests.DeviceServices;
 
 public sealed class AdMobManagerTests : IDisposable
 {

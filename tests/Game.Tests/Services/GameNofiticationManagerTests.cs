@@ -3,7 +3,7 @@ using GiftUnbox.Platform.Hosting;
 using GiftUnbox.Platform.Rendering;
 using GiftUnbox.Platform.Services;
 
-namespace GiftUnbox.Game.Tests.Services;
+namespace GiftUnbox.Game.Tests.DeviceServices;
 
 public sealed class GameNofiticationManagerTests : IDisposable
 {

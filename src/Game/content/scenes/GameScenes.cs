@@ -1,0 +1,65 @@
+using GiftUnbox.Game.Content.UI;
+using GiftUnbox.Game.Flow;
+using GiftUnbox.Game.UI;
+using GiftUnbox.Platform.Rendering;
+using GiftUnbox.Platform.Scene;
+using GiftUnbox.Platform.UI;
+
+namespace GiftUnbox.Game.Content.Scenes;
+
+/// <summary>The two scenes: the loading scene with its eased bar, and the game scene "InGame (new)".</summary>
+public static class GameScenes
+{
+    public const string Loading = "Loading";
+    public const string InGame = UILoading.GameSceneName;
+
+    public static void Register(SceneManager scenes)
+    {
+        scenes.Register(Loading, BuildLoading);
+        scenes.Register(InGame, BuildGame);
+    }
+
+    static IEnumerable<float> BuildLoading()
+    {
+        var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var view = camera.AddComponent<Camera>();
+        view.Background = Palette.Backdrop;
+        view.CullingMask = 0;
+
+        var canvas = UIFactory.CreateCanvas("Canvas");
+        var bar = LoadingScreen.Build(canvas.Transform);
+        var boot = new GameObject("Loading");
+        boot.AddComponent<UILoading>().uiProgress = bar;
+        yield return 1f;
+    }
+
+    /// <summary>Built over a few frames while the loading bar fills; the boot component comes last so it finds everything.</summary>
+    static IEnumerable<float> BuildGame()
+    {
+        StageBuilder.BuildCameras();
+        StageBuilder.BuildLight();
+        StageBuilder.BuildTable();
+        yield return 0.3f;
+
+        StageBuilder.BuildSpawn();
+        StageBuilder.BuildAssemblyStage();
+        StageBuilder.BuildShowcaseStage().AddComponent<ShowCaseObjAlign>();
+        yield return 0.6f;
+
+        var canvas = UIFactory.CreateCanvas("Canvas");
+        HudBuilder.Build(canvas.Transform);
+        Layer(canvas.Transform, "Popup");
+        Layer(canvas.Transform, "Popup (Result)");
+        yield return 0.9f;
+
+        new GameObject("Init").AddComponent<Init>();
+        yield return 1f;
+    }
+
+    static void Layer(Transform canvas, string name)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(canvas, false);
+        go.AddComponent<UIRect>().Stretch(0);
+    }
+}

@@ -1,0 +1,79 @@
+using GiftUnbox.Platform.Audio;
+using GiftUnbox.Platform.Hosting;
+
+namespace GiftUnbox.Game.Content.Sounds;
+
+/// <summary>
+/// The game's sound effects, made by our code rather than loaded from files. Each is registered as an audio clip
+/// under "Sounds/{name}" and synthesized on its first load.
+/// </summary>
+public static class GameSounds
+{
+    public const string Folder = "Sounds/";
+
+    /// <summary>Registers every effect; call once at start-up, before the first <see cref="Sfx.Play"/>.</summary>
+    public static void Register(EngineContext ctx)
+    {
+        Add(ctx, Sfx.TapePeel, TapePeel);
+        Add(ctx, Sfx.LidPop, LidPop);
+        Add(ctx, Sfx.Confetti, Confetti);
+        Add(ctx, Sfx.PartSnap, PartSnap);
+        Add(ctx, Sfx.ButtonTap, ButtonTap);
+        Add(ctx, Sfx.AllClear, AllClear);
+    }
+
+    static void Add(EngineContext ctx, string name, Func<string, AudioClip> make) =>
+        ctx.Resources.RegisterAsset(Folder + name, () => make(name));
+
+    // a soft rip: dull noise with crackle, swelling in and dying away
+    static AudioClip TapePeel(string name) =>
+        new SoundSynth(0.38f, seed: 11)
+            .Noise(0f, 0.38f, 1f, 7f, smoothing: 0.55f, crackle: 0.8f, attack: 0.06f)
+            .Noise(0.02f, 0.3f, 0.35f, 10f, smoothing: 0.1f, crackle: 0.9f, attack: 0.04f)
+            .ToClip(name, 0.45f);
+
+    // the lid leaving the box: a quick downward pitch drop over a puff of air
+    static AudioClip LidPop(string name) =>
+        new SoundSynth(0.16f, seed: 12)
+            .Tone(0f, 0.16f, 620f, 170f, 1f, 28f)
+            .Noise(0f, 0.03f, 0.5f, 90f, smoothing: 0.3f)
+            .ToClip(name, 0.6f);
+
+    // sparkly chimes: short high pings scattered over most of a second
+    static AudioClip Confetti(string name)
+    {
+        var synth = new SoundSynth(0.9f, seed: 13);
+        float[] at = [0f, 0.07f, 0.13f, 0.22f, 0.3f, 0.41f, 0.52f, 0.63f];
+        float[] hz = [2093f, 2637f, 3136f, 2349f, 3520f, 2793f, 3951f, 3136f];
+        for (int i = 0; i < at.Length; i++)
+            synth.Tone(at[i], 0.9f - at[i], hz[i], hz[i], 1f - i * 0.07f, 9f, overtone: 0.15f);
+        return synth.ToClip(name, 0.4f);
+    }
+
+    // a part clicking home: a bright click, then a low body thunk
+    static AudioClip PartSnap(string name) =>
+        new SoundSynth(0.2f, seed: 14)
+            .Noise(0f, 0.012f, 1f, 150f, smoothing: 0f, attack: 0f)
+            .Tone(0.004f, 0.19f, 190f, 110f, 0.9f, 30f)
+            .ToClip(name, 0.65f);
+
+    // a soft tick for buttons
+    static AudioClip ButtonTap(string name) =>
+        new SoundSynth(0.05f, seed: 15)
+            .Tone(0f, 0.05f, 1800f, 1500f, 1f, 90f, attack: 0.001f)
+            .ToClip(name, 0.3f);
+
+    // a happy rising arpeggio, C major up to the octave, the last note held
+    static AudioClip AllClear(string name)
+    {
+        var synth = new SoundSynth(1.1f, seed: 16);
+        float[] notes = [523.25f, 659.25f, 783.99f, 1046.5f];
+        for (int i = 0; i < notes.Length; i++)
+        {
+            float start = i * 0.12f;
+            float decay = i == notes.Length - 1 ? 3.5f : 7f;
+            synth.Tone(start, 1.1f - start, notes[i], notes[i], 1f, decay, overtone: 0.2f, attack: 0.006f);
+        }
+        return synth.ToClip(name, 0.55f);
+    }
+}

@@ -1,0 +1,246 @@
+using System.Numerics;
+using GiftUnbox.Platform.Rendering;
+
+namespace GiftUnbox.Game.Content.UI;
+
+/// <summary>
+/// A shape as a signed distance in pixels (negative inside). Painting by distance gives every edge a one-pixel
+/// anti-aliased ramp for free, and growing a shape by a few pixels gives its outline.
+/// </summary>
+public abstract class Shape
+{
+    /// <summary>Signed distance from the point (pixels, y down) to the shape's edge.</summary>
+    public abstract float Distance(Vector2 p);
+
+    public static Shape Circle(Vector2 center, float radius) => new CircleShape(center, radius);
+
+    public static Shape RoundedRect(Vector2 min, Vector2 max, float radius) => new RoundedRectShape(min, max, radius);
+
+    /// <summary>A line with round ends, <paramref name="width"/> pixels thick.</summary>
+    public static Shape Capsule(Vector2 a, Vector2 b, float width) => new CapsuleShape(a, b, width * 0.5f);
+
+    /// <summary>A stroked arc with round ends; angles in degrees, 0 = right, growing clockwise on screen (y down).</summary>
+    public static Shape Arc(Vector2 center, float radius, float fromDegrees, float toDegrees, float width) =>
+        new ArcShape(center, radius, fromDegrees * MathF.PI / 180f, toDegrees * MathF.PI / 180f, width * 0.5f);
+
+    /// <summary>A filled polygon (any simple outline, convex or not), with corners rounded by <paramref name="round"/> pixels.</summary>
+    public static Shape Polygon(float round, params Vector2[] points) => new PolygonShape(points, round);
+
+    public static Shape Union(params Shape[] parts) => new UnionShape(parts);
+
+    /// <summary>This shape minus another.</summary>
+    public Shape Minus(Shape cut) => new MinusShape(this, cut);
+
+    /// <summary>Where this shape and another overlap.</summary>
+    public Shape Intersect(Shape other) => new IntersectShape(this, other);
+
+    /// <summary>This shape grown outward by a number of pixels (outlines, halos).</summary>
+    public Shape Grow(float pixels) => new GrownShape(this, pixels);
+
+    sealed class CircleShape(Vector2 c, float r) : Shape
+    {
+        public override float Distance(Vector2 p) => Vector2.Distance(p, c) - r;
+    }
+
+    sealed class RoundedRectShape(Vector2 min, Vector2 max, float r) : Shape
+    {
+        public override float Distance(Vector2 p)
+        {
+            var center = (min + max) * 0.5f;
+            var half = (max - min) * 0.5f;
+            float radius = MathF.Min(r, MathF.Min(half.X, half.Y));
+            var q = Vector2.Abs(p - center) - half + new Vector2(radius);
+            return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
+        }
+    }
+
+    sealed class CapsuleShape(Vector2 a, Vector2 b, float r) : Shape
+    {
+        public override float Distance(Vector2 p) => SegmentDistance(p, a, b) - r;
+    }
+
+    sealed class ArcShape(Vector2 c, float radius, float from, float to, float halfWidth) : Shape
+    {
+        public override float Distance(Vector2 p)
+        {
+            var d = p - c;
+            float angle = MathF.Atan2(d.Y, d.X);
+            float span = Wrap(to - from);
+            if (Wrap(angle - from) <= span) return MathF.Abs(d.Length() - radius) - halfWidth;
+            var start = c + radius * new Vector2(MathF.Cos(from), MathF.Sin(from));
+            var end = c + radius * new Vector2(MathF.Cos(to), MathF.Sin(to));
+            return MathF.Min(Vector2.Distance(p, start), Vector2.Distance(p, end)) - halfWidth;
+        }
+
+        static float Wrap(float a)
+        {
+            const float Tau = MathF.PI * 2f;
+            a %= Tau;
+            return a < 0 ? a + Tau : a;
+        }
+    }
+
+    sealed class PolygonShape(Vector2[] points, float round) : Shape
+    {
+        public override float Distance(Vector2 p)
+        {
+            float best = float.MaxValue;
+            bool inside = false;
+            for (int i = 0, j = points.Length - 1; i < points.Length; j = i++)
+            {
+                var a = points[j];
+                var b = points[i];
+                best = MathF.Min(best, SegmentDistance(p, a, b));
+                if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < a.X + (p.Y - a.Y) * (b.X - a.X) / (b.Y - a.Y)) inside = !inside;
+            }
+            return (inside ? -best : best) - round;
+        }
+    }
+
+    sealed class UnionShape(Shape[] parts) : Shape
+    {
+        public override float Distance(Vector2 p)
+        {
+            float best = float.MaxValue;
+            foreach (var part in parts) best = MathF.Min(best, part.Distance(p));
+            return best;
+        }
+    }
+
+    sealed class MinusShape(Shape shape, Shape cut) : Shape
+    {
+        public override float Distance(Vector2 p) => MathF.Max(shape.Distance(p), -cut.Distance(p));
+    }
+
+    sealed class IntersectShape(Shape a, Shape b) : Shape
+    {
+        public override float Distance(Vector2 p) => MathF.Max(a.Distance(p), b.Distance(p));
+    }
+
+    sealed class GrownShape(Shape shape, float pixels) : Shape
+    {
+        public override float Distance(Vector2 p) => shape.Distance(p) - pixels;
+    }
+
+    static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        float t = ab.LengthSquared() > 0 ? Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f) : 0f;
+        return Vector2.Distance(p, a + ab * t);
+    }
+}
+
+/// <summary>
+/// Paints shapes into an RGBA picture with anti-aliased edges, in a 0..1 design space scaled to the picture, so
+/// icons are drawn once at any size. Runs at start-up (first load of a sprite), never per frame.
+/// </summary>
+public sealed class ShapePainter
+{
+    readonly float[] m_rgba; // premultiplied, rows from the top
+
+    public ShapePainter(int width, int height)
+    {
+        Width = width;
+        Height = height;
+        m_rgba = new float[width * height * 4];
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+
+    /// <summary>Pixels per design unit (the design space is 0..1 across the picture's width).</summary>
+    public float Unit => Width;
+
+    /// <summary>A design-space point (0..1 across the width, y down) in pixels.</summary>
+    public Vector2 P(float x, float y) => new(x * Unit, y * Unit);
+
+    /// <summary>Paints a shape over what is there, its edge softened over about one pixel.</summary>
+    public ShapePainter Fill(Shape shape, Color color) => Paint(shape, (_, _) => color);
+
+    /// <summary>Paints a shape with a top-to-bottom gradient across the picture.</summary>
+    public ShapePainter FillVertical(Shape shape, Color top, Color bottom) =>
+        Paint(shape, (_, y) => Color.Lerp(top, bottom, y / MathF.Max(1, Height - 1)));
+
+    /// <summary>Erases what a shape covers (gaps between overlapping strokes).</summary>
+    public ShapePainter Erase(Shape shape)
+    {
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+            {
+                float keep = 1f - Coverage(shape, x, y);
+                if (keep >= 1f) continue;
+                int i = (y * Width + x) * 4;
+                for (int k = 0; k < 4; k++) m_rgba[i + k] *= keep;
+            }
+        return this;
+    }
+
+    ShapePainter Paint(Shape shape, Func<int, int, Color> colorAt)
+    {
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+            {
+                float cover = Coverage(shape, x, y);
+                if (cover <= 0f) continue;
+                var c = colorAt(x, y);
+                float a = c.A * cover;
+                int i = (y * Width + x) * 4;
+                float rest = 1f - a;
+                m_rgba[i] = c.R * a + m_rgba[i] * rest;
+                m_rgba[i + 1] = c.G * a + m_rgba[i + 1] * rest;
+                m_rgba[i + 2] = c.B * a + m_rgba[i + 2] * rest;
+                m_rgba[i + 3] = a + m_rgba[i + 3] * rest;
+            }
+        return this;
+    }
+
+    static float Coverage(Shape shape, int x, int y) =>
+        Math.Clamp(0.5f - shape.Distance(new Vector2(x + 0.5f, y + 0.5f)), 0f, 1f);
+
+    /// <summary>The picture as a texture (straight alpha, as the renderers expect).</summary>
+    public Texture ToTexture(string name)
+    {
+        var texture = new Texture(name, Width, Height);
+        var bytes = texture.Rgba;
+        for (int i = 0; i < m_rgba.Length; i += 4)
+        {
+            float a = m_rgba[i + 3];
+            float inv = a > 1e-5f ? 1f / a : 0f;
+            bytes[i] = ToByte(m_rgba[i] * inv);
+            bytes[i + 1] = ToByte(m_rgba[i + 1] * inv);
+            bytes[i + 2] = ToByte(m_rgba[i + 2] * inv);
+            bytes[i + 3] = ToByte(a);
+        }
+        BleedEdges(bytes, Width, Height);
+        return texture;
+    }
+
+    // smooth sampling mixes in the colour of see-through pixels; giving them their neighbour's colour
+    // stops a dark fringe from showing around scaled icons
+    static void BleedEdges(byte[] rgba, int width, int height)
+    {
+        for (int pass = 0; pass < 2; pass++)
+        {
+            var source = (byte[])rgba.Clone();
+            for (int y = 0; y < height; y++)
+                for (int x = 0; x < width; x++)
+                {
+                    int i = (y * width + x) * 4;
+                    if (source[i + 3] != 0) continue;
+                    for (int n = 0; n < 4; n++)
+                    {
+                        int nx = x + (n == 0 ? -1 : n == 1 ? 1 : 0), ny = y + (n == 2 ? -1 : n == 3 ? 1 : 0);
+                        if (nx < 0 || ny < 0 || nx >= width || ny >= height) continue;
+                        int j = (ny * width + nx) * 4;
+                        if (source[j + 3] == 0 && (source[j] | source[j + 1] | source[j + 2]) == 0) continue;
+                        rgba[i] = source[j];
+                        rgba[i + 1] = source[j + 1];
+                        rgba[i + 2] = source[j + 2];
+                        break;
+                    }
+                }
+        }
+    }
+
+    static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+}

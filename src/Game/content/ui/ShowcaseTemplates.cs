@@ -1,0 +1,143 @@
+using System.Numerics;
+using GiftUnbox.Game.UI;
+using GiftUnbox.Platform.Rendering;
+using GiftUnbox.Platform.Scene;
+using GiftUnbox.Platform.UI;
+
+namespace GiftUnbox.Game.Content.UI;
+
+/// <summary>
+/// The showcase popup and its icon. The upper half stays clear: the stage camera draws the chosen prop there.
+/// The lower half is a sheet with three pages of eight cells; the popup fills the cells with icons.
+/// </summary>
+public static class ShowcaseTemplates
+{
+    public const string Showcase = "Prefabs/UI/Popup/Showcase";
+    public const string Icon = "Prefabs/UI/Showcase (Icon)";
+
+    public const int Pages = 3;
+    public const int Columns = 4;
+    public const int Rows = 2;
+    static readonly Vector2 CellSize = new(214, 264);
+    const float Gap = 22;
+    const float HeaderHeight = 250;
+
+    public static void Register(ResourceRegistry r)
+    {
+        r.RegisterPrefab(Showcase, BuildShowcase);
+        r.RegisterPrefab(Icon, BuildIcon);
+    }
+
+    static GameObject BuildShowcase()
+    {
+        var root = UiStyle.FullScreen("Showcase");
+        var popup = root.AddComponent<UIPopupShowcase>();
+        // clear, but it catches touches so the table below does not react while the collection is open
+        UIFactory.CreateImage(root.Transform, "Blocker", Color.Clear).Rect.Stretch();
+
+        // a header band over the HUD row, so the HUD's pills do not peek out between the title and the cross
+        var header = UIFactory.CreateImage(root.Transform, "Header", Palette.Cream, 70);
+        header.RaycastTarget = false;
+        header.Rect.AnchorMin = new Vector2(0f, 1f);
+        header.Rect.AnchorMax = Vector2.One;
+        header.Rect.Pivot = new Vector2(0.5f, 1f);
+        header.Rect.SizeDelta = new Vector2(0, HeaderHeight + 80);
+        header.Rect.AnchoredPosition = new Vector2(0, 80); // the top corners sit off screen
+        header.ShadowColor = UiStyle.CardShadow;
+        header.ShadowOffset = new Vector2(0, -10);
+        header.ShadowSoftness = 30;
+
+        var title = UIFactory.CreateRect(root.Transform, "Title");
+        title.Place(new Vector2(0.5f, 1f), new Vector2(560, 140), new Vector2(0, -(HeaderHeight - 140) * 0.5f));
+        UiStyle.Picture(title.Transform, "Icon", UiIcons.Trophy).Rect.Place(new Vector2(0f, 0.5f), new Vector2(120, 120), new Vector2(20, 4));
+        var text = UiStyle.Label(title.Transform, "Text", "Showcase", 80, Palette.Ink, bold: true);
+        text.Rect.Stretch();
+        text.Rect.AnchoredPosition = new Vector2(60, 2);
+        text.Rect.SizeDelta = new Vector2(-120, 0);
+
+        var close = UiStyle.IconButton(root.Transform, "Button (Close)", UiIcons.Close, Palette.AccentDark, 120);
+        close.Rect.Place(new Vector2(1f, 1f), new Vector2(120, 120), new Vector2(-50, -(HeaderHeight - 120) * 0.5f));
+        close.OnClick.AddListener(popup.OnClose);
+
+        var sheet = UiStyle.Card(root.Transform, "Panel", new Vector2(0.5f, 0f), new Vector2(1020, 900), new Vector2(0, 30));
+        sheet.Rect.Pivot = new Vector2(0.5f, 0f);
+        sheet.RaycastTarget = false;
+        Pages3(sheet.Transform);
+        var hint = UiStyle.Label(sheet.Transform, "Text (hint)", "Tap a toy to show it", 44, Palette.InkSoft);
+        hint.Rect.Place(new Vector2(0.5f, 0f), new Vector2(560, 80), new Vector2(0, 85));
+
+        // "Btns" is looked up right under the popup's root
+        var buttons = UIFactory.CreateRect(root.Transform, "Btns");
+        buttons.AnchorMin = Vector2.Zero;
+        buttons.AnchorMax = new Vector2(1f, 0f);
+        buttons.Pivot = new Vector2(0.5f, 0f);
+        buttons.SizeDelta = new Vector2(-120, 150);
+        buttons.AnchoredPosition = new Vector2(0, 80);
+        var previous = UiStyle.IconButton(buttons.Transform, "Button (Previous)", UiIcons.ArrowLeft, Palette.Sky.Shade(-0.1f), 140);
+        previous.Rect.Place(new Vector2(0f, 0.5f), new Vector2(140, 140));
+        previous.OnClick.AddListener(popup.OnPrevious);
+        var next = UiStyle.IconButton(buttons.Transform, "Button (Next)", UiIcons.ArrowRight, Palette.Sky.Shade(-0.1f), 140);
+        next.Rect.Place(new Vector2(1f, 0.5f), new Vector2(140, 140));
+        next.OnClick.AddListener(popup.OnNext);
+        return root;
+    }
+
+    /// <summary>The scroll view whose only children are the pages "Page-0".."Page-2", each with a "Content" of cells.</summary>
+    static void Pages3(Transform sheet)
+    {
+        var scrollRect = UIFactory.CreateRect(sheet, "Scroll View");
+        float gridHeight = Rows * CellSize.Y + (Rows - 1) * Gap;
+        float gridWidth = Columns * CellSize.X + (Columns - 1) * Gap;
+        scrollRect.Place(new Vector2(0.5f, 1f), new Vector2(gridWidth + 40, gridHeight + 40), new Vector2(0, -60));
+        var scroll = scrollRect.GameObject.AddComponent<UIScrollView>();
+        // pages are switched by the arrows, not dragged
+        scroll.Horizontal = false;
+        scroll.Vertical = false;
+
+        for (int page = 0; page < Pages; page++)
+        {
+            var pageRect = UIFactory.CreateRect(scrollRect.Transform, $"Page-{page}");
+            pageRect.Stretch();
+            var content = UIFactory.CreateRect(pageRect.Transform, "Content");
+            content.Stretch();
+            for (int i = 0; i < Columns * Rows; i++)
+            {
+                int column = i % Columns, row = i / Columns;
+                var cell = UIFactory.CreateImage(content.Transform, $"Cell ({i})", UiStyle.CellBack, 44);
+                cell.RaycastTarget = false;
+                cell.OutlineColor = UiStyle.CardEdge;
+                cell.OutlineWidth = 5;
+                var offset = new Vector2((column - (Columns - 1) * 0.5f) * (CellSize.X + Gap), ((Rows - 1) * 0.5f - row) * (CellSize.Y + Gap));
+                cell.Rect.Place(new Vector2(0.5f, 0.5f), CellSize, offset);
+            }
+            if (page == 0)
+            {
+                scroll.Viewport = pageRect;
+                scroll.Content = content;
+            }
+            else pageRect.GameObject.SetActive(false);
+        }
+    }
+
+    /// <summary>One collected prop: its picture is the button (the popup reads the pressed object's image), a bar below it.</summary>
+    static GameObject BuildIcon()
+    {
+        var root = new GameObject("Showcase (Icon)") { Layer = Layers.UI };
+        var rect = root.AddComponent<UIRect>();
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.SizeDelta = new Vector2(-24, -74);
+        rect.AnchoredPosition = new Vector2(0, 22);
+        var picture = root.AddComponent<UIImage>();
+        picture.Sprite = UiIcons.Get(UiIcons.Gift);
+        picture.PreserveAspect = true;
+        var button = root.AddComponent<UIButton>();
+        button.PressedScale = 0.9f;
+
+        var bar = UiStyle.Bar(root.Transform, "Slider", new Vector2(170, 30), Palette.Mint.Shade(-0.1f), 15);
+        bar.Rect.Place(new Vector2(0.5f, 0f), new Vector2(170, 30), new Vector2(0, -34));
+        bar.Rect.Pivot = new Vector2(0.5f, 0.5f);
+        bar.Value = 0.5f;
+        return root;
+    }
+}

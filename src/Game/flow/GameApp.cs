@@ -1,0 +1,34 @@
+using GiftUnbox.Game.Content;
+using GiftUnbox.Game.Content.Scenes;
+using GiftUnbox.Game.Progress;
+using GiftUnbox.Platform.Hosting;
+using GiftUnbox.Platform.UI;
+
+namespace GiftUnbox.Game.Flow;
+
+/// <summary>Puts the game into a host's engine context and starts it in the loading scene.</summary>
+public static class GameApp
+{
+    /// <summary>Registers the content and the settings; the host has already set its services and input.</summary>
+    public static void Install(EngineContext context, GameSettings settings)
+    {
+        context.Services.Set(settings);
+        UISystem.Install(context);
+        GameContent.Register(context);
+    }
+
+    /// <summary>Opens the loading scene, which boots the managers and loads the game scene behind its bar.</summary>
+    public static void Start(EngineContext context) => context.Scenes.LoadScene(GameScenes.Loading);
+
+    /// <summary>Starts straight in the game scene, as a test or a developer would.</summary>
+    public static void StartInGame(EngineContext context) => context.Scenes.LoadScene(GameScenes.InGame);
+
+    /// <summary>Boxes opened and props complete, as the stats report them.</summary>
+    public static (int boxesOpened, int propsComplete) Progress()
+    {
+        if (!UserManager.IsValid()) return (0, 0);
+        var user = UserManager.Inst;
+        int complete = user.UserPartsList.Count(r => KXConfig.PARTS_INFO.TryGetValue(r.name, out int total) && r.count >= total);
+        return (user.nOpenBox, complete);
+    }
+}

@@ -1,0 +1,102 @@
+using GiftUnbox.Game.Assembly;
+using GiftUnbox.Game.Flow;
+using GiftUnbox.Game.Progress;
+using GiftUnbox.Game.Tests.Support;
+using GiftUnbox.Game.UI;
+using GiftUnbox.Game.Unboxing;
+using GiftUnbox.Platform.UI;
+
+namespace GiftUnbox.Game.Tests.Assembly;
+
+public sealed class AssemblyScenarioTests
+{
+    /// <summary>Plays the current box up to its get-parts popup with the built-in player's hand.</summary>
+    static void OpenCurrentBox(GameSession game)
+    {
+        game.RunUntil(() => GameManager.Inst.activeBox != null, 120);
+        var box = GameManager.Inst.activeBox!;
+        game.RunUntil(() => box.isReady || box.eBoxType == Box.E_TYPE.Ribbon, 240);
+        for (int tries = 0; tries < 20 && UIPopupGetParts.Inst == null; tries++)
+        {
+            string markers = box is Box_Tape { eBoxType: Box.E_TYPE.Ribbon, isRibbonOpen: false, isReady: false } ? "RibbonDirection" : "TapeDirection";
+            if (box.isReady || markers == "RibbonDirection")
+            {
+                game.Input.DragWorld(game.MainCamera, box.Transform.Find($"{markers}/Start")!.Position, box.Transform.Find($"{markers}/End")!.Position, 40);
+                game.PlayInput(2);
+            }
+            game.Host.RunFrames(30);
+        }
+        game.RunUntil(() => UIPopupGetParts.Inst != null, 300, "the get-parts popup");
+    }
+
+    static void Tap(GameSession game, UIButton button)
+    {
+        game.Input.Tap(button);
+        game.PlayInput(2);
+    }
+
+    static UIButton Button(Platform.Scene.Component popup, string hint) =>
+        popup.GetComponentsInChildren<UIButton>().First(b => b.Name.Contains(hint, StringComparison.OrdinalIgnoreCase));
+
+    static void DragPart(GameSession game, System.Numerics.Vector3 toWorld)
+    {
+        var stage = AssembleManager.Inst;
+        game.Input.DragWorld(game.MainCamera, stage.goParts!.Transform.Position, toWorld, 40);
+        game.PlayInput(2);
+    }
+
+    static System.Numerics.Vector3 SlotTarget(int partIndex)
+    {
+        var slots = AssembleManager.Inst.goGoods!.GetComponentInChildren<PropParts>()!.tmPartsToMatch!;
+        return slots[partIndex].GetChild(2).GetChild(0).Position;
+    }
+
+    [Fact]
+    public void ArchivedPart_IsDraggedOntoItsSlot_SnapsIn_AndClosingTheResultStoresItAndBringsTheNextBox()
+    {
+        using var game = new GameSession();
+        OpenCurrentBox(game);
+        Tap(game, Button(UIPopupGetParts.Inst!, "Archive"));
+
+        var stage = AssembleManager.Inst;
+        Assert.True(stage.isAssemble);
+        Assert.Equal("Battle Droid", stage.probName);
+        Assert.Null(GameManager.Inst.activeBox);
+        Assert.NotNull(UIPopupGuide.Inst); // the first box shows the assemble guide
+        var start = stage.goParts!.Transform.Position;
+
+        // a release away from the slot puts the part back exactly where it was picked up
+        DragPart(game, start + new System.Numerics.Vector3(1.2f, 0, 0.6f));
+        Assert.Equal(start, stage.goParts.Transform.Position);
+
+        DragPart(game, SlotTarget(0));
+        game.RunUntil(() => UIPopupResult_Parts.Inst != null, 60, "the result popup");
+        Assert.False(stage.goParts.ActiveSelf);
+        Assert.True(stage.goGoods!.Transform.Find("prob/Parts-1 (act)")!.GameObject.ActiveSelf);
+        Assert.Equal("Achieve", AssembleManager.Inst.anim!.CurrentStateName);
+        Assert.Equal(0, game.User.nOpenBox);
+
+        int savesBefore = game.Prefs.SaveCount;
+        Tap(game, Button(UIPopupResult_Parts.Inst!, "Next"));
+        Assert.Equal(1, game.User.nOpenBox);
+        Assert.True(game.Prefs.SaveCount > savesBefore);
+        Assert.Equal("Battle Droid&1&0/0/True,", game.Prefs.GetString("usr_geted_parts0"));
+        Assert.False(stage.isAssemble);
+        game.RunUntil(() => GameManager.Inst.activeBox is { BoxIndex: 1 }, 60, "the next box");
+    }
+
+    [Fact]
+    public void StageShowsEarlierPartsInPlace_WhenAPropsSecondPartIsAssembled()
+    {
+        using var game = new GameSession(openedBoxes: 1);
+        game.Prefs.SetString("usr_geted_parts0", "Battle Droid&1&0/0/True,");
+        UserManager.Inst.Load();
+        OpenCurrentBox(game);
+        Assert.Equal("Battle Droid (2/2)", UIPopupGetParts.Inst!.m_txName!.Text);
+        Tap(game, Button(UIPopupGetParts.Inst!, "Archive"));
+        var model = AssembleManager.Inst.goGoods!.Transform;
+        Assert.True(model.Find("prob/Parts-1 (act)")!.GameObject.ActiveSelf);
+        Assert.False(model.Find("prob/Parts-1")!.GameObject.ActiveSelf);
+        Assert.False(model.Find("prob/Parts-2 (act)")!.GameObject.ActiveSelf);
+    }
+}

@@ -1,0 +1,23 @@
+using GiftUnbox.Game.Flow;
+using GiftUnbox.Game.Progress;
+using GiftUnbox.Platform.Rendering;
+
+namespace GiftUnbox.Game.Tests.Support;
+
+/// <summary>The whole game in a headless host, started in its game scene (or its loading scene) on an in-memory store.</summary>
+public class GameSession : GameFixture
+{
+    public GameSession(int openedBoxes = 0, bool throughLoading = false)
+    {
+        if (openedBoxes > 0) Prefs.SetInt("usr_open_box", openedBoxes);
+        GameApp.Install(Host.Context, new GameSettings());
+        if (throughLoading) GameApp.Start(Host.Context);
+        else GameApp.StartInGame(Host.Context);
+    }
+
+    public Camera MainCamera => Camera.Main!;
+    public UserManager User => UserManager.Inst;
+
+    public void RunUntil(Func<bool> condition, int maxFrames = 1200, string? what = null) =>
+        Assert.True(Host.RunUntil(condition, maxFrames), $"timed out waiting for {what ?? "the condition"}; errors: {string.Join(" | ", Log.Errors)}");
+}
