@@ -44,8 +44,12 @@ public sealed class DesktopServices
     }
 
     /// <summary>Puts the services into the host's context and their overlays into its overlay registry.</summary>
-    public static DesktopServices Install(DesktopHost host, string dataFolder) =>
-        Install(host.Context, host.Overlays.Add, dataFolder);
+    public static DesktopServices Install(DesktopHost host, string dataFolder)
+    {
+        // overlays write in the game's own font once the window has loaded it
+        if (host.Canvas is UiCanvasPainter painter) OverlayDraw.FontProvider = () => painter.Renderer.RegularFont;
+        return Install(host.Context, host.Overlays.Add, dataFolder);
+    }
 
     /// <summary>The same without a window (headless runs): nothing is drawn, everything else behaves alike.</summary>
     public static DesktopServices Install(EngineContext context, Action<IDesktopOverlay>? addOverlay, string dataFolder)

@@ -21,6 +21,9 @@ public sealed class RaylibUiRenderer : IDisposable
     readonly Dictionary<GameTexture, (Texture2D Texture, int Version)> m_textures = new();
     readonly Stack<ScreenRect> m_clips = new();
     Font m_regular, m_bold;
+
+    /// <summary>The game's regular font, for platform overlays that draw text of their own.</summary>
+    public Font RegularFont => m_regular;
     bool m_ownsFonts;
 
     /// <summary>Loads the game's font from <paramref name="files"/> (or the default raylib font when none are found).</summary>

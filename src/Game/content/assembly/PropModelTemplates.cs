@@ -23,7 +23,8 @@ public static class PropModelTemplates
     /// <summary>Where the loose part waits: in front of the model and lower on the screen, at about the same depth.</summary>
     public static readonly Vector3 PartsLocation = new(0, 0.1f, -0.95f);
 
-    static readonly Color Ghost = new(1f, 1f, 1f, 0.22f);
+    // the empty slot: a soft lilac ghost of the part, visible on the pale table and the white mat
+    static readonly Color Ghost = Palette.Lilac.WithAlpha(0.42f);
     static readonly Color GlowStart = new(1f, 1f, 1f, 1f);
     const float GlowAlpha = 0.5f;
     const float GlowInflate = 1.06f;

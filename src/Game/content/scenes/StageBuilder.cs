@@ -19,7 +19,10 @@ public static class StageBuilder
     /// <summary>Where boxes appear: they drop from here onto the table.</summary>
     public static readonly Vector3 SpawnPoint = new(0, 2.4f, 0.35f);
 
-    public static readonly Vector3 AssemblyStage = new(0, 0, 0.6f);
+    public static readonly Vector3 AssemblyStage = new(0, 0, 0.25f);
+
+    /// <summary>The assembly stage shows the prop larger than life, so small parts are easy to place.</summary>
+    public const float AssemblyScale = 1.45f;
 
     /// <summary>Far enough from the table that the showcase camera sees nothing else; at height 0 for its aligner.</summary>
     public static readonly Vector3 ShowcaseStage = new(40, 0, 0);
@@ -83,7 +86,7 @@ public static class StageBuilder
         var b = new ModelBuilder(table.Transform);
         b.RoundedBox(new Vector3(TableSize, TableThickness, TableSize), 0.12f, Palette.TableWood).Gloss(0.25f).Textured(TableTexture());
         // a soft round mat under the box gives the eye a place to rest
-        b.Cylinder(1.35f, 0.02f, Palette.Cream.Shade(-0.03f), 48).At(0, TableThickness / 2 + 0.005f, -1.1f).Gloss(0.05f);
+        b.Cylinder(1.2f, 0.02f, Palette.Cream.Shade(-0.05f), 48).At(0, TableThickness / 2 + 0.005f, -1.2f).Gloss(0.05f);
         // the wall behind the table
         var wall = new GameObject("Backdrop");
         wall.Transform.Position = new Vector3(0, 3f, 7.5f);
@@ -119,6 +122,7 @@ public static class StageBuilder
     {
         var stage = new GameObject("Goods gained");
         stage.Transform.Position = AssemblyStage;
+        stage.Transform.LocalScale = new Vector3(AssemblyScale);
         var animation = new GameObject("Animation");
         animation.Transform.SetParent(stage.Transform, false);
         var location = new GameObject("Location (Prob)");
