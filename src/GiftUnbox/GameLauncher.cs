@@ -1,5 +1,4 @@
 using GiftUnbox.Game.Flow;
-using GiftUnbox.Platform.Desktop.Hosting;
 using GiftUnbox.Platform.Desktop.Services;
 using GiftUnbox.Platform.Hosting;
 using GiftUnbox.Platform.Input;
@@ -27,18 +26,11 @@ public static class GameLauncher
         return options.Headless ? RunHeadless(options, settings, dataDir, fileLog) : RunWindow(options, settings, dataDir, fileLog);
     }
 
-    static void Configure(EngineContext context, LaunchOptions options, string dataDir, ILogSink fileLog)
-    {
-        context.Log.AddSink(fileLog);
-        context.Services.Preferences = new FilePreferences(dataDir);
-        if (options.Seed is int seed) context.Random.Seed(seed);
-    }
-
     static int RunHeadless(LaunchOptions options, GameSettings settings, string dataDir, ILogSink fileLog)
     {
         using var host = new HeadlessHost();
         var context = host.Context;
-        Configure(context, options, dataDir, fileLog);
+        GameRuntime.Configure(context, options, dataDir, fileLog);
         var services = DesktopServices.Install(context, addOverlay: null, dataDir);
         var player = options.Autoplay is int boxes ? new AutoPlayer(boxes) : null;
         services.AttachInput(InputSystem.Install(context, player ?? (IInputSource)new ScriptedInput()));
@@ -59,30 +51,11 @@ public static class GameLauncher
 
     static int RunWindow(LaunchOptions options, GameSettings settings, string dataDir, ILogSink fileLog)
     {
-        using var host = new DesktopHost(new DesktopHostOptions
-        {
-            Width = settings.WindowWidth,
-            Height = settings.WindowHeight,
-            Sound = !settings.Mute,
-            Configure = context => Configure(context, options, dataDir, fileLog),
-        });
-        var context = host.Context;
-        var services = DesktopServices.Install(host, dataDir);
-        if (options.Autoplay is int boxes) host.InstallInput(new AutoPlayer(boxes));
-        if (InputSystem.Current is { } input) services.AttachInput(input);
-        GameApp.Install(context, settings);
-        var stats = options.Stats ? new FrameStats(UILoading.GameSceneName) { Progress = GameApp.Progress } : null;
-        if (stats != null) host.AfterFrame = () => stats.Record(host.Loop, context);
-        if (options.Screenshot != null)
-        {
-            host.ScreenshotPath = options.Screenshot;
-            host.ScreenshotFrame = options.ScreenshotFrame;
-        }
-
-        GameApp.Start(context);
+        using var game = GameRuntime.CreateWindow(options, settings, dataDir, fileLog);
+        var host = game.Host;
         long limit = options.Frames ?? long.MaxValue;
-        host.Run(() => host.Loop is not null && context.Clock.FrameCount >= limit);
-        if (stats != null) Console.WriteLine(stats.ToJson());
+        host.Run(() => host.Loop is not null && host.Context.Clock.FrameCount >= limit);
+        if (game.Stats != null) Console.WriteLine(game.Stats.ToJson());
         return 0;
     }
 }

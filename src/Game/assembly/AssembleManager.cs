@@ -1,4 +1,5 @@
 using System.Numerics;
+using GiftUnbox.Game.Content.Sounds;
 using GiftUnbox.Game.Flow;
 using GiftUnbox.Game.Input;
 using GiftUnbox.Game.Progress;
@@ -202,6 +203,7 @@ public sealed class AssembleManager : GSingletonMono<AssembleManager>
     {
         m_goParts?.SetActive(false);
         if (m_goGoods != null) ShowAssembled(m_goGoods, m_partsIndex);
+        Sfx.Play(Sfx.PartSnap);
         anim?.SetTrigger("Achieve");
         if (!IsAlive(m_goFx))
         {

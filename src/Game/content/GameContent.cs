@@ -2,6 +2,7 @@ using GiftUnbox.Game.Content.Assembly;
 using GiftUnbox.Game.Content.Boxes;
 using GiftUnbox.Game.Content.Fx;
 using GiftUnbox.Game.Content.Scenes;
+using GiftUnbox.Game.Content.Sounds;
 using GiftUnbox.Game.Content.UI;
 using GiftUnbox.Platform.Hosting;
 
@@ -18,6 +19,7 @@ public static class GameContent
         EffectTemplates.Register(resources);
         PopupTemplates.Register(resources);
         ShowcaseIcons.Register(context);
+        GameSounds.Register(context);
         GameScenes.Register(context.Scenes);
     }
 }

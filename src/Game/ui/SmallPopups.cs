@@ -1,3 +1,4 @@
+using GiftUnbox.Game.Content.Sounds;
 using GiftUnbox.Game.Flow;
 using GiftUnbox.Game.Services;
 using GiftUnbox.Platform;
@@ -18,6 +19,12 @@ public sealed class UIPopupGuide : KXUIBase<UIPopupGuide>
 public sealed class UIPopupAllClear : KXUIBase<UIPopupAllClear>
 {
     public static UIPopupAllClear? Create() => OpenOrReuse(m => m.OnCreatePopup("All Clear"));
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        Sfx.Play(Sfx.AllClear);
+    }
 
     public void OnClose() => Inst?.GameObject.SetActive(false);
 

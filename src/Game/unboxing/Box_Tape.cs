@@ -1,4 +1,5 @@
 using System.Numerics;
+using GiftUnbox.Game.Content.Sounds;
 using GiftUnbox.Game.Flow;
 using GiftUnbox.Game.Input;
 using GiftUnbox.Game.Services;
@@ -71,10 +72,12 @@ public sealed class Box_Tape : Box
                 break;
             case E_STATE.Open when isReady:
                 m_anim.Speed = 1f;
+                Sfx.Play(Sfx.TapePeel, 0.8f);
                 break;
             case E_STATE.Open:
                 int n = Rand.Range(1, 4);
                 m_ribbonAnim?.SetTrigger("open" + n);
+                Sfx.Play(Sfx.TapePeel);
                 m_isRibbonOpen = true;
                 break;
         }
@@ -128,6 +131,8 @@ public sealed class Box_Tape : Box
             }
             var fx = template.Instantiate();
             fx.Transform.Position = Transform.Position;
+            Sfx.Play(Sfx.LidPop);
+            Sfx.Play(Sfx.Confetti, 0.8f, delay: 0.08f);
             return fx;
         }
     }

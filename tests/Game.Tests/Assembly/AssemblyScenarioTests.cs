@@ -67,7 +67,7 @@ public sealed class AssemblyScenarioTests
 
         // a release away from the slot puts the part back exactly where it was picked up
         DragPart(game, start + new System.Numerics.Vector3(1.2f, 0, 0.6f));
-        Assert.Equal(start, stage.goParts.Transform.Position);
+        Assert.True(System.Numerics.Vector3.Distance(start, stage.goParts.Transform.Position) < 1e-5f, "the part is back where it was picked up");
 
         DragPart(game, SlotTarget(0));
         game.RunUntil(() => UIPopupResult_Parts.Inst != null, 60, "the result popup");

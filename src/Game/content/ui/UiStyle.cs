@@ -83,8 +83,11 @@ public static class UiStyle
         text.Rect.Stretch();
         text.Rect.AnchoredPosition = new Vector2(0, 4);
         text.RaycastTarget = false;
+        button.OnClick.AddListener(s_tap);
         return button;
     }
+
+    static readonly Action s_tap = () => Sounds.Sfx.Play(Sounds.Sfx.ButtonTap);
 
     /// <summary>A round button showing a picture (close, arrows).</summary>
     public static UIButton IconButton(Transform parent, string name, string iconPath, Color color, float diameter)
@@ -97,6 +100,7 @@ public static class UiStyle
         var button = back.GameObject.AddComponent<UIButton>();
         var icon = Picture(back.Transform, "Icon", iconPath);
         icon.Rect.Stretch(diameter * 0.14f);
+        button.OnClick.AddListener(s_tap);
         return button;
     }
 
