@@ -35,6 +35,8 @@ public sealed class AssembleManager : GSingletonMono<AssembleManager>
     PropParts? m_probParts;
     GameObject? m_goClick;
     Vector3 m_vStartPos;
+    Vector3 m_vStartLocal;
+    Matrix4x4 m_mStartParent;
     bool m_isAssemble;
     bool m_isMatch;
     float m_fDist;
@@ -148,7 +150,7 @@ public sealed class AssembleManager : GSingletonMono<AssembleManager>
         if (PlatformInput.GetMouseButtonDown(0))
         {
             m_goClick = input.GetClickObject("Parts");
-            if (m_goClick != null) m_vStartPos = m_goClick.Transform.Position;
+            if (m_goClick != null) RememberStart(m_goClick.Transform);
             UIPopupGuide.Inst?.OnClose();
         }
         if (m_goClick == null) return;
@@ -163,9 +165,26 @@ public sealed class AssembleManager : GSingletonMono<AssembleManager>
 
         m_probParts?.OnHide();
         if (m_isMatch) OnAssemble();
-        else m_goClick.Transform.Position = m_vStartPos;
+        else PutBack(m_goClick.Transform);
         input.isEndDrag = false;
         m_goClick = null;
+    }
+
+    void RememberStart(Transform picked)
+    {
+        m_vStartPos = picked.Position;
+        m_vStartLocal = picked.LocalPosition;
+        m_mStartParent = picked.Parent?.LocalToWorldMatrix ?? Matrix4x4.Identity;
+    }
+
+    /// <summary>Back to the world position it was picked at, bit for bit.</summary>
+    void PutBack(Transform picked)
+    {
+        // the stage is scaled, so going through its inverse matrix would miss the start by a rounding step;
+        // while the parent has not moved, the remembered local position is exactly that world position
+        var parentNow = picked.Parent?.LocalToWorldMatrix ?? Matrix4x4.Identity;
+        if (parentNow == m_mStartParent) picked.LocalPosition = m_vStartLocal;
+        else picked.Position = m_vStartPos;
     }
 
     /// <summary>The dragged part follows the finger at the depth it had when it was made.</summary>

@@ -105,9 +105,14 @@ public sealed class UIPopupResult_Parts : KXUIBase<UIPopupResult_Parts>
         else
         {
             record = m_myData;
-            // a damaged record could hold a key at its count already; the store repairs counts on load
-            record.partsDic[record.count] = new St_PartsInfo { nPartNum = m_partsIndex, isArchive = true };
-            record.count++;
+            // the store repairs counts on load, but a record damaged since could already hold a key at its
+            // count; then the part takes the lowest free key, so no entry is overwritten and readers walking
+            // keys 0..entries-1 still reach it
+            int key = record.count;
+            if (record.partsDic.ContainsKey(key))
+                for (key = 0; record.partsDic.ContainsKey(key); key++) { }
+            record.partsDic.Add(key, new St_PartsInfo { nPartNum = m_partsIndex, isArchive = true });
+            record.count = Math.Max(record.count + 1, record.partsDic.Count);
         }
         UserManager.Inst.AddMyParts(record);
         GameManager.Inst.OnUpdateShowcaseCnt();
