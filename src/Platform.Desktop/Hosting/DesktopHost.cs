@@ -106,6 +106,13 @@ public sealed class DesktopHost : IDisposable
     public EngineContext Context { get; }
     public FrameLoop Loop { get; }
     public OverlayRegistry Overlays { get; }
+
+    /// <summary>Shakes the game view by a pixel offset each frame (the desktop's visible rumble).</summary>
+    public Func<System.Numerics.Vector2>? ViewShake
+    {
+        get => m_render.ViewShake;
+        set => m_render.ViewShake = value;
+    }
     public IconRenderer Icons { get; }
     public IAudioBackend Audio { get; }
     public GpuResources Gpu => m_gpu;

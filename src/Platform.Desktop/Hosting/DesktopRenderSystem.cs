@@ -30,6 +30,25 @@ public sealed class DesktopRenderSystem : IFrameSystem
 
     public ICanvasPainter? Canvas { get; set; }
 
+    /// <summary>How far the game view is shaken right now, in pixels of a 1920-high view (a visible rumble); null for none.</summary>
+    public Func<System.Numerics.Vector2>? ViewShake { get; set; }
+
+    // metres the eye moves per reference pixel of shake, about right at the table's distance
+    const float ShakeMetresPerPixel = 0.0025f;
+
+    void DrawMainView(Camera main, RenderList list)
+    {
+        var shake = ViewShake?.Invoke() ?? System.Numerics.Vector2.Zero;
+        if (shake == System.Numerics.Vector2.Zero)
+        {
+            m_scene.DrawCamera(main, list);
+            return;
+        }
+        var t = main.Transform;
+        var eye = t.Position + (t.Right * shake.X + t.Up * shake.Y) * ShakeMetresPerPixel;
+        m_scene.DrawView(eye, t.Forward, t.Up, main.FieldOfView, main.Near, main.Far, main.CullingMask, list.Renderers, null);
+    }
+
     /// <summary>A PNG path to write the frame numbered <see cref="ScreenshotFrame"/> to.</summary>
     public string? ScreenshotPath { get; set; }
     public long ScreenshotFrame { get; set; } = -1;
@@ -104,13 +123,13 @@ public sealed class DesktopRenderSystem : IFrameSystem
         if (blur == null)
         {
             Clear(main, width, height);
-            m_scene.DrawCamera(main, list);
+            DrawMainView(main, list);
             return;
         }
         // the blur camera covers the window with a soft copy of the main view, behind the showcase
         m_blur.BeginCapture(width, height);
         Clear(main, width, height);
-        m_scene.DrawCamera(main, list);
+        DrawMainView(main, list);
         m_blur.EndCapture();
         m_blur.DrawBlurred(blur.BlurRadius * height / 1920f);
     }

@@ -48,7 +48,9 @@ public sealed class DesktopServices
     {
         // overlays write in the game's own font once the window has loaded it
         if (host.Canvas is UiCanvasPainter painter) OverlayDraw.FontProvider = () => painter.Renderer.RegularFont;
-        return Install(host.Context, host.Overlays.Add, dataFolder);
+        var services = Install(host.Context, host.Overlays.Add, dataFolder);
+        host.ViewShake = services.Vibration.CurrentOffset;
+        return services;
     }
 
     /// <summary>The same without a window (headless runs): nothing is drawn, everything else behaves alike.</summary>

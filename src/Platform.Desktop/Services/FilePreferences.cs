@@ -11,7 +11,8 @@ namespace GiftUnbox.Platform.Desktop.Services;
 /// The desktop preferences store: one file in the data folder, held in memory between saves.
 /// <see cref="Save"/> writes a temporary file, flushes it to disk and renames it over the main file, keeping
 /// the previous good file as a backup. A damaged or missing file loads from the backup, or as empty, with an
-/// error line; nothing here throws into the game. Main thread only.
+/// error line (the damaged file is kept beside it); nothing here throws into the game. A file without the
+/// checksum line is taken as edited by hand and read entry by entry. Main thread only.
 /// </summary>
 public sealed class FilePreferences : IPreferences
 {
@@ -41,6 +42,9 @@ public sealed class FilePreferences : IPreferences
     public string MainPath { get; }
     public string BackupPath { get; }
     public string TempPath { get; }
+
+    /// <summary>Where a damaged main file is copied before the next save replaces it.</summary>
+    public string DamagedPath => MainPath + ".damaged";
 
     /// <summary>$XDG_DATA_HOME/giftunbox, or ~/.local/share/giftunbox (a relative XDG_DATA_HOME is ignored, as the XDG rules say).</summary>
     public static string DefaultDataFolder()
@@ -92,19 +96,32 @@ public sealed class FilePreferences : IPreferences
         // a temporary file is only ever a save that did not finish; the main file is still the last good one
         TryDelete(TempPath);
 
-        if (TryRead(MainPath, out var ints, out var texts)) { Fill(ints, texts); return; }
-        string why = File.Exists(MainPath) ? "is damaged" : "is missing";
-        bool hadMain = File.Exists(MainPath);
-
-        if (TryRead(BackupPath, out ints, out texts))
+        var main = Read(MainPath);
+        if (main.Kind != ReadKind.Damaged)
         {
-            Fill(ints, texts);
+            if (main.Kind == ReadKind.Unsigned)
+                LogError($"[Preferences] {MainPath} has no checksum line (edited by hand?); its contents are used as they read");
+            foreach (var problem in main.Problems) LogError($"[Preferences] {MainPath}: {problem}; skipped");
+            Fill(main.Ints, main.Texts);
+            return;
+        }
+        bool hadMain = File.Exists(MainPath);
+        string why = hadMain ? "is damaged" : "is missing";
+        // the next save replaces the main file; keep what was there (a hand edit, say) for a look later
+        string kept = hadMain && TryCopy(MainPath, DamagedPath)
+            ? $" (kept as {DamagedPath}; to have a hand-edited file read, remove its first line)"
+            : "";
+
+        var backup = Read(BackupPath);
+        if (backup.Kind != ReadKind.Damaged)
+        {
+            Fill(backup.Ints, backup.Texts);
             // a first run has neither file and needs no message
-            LogError($"[Preferences] {MainPath} {why}; loaded the backup {BackupPath}");
+            LogError($"[Preferences] {MainPath} {why}; loaded the backup {BackupPath}{kept}");
             return;
         }
         if (hadMain || File.Exists(BackupPath))
-            LogError($"[Preferences] {MainPath} {why} and no good backup exists; starting from defaults");
+            LogError($"[Preferences] {MainPath} {why} and no good backup exists; starting from defaults{kept}");
     }
 
     void Fill(Dictionary<string, int> ints, Dictionary<string, string> texts)
@@ -123,36 +140,87 @@ public sealed class FilePreferences : IPreferences
         return all;
     }
 
-    /// <summary>True when the file exists, its checksum matches and its body parses; never throws.</summary>
+    enum ReadKind { Good, Unsigned, Damaged }
+
+    /// <summary>What a file held: its values, and the entries that were skipped.</summary>
+    sealed class ReadResult
+    {
+        public ReadKind Kind = ReadKind.Damaged;
+        public readonly Dictionary<string, int> Ints = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, string> Texts = new(StringComparer.Ordinal);
+        public readonly List<string> Problems = new();
+    }
+
+    /// <summary>True when the file exists and reads as a store (a good checksum, or no checksum line at all); never throws.</summary>
     static bool TryRead(string path, out Dictionary<string, int> ints, out Dictionary<string, string> texts)
     {
-        ints = new(StringComparer.Ordinal);
-        texts = new(StringComparer.Ordinal);
+        var result = Read(path);
+        ints = result.Ints;
+        texts = result.Texts;
+        return result.Kind != ReadKind.Damaged;
+    }
+
+    /// <summary>
+    /// Reads one file; never throws. A file whose first line is our header must match its checksum: a torn or
+    /// flipped file is caught there. A file with no header at all is a store written or edited by hand (the
+    /// player removed the line): it is read when its body parses, entry by entry, bad entries skipped.
+    /// </summary>
+    static ReadResult Read(string path)
+    {
+        var result = new ReadResult();
         try
         {
-            if (!File.Exists(path)) return false;
+            if (!File.Exists(path)) return result;
             var all = File.ReadAllBytes(path);
-            int newline = Array.IndexOf(all, (byte)'\n');
-            if (newline < 0) return false;
-
-            var header = Encoding.ASCII.GetString(all, 0, newline).Split(' ');
-            if (header.Length != 3 || header[0] != Magic
-                || !int.TryParse(header[1], NumberStyles.None, CultureInfo.InvariantCulture, out int version) || version != Version)
-                return false;
-
-            var body = all.AsSpan(newline + 1);
-            if (!string.Equals(Convert.ToHexString(SHA256.HashData(body)), header[2], StringComparison.OrdinalIgnoreCase)) return false;
-
-            var parsed = JsonSerializer.Deserialize<PrefsBody>(body);
-            if (parsed?.Ints == null || parsed.Texts == null) return false;
-            foreach (var (k, v) in parsed.Ints) ints[k] = v;
-            foreach (var (k, v) in parsed.Texts) texts[k] = v ?? "";
-            return true;
+            var body = (ReadOnlySpan<byte>)all;
+            var kind = ReadKind.Unsigned;
+            if (all.AsSpan().StartsWith(Encoding.ASCII.GetBytes(Magic)))
+            {
+                int newline = Array.IndexOf(all, (byte)'\n');
+                if (newline < 0) return result;
+                var header = Encoding.ASCII.GetString(all, 0, newline).Split(' ');
+                if (header.Length != 3 || header[0] != Magic
+                    || !int.TryParse(header[1], NumberStyles.None, CultureInfo.InvariantCulture, out int version) || version != Version)
+                    return result;
+                body = all.AsSpan(newline + 1);
+                if (!string.Equals(Convert.ToHexString(SHA256.HashData(body)), header[2], StringComparison.OrdinalIgnoreCase)) return result;
+                kind = ReadKind.Good;
+            }
+            if (!ParseBody(body, result)) return result;
+            result.Kind = kind;
+            return result;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException or ArgumentException)
         {
-            return false;
+            result.Ints.Clear();
+            result.Texts.Clear();
+            result.Problems.Clear();
+            return result;
         }
+    }
+
+    /// <summary>The body is one object with "Ints" (whole numbers) and "Texts" (strings); a wrong entry is noted and skipped.</summary>
+    static bool ParseBody(ReadOnlySpan<byte> body, ReadResult into)
+    {
+        using var document = JsonDocument.Parse(body.ToArray());
+        var root = document.RootElement;
+        if (root.ValueKind != JsonValueKind.Object) return false;
+        foreach (var section in root.EnumerateObject())
+        {
+            if (section.Name is not ("Ints" or "Texts")) { into.Problems.Add($"unknown section \"{section.Name}\""); continue; }
+            if (section.Value.ValueKind != JsonValueKind.Object) { into.Problems.Add($"section \"{section.Name}\" is not an object"); continue; }
+            bool ints = section.Name == "Ints";
+            foreach (var entry in section.Value.EnumerateObject())
+            {
+                if (ints && entry.Value.ValueKind == JsonValueKind.Number && entry.Value.TryGetInt32(out int number))
+                    into.Ints[entry.Name] = number;
+                else if (!ints && entry.Value.ValueKind == JsonValueKind.String)
+                    into.Texts[entry.Name] = entry.Value.GetString() ?? "";
+                else
+                    into.Problems.Add($"{section.Name} entry \"{entry.Name}\" is not {(ints ? "a whole number" : "a text")}");
+            }
+        }
+        return true;
     }
 
     static void WriteDurably(string path, byte[] bytes)
@@ -170,6 +238,12 @@ public sealed class FilePreferences : IPreferences
         if (Directory.Exists(folder)) return;
         if (OperatingSystem.IsWindows()) Directory.CreateDirectory(folder);
         else Directory.CreateDirectory(folder, OwnerOnlyDir);
+    }
+
+    static bool TryCopy(string from, string to)
+    {
+        try { File.Copy(from, to, overwrite: true); return true; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
     static void TryDelete(string path)
