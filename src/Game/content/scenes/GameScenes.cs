@@ -33,9 +33,13 @@ public static class GameScenes
         yield return 1f;
     }
 
-    /// <summary>Built over a few frames while the loading bar fills; the boot component comes last so it finds everything.</summary>
+    /// <summary>
+    /// Built over a few frames while the loading bar fills. The boot object comes first, so that when the scene
+    /// wakes its progress is loaded before the HUD reads the haptics choice; the managers it enables start next frame.
+    /// </summary>
     static IEnumerable<float> BuildGame()
     {
+        new GameObject("Init").AddComponent<Init>();
         StageBuilder.BuildCameras();
         StageBuilder.BuildLight();
         StageBuilder.BuildTable();
@@ -50,9 +54,6 @@ public static class GameScenes
         HudBuilder.Build(canvas.Transform);
         Layer(canvas.Transform, "Popup");
         Layer(canvas.Transform, "Popup (Result)");
-        yield return 0.9f;
-
-        new GameObject("Init").AddComponent<Init>();
         yield return 1f;
     }
 

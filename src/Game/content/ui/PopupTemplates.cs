@@ -90,7 +90,8 @@ public static class PopupTemplates
     {
         var root = UiStyle.FullScreen("All Clear");
         var popup = root.AddComponent<UIPopupAllClear>();
-        UiStyle.Backdrop(root.Transform);
+        // the dim lets touches through: the HUD's showcase button above it must stay reachable
+        UiStyle.Backdrop(root.Transform).RaycastTarget = false;
 
         var panel = UiStyle.Card(root.Transform, "Panel", new Vector2(0.5f, 0.5f), new Vector2(920, 980), new Vector2(0, -40));
         // the trophy sits in a medallion over the card's top edge

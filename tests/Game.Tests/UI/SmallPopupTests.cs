@@ -1,0 +1,125 @@
+using GiftUnbox.Game.Flow;
+using GiftUnbox.Game.Tests.Support;
+using GiftUnbox.Game.UI;
+using GiftUnbox.Platform.Scene;
+using GiftUnbox.Platform.Services;
+using GiftUnbox.Platform.UI;
+
+namespace GiftUnbox.Game.Tests.UI;
+
+public sealed class SmallPopupTests
+{
+    static GameSession Started(int openedBoxes = 1)
+    {
+        var game = new GameSession(openedBoxes);
+        game.Host.RunFrames(2);
+        return game;
+    }
+
+    static List<UIPopupGuide> AllGuides() =>
+        GameObject.Find("Canvas/Popup")!.GetComponentsInChildren<UIPopupGuide>(includeInactive: true).ToList();
+
+    [Fact]
+    public void TwoGuideRequests_LeaveTwoCopies_AndClosingThroughInstRemovesOne()
+    {
+        using var game = Started();
+        var first = UIPopupGuide.Create("Drag")!;
+        var second = UIPopupGuide.Create("Assemble")!;
+        Assert.NotSame(first, second);
+        Assert.Equal(2, AllGuides().Count);
+
+        var found = UIPopupGuide.Inst!;
+        Assert.Contains(found, new[] { first, second });
+        found.OnClose();
+        game.Host.RunFrame();
+
+        var left = Assert.Single(AllGuides());
+        Assert.NotSame(found, left);
+        Assert.True(left.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Guide_IsMadeHidden_WhileTheShowcaseIsOpen(bool showcaseOpen, bool expectActive)
+    {
+        using var game = Started();
+        if (showcaseOpen) Assert.NotNull(UIPopupShowcase.Create());
+
+        var guide = UIPopupManager.Inst.OnCreateGuide("Drag")!;
+
+        Assert.Equal(expectActive, guide.ActiveSelf);
+        Assert.Same(GameObject.Find("Canvas/Popup")!.Transform, guide.Transform.Parent);
+    }
+
+    [Fact]
+    public void GuideMadeWhileTheShowcaseIsOpen_IsNotFound_SoClosingTheShowcaseLeavesItHidden()
+    {
+        using var game = Started();
+        var showcase = UIPopupShowcase.Create()!;
+        var guide = UIPopupGuide.Create("Assemble")!;
+
+        Assert.Null(UIPopupGuide.Inst);
+        showcase.OnClose();
+
+        Assert.False(guide.GameObject.ActiveSelf);
+        Assert.False(showcase.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void AllClear_OpenedTwice_IsOneInstance_AndAfterClosingIsReactivatedNotCopied()
+    {
+        using var game = Started(openedBoxes: 59);
+        var first = UIPopupAllClear.Inst!;
+
+        Assert.Same(first, UIPopupAllClear.Create());
+        first.OnClose();
+        Assert.False(first.GameObject.ActiveSelf);
+        Assert.Same(first, UIPopupAllClear.Create());
+
+        Assert.True(first.GameObject.ActiveSelf);
+        Assert.Single(GameObject.Find("Canvas/Popup")!.GetComponentsInChildren<UIPopupAllClear>(includeInactive: true));
+    }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void NoAdsClose_VibratesOnlyWhenHapticsAreOn_AndClosesEitherWay(bool haptics, int pulses)
+    {
+        using var game = Started();
+        game.User.AvailableHaptic = haptics;
+        var popup = UIPopupNoAds.Create()!;
+        Assert.True(popup.GameObject.ActiveSelf);
+
+        var close = popup.GetComponentsInChildren<UIButton>().First(b => b.Name == "Button (Close)");
+        game.Input.Tap(close);
+        game.PlayInput(2);
+
+        Assert.False(popup.GameObject.ActiveSelf);
+        Assert.Equal(pulses, game.Vibration.Requests.OfType<RecordingVibration.OneShot>().Count());
+        Assert.Same(popup, UIPopupNoAds.Create());
+    }
+
+    [Theory]
+    [InlineData("https://store.example.org/app?id=gift", true)]
+    [InlineData("http://store.example.org/app", false)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("not an address", false)]
+    public void RateButton_OpensTheStorePageFromTheSettings_HttpsOnly(string storePage, bool opened)
+    {
+        using var game = Started(openedBoxes: 59);
+        game.Host.Context.Services.Set(new GameSettings { StorePageUrl = storePage });
+        var opener = (RecordingUrlOpener)game.Host.Context.Application.UrlOpener;
+        var rate = UIPopupAllClear.Inst!.GetComponentsInChildren<UIButton>().First(b => b.Name == "Button (Rate)");
+
+        game.Input.Tap(rate);
+        game.PlayInput(2);
+
+        if (opened) Assert.Equal([new Uri(storePage)], opener.Opened);
+        else
+        {
+            Assert.Empty(opener.Opened);
+            Assert.Contains(game.Log.Errors, e => e.Contains("only https", StringComparison.Ordinal));
+        }
+    }
+}
