@@ -154,6 +154,8 @@ public sealed class UserManager : GSingletonMono<UserManager>
             var record = GetMyPartsInfo(list[i].name) ?? list[i];
             prefs.SetString(KEY_PARTS + i, UserPartsInfo.Value2String(record));
         }
+        // a record skipped on load shortens the list; a stale key past its end would be merged back on the next load
+        for (int i = list.Count; prefs.HasKey(KEY_PARTS + i); i++) prefs.DeleteKey(KEY_PARTS + i);
         prefs.Save();
         isChanged = false;
     }
