@@ -1,0 +1,79 @@
+using GiftUnbox.Platform;
+using GiftUnbox.Platform.Scene;
+using GiftUnbox.Platform.Services;
+
+namespace GiftUnbox.Game.Services.Ads;
+
+/// <summary>
+/// Keeps one full-screen ad ready: loads it, shows it when asked (asked while none is ready, it logs an error
+/// and loads one), and loads the next once a shown ad closes. One load request at a time.
+/// </summary>
+public abstract class FullScreenAdController<TAd> : Behaviour where TAd : class, IFullScreenAd
+{
+    TAd? m_ad;
+    bool m_loading;
+
+    /// <summary>"Interstitial" or "Rewarded": the word that starts this controller's log lines.</summary>
+    protected abstract string KindName { get; }
+
+    /// <summary>Asks the network for an ad of this kind.</summary>
+    protected abstract void Request(Action<TAd?, AdError?> completion);
+
+    /// <summary>True while a loaded ad waits to be shown.</summary>
+    public bool IsReady => m_ad != null && m_ad.CanShowAd();
+
+    protected TAd? Ad => m_ad;
+
+    public void LoadAd()
+    {
+        // a second ask while loading would only waste an ad
+        if (m_loading) return;
+        DestroyAd();
+        m_loading = true;
+        Log.Info($"Loading {KindName.ToLowerInvariant()} ad.");
+        Request((ad, error) =>
+        {
+            m_loading = false;
+            if (error != null || ad == null)
+            {
+                Log.Error($"{KindName} ad failed to load an ad with error : " + (error?.Message ?? "no ad"));
+                return;
+            }
+            if (!IsAlive(this)) { ad.Destroy(); return; }
+            Log.Info($"{KindName} ad loaded.");
+            m_ad = ad;
+            ad.OnAdFullScreenContentOpened += () => Log.Info($"{KindName} ad full screen content opened.");
+            ad.OnAdFullScreenContentClosed += () =>
+            {
+                Log.Info($"{KindName} ad full screen content closed.");
+                if (IsAlive(this)) LoadAd();
+            };
+            ad.OnAdFullScreenContentFailed += failure =>
+            {
+                Log.Error($"{KindName} ad failed to open full screen content with error : " + failure.Message);
+                if (IsAlive(this)) LoadAd();
+            };
+        });
+    }
+
+    /// <summary>Shows the ready ad through <paramref name="show"/>, or logs that none is ready and loads one.</summary>
+    protected void ShowReady(Action<TAd> show)
+    {
+        if (m_ad != null && m_ad.CanShowAd())
+        {
+            Log.Info($"Showing {KindName.ToLowerInvariant()} ad.");
+            show(m_ad);
+            return;
+        }
+        Log.Error($"{KindName} ad is not ready yet.");
+        LoadAd();
+    }
+
+    public void DestroyAd()
+    {
+        m_ad?.Destroy();
+        m_ad = null;
+    }
+
+    protected override void OnDestroy() => DestroyAd();
+}
