@@ -27,8 +27,9 @@ public static class PopupTemplates
         UiIcons.Register(r);
         r.RegisterPrefab(GetParts, BuildGetParts);
         r.RegisterPrefab(ResultParts, BuildResultParts);
+        // the first box's tape crosses its lid a little above the middle of the screen; the hand follows it
         r.RegisterPrefab(GuideDrag, () => GuideTemplates.Build("Drag along the tape to open the box",
-            from: new Vector2(-300, 0), to: new Vector2(300, 0)));
+            from: new Vector2(-280, 225), to: new Vector2(280, 225)));
         r.RegisterPrefab(GuideAssemble, () => GuideTemplates.Build("Drag the part onto its place",
             from: new Vector2(-40, -420), to: new Vector2(0, 80)));
         r.RegisterPrefab(AllClear, BuildAllClear);
