@@ -297,7 +297,7 @@ public sealed class DesktopAdsOverlay : IDesktopOverlay, IConsentFormPresenter, 
         {
             int left = (int)Math.Ceiling(RewardedSeconds - (m_clock() - m_ad.ShownAt));
             Raylib.DrawCircleV(closeCentre, radius, OverlayDraw.Rgba(0, 0, 0, 110));
-            OverlayDraw.TextCentered(left.ToString(System.Globalization.CultureInfo.InvariantCulture), closeCentre, radius, Raylib_cs.Color.White);
+            OverlayDraw.TextCentered(CountdownText(left), closeCentre, radius, Raylib_cs.Color.White);
             return;
         }
         bool hover = Vector2.Distance(MouseInRenderPixels(), closeCentre) <= radius * 1.2f;
@@ -307,6 +307,12 @@ public sealed class DesktopAdsOverlay : IDesktopOverlay, IConsentFormPresenter, 
         Raylib.DrawLineEx(closeCentre + new Vector2(-arm, -arm), closeCentre + new Vector2(arm, arm), thick, Raylib_cs.Color.White);
         Raylib.DrawLineEx(closeCentre + new Vector2(-arm, arm), closeCentre + new Vector2(arm, -arm), thick, Raylib_cs.Color.White);
     }
+
+    // the countdown redraws every frame: its few numbers are made once, not per frame
+    static readonly string[] s_countdown = Enumerable.Range(0, 61).Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+
+    static string CountdownText(int seconds) =>
+        seconds >= 0 && seconds < s_countdown.Length ? s_countdown[seconds] : seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     static void DrawGift(Vector2 c, float r)
     {

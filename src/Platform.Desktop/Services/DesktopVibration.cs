@@ -130,7 +130,13 @@ public sealed class DesktopVibration : IVibrationService
         m_tracks.Add(track);
     }
 
-    void Forget(double now) => m_tracks.RemoveAll(t => t.EndsBefore(now - Linger - 0.01));
+    // runs every drawn frame (the view shake): a plain loop, since a capturing lambda would allocate each time
+    void Forget(double now)
+    {
+        double before = now - Linger - 0.01;
+        for (int i = m_tracks.Count - 1; i >= 0; i--)
+            if (m_tracks[i].EndsBefore(before)) m_tracks.RemoveAt(i);
+    }
 
     /// <summary>One request: durations in milliseconds with an amplitude each; loops from <c>Repeat</c> when it is not -1.</summary>
     sealed class Track(double start, long[] timings, int[] amplitudes, int repeat)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using GiftUnbox.Platform.Hosting;
 using GiftUnbox.Platform.Services;
 using Raylib_cs;
 
@@ -67,7 +68,22 @@ public static class OverlayDraw
         return lines.Count * lineHeight;
     }
 
+    // forms redraw the same texts every frame: wrapping once per text and size keeps drawing allocation-free
+    const int WrapCacheSize = 32;
+    static readonly ContextStatic<Dictionary<(string Text, float Width, float FontSize, int MaxLines), List<string>>> s_wrapped = new();
+
     static List<string> Wrap(string text, float width, float fontSize, int maxLines)
+    {
+        var cache = s_wrapped.Value ??= new();
+        var key = (text, width, fontSize, maxLines);
+        if (cache.TryGetValue(key, out var cached)) return cached;
+        if (cache.Count >= WrapCacheSize) cache.Clear();
+        var lines = WrapNow(text, width, fontSize, maxLines);
+        cache[key] = lines;
+        return lines;
+    }
+
+    static List<string> WrapNow(string text, float width, float fontSize, int maxLines)
     {
         var lines = new List<string>();
         var line = "";

@@ -71,6 +71,8 @@ public sealed class FrameStats
     /// <summary>The one JSON line that --stats prints.</summary>
     public string ToJson()
     {
+        // read first: the percentiles below copy the samples, which would count as frame allocations
+        double allocatedPerFrame = AllocatedBytesPerFrame;
         var (boxes, props) = Progress?.Invoke() ?? (0, 0);
         var sb = new StringBuilder("{");
         void Add(string key, double value, string format = "0.###") =>
@@ -81,7 +83,7 @@ public sealed class FrameStats
         Add("updateMsP99", Percentile(m_updateMs, 0.99));
         Add("drawMsP50", Percentile(m_drawMs, 0.50));
         Add("drawMsP99", Percentile(m_drawMs, 0.99));
-        Add("allocatedBytesPerFrame", AllocatedBytesPerFrame);
+        Add("allocatedBytesPerFrame", allocatedPerFrame);
         Add("gen0Collections", GC.CollectionCount(0), "0");
         Add("peakWorkingSetMb", Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), "0.#");
         Add("firstGameFrameMs", m_firstGameFrameMs, "0");
