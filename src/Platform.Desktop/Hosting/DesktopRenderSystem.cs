@@ -181,6 +181,8 @@ static unsafe class Screenshot
             // 2D shapes and text wait in rlgl's batch until the present: flush them before reading
             Rlgl.DrawRenderBatchActive();
             var image = ReadResolved();
+            // the window shows every pixel opaque whatever alpha the blending left behind; so does the picture
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
             bool ok = Raylib.ExportImage(image, full);
             Raylib.UnloadImage(image);
             if (ok) log.Write(GiftUnbox.Platform.Services.LogLevel.Info, $"Screenshot saved to {full}");

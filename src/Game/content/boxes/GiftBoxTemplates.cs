@@ -157,10 +157,10 @@ public static class GiftBoxTemplates
             segments[i] = piece.Object.Transform;
         }
         // a pull tab at the start shows where to begin
-        b.Box(new Vector3(TapeWidth * 0.7f, TapeThickness, 0.07f), color.Shade(-0.12f)).At(0, TapeThickness * 0.6f, -length / 2 + 0.04f).Gloss(0.6f).Named("Tab");
+        var tab = b.Box(new Vector3(TapeWidth * 0.7f, TapeThickness, 0.07f), color.Shade(-0.12f)).At(0, TapeThickness * 0.6f, -length / 2 + 0.04f).Gloss(0.6f).Named("Tab");
         var curl = b.Cylinder(0.5f, TapeWidth, color.Shade(-0.08f)).Rotate(0, 0, 90).Gloss(0.6f).Named("Curl");
         curl.Object.Transform.LocalScale = new Vector3(TapeWidth, 0.04f, 0.04f);
-        tape.AddComponent<TapeStrip>().Setup(segments, curl.Object.Transform, length);
+        tape.AddComponent<TapeStrip>().Setup(segments, curl.Object.Transform, length, tab.Object.Transform);
         AddArrows(b, length, color);
     }
 

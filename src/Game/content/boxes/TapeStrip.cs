@@ -14,15 +14,17 @@ public sealed class TapeStrip : Behaviour
 
     Transform[] m_segments = [];
     Transform? m_curl;
+    Transform? m_tab;
     float m_peel = -1f;
     float m_length;
     float m_segmentLength;
 
     /// <summary>Segments laid along local +z from -length/2 to +length/2, and a curl piece.</summary>
-    public void Setup(Transform[] segments, Transform curl, float length)
+    public void Setup(Transform[] segments, Transform curl, float length, Transform? tab = null)
     {
         m_segments = segments;
         m_curl = curl;
+        m_tab = tab;
         m_length = length;
         m_segmentLength = length / segments.Length;
         Peel = 0f;
@@ -60,6 +62,8 @@ public sealed class TapeStrip : Behaviour
             segment.LocalPosition = new Vector3(0, lift * m_segmentLength * 0.35f, z);
             segment.LocalRotation = MathUtil.Euler(-lift * LiftAngle * 0.5f, 0, 0);
         }
+        // the pull tab sits on the first segment and comes away with it
+        m_tab?.GameObject.SetActive(m_segments.Length == 0 || m_peel < 1f / m_segments.Length);
         if (m_curl != null)
         {
             bool show = m_peel > 0.001f && m_peel < 0.999f;

@@ -50,8 +50,9 @@ public static class StageBuilder
         blurCamera.Enabled = false;
 
         var uiObject = new GameObject("UI Object Camera");
-        uiObject.Transform.Position = ShowcaseStage + new Vector3(0, 0.45f, -3.6f);
-        uiObject.Transform.Rotation = MathUtil.Euler(4, 0, 0);
+        // far enough back that the prop fills the band between the showcase's header and its grid
+        uiObject.Transform.Position = ShowcaseStage + new Vector3(0, -0.3f, -7.0f);
+        uiObject.Transform.Rotation = MathUtil.Euler(3.4f, 0, 0);
         var uiCamera = uiObject.AddComponent<Camera>();
         uiCamera.IsOverlay = true;
         uiCamera.Clear = CameraClear.DepthOnly;
@@ -86,7 +87,7 @@ public static class StageBuilder
         var b = new ModelBuilder(table.Transform);
         b.RoundedBox(new Vector3(TableSize, TableThickness, TableSize), 0.12f, Palette.TableWood).Gloss(0.25f).Textured(TableTexture());
         // a soft round mat under the box gives the eye a place to rest
-        b.Cylinder(1.2f, 0.02f, Palette.Cream.Shade(-0.05f), 48).At(0, TableThickness / 2 + 0.005f, -1.2f).Gloss(0.05f);
+        b.Cylinder(1.45f, 0.02f, Palette.Cream.Shade(-0.05f), 48).At(0, TableThickness / 2 + 0.005f, -1.35f).Gloss(0.05f);
         // the wall behind the table
         var wall = new GameObject("Backdrop");
         wall.Transform.Position = new Vector3(0, 3f, 7.5f);
