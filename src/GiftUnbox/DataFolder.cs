@@ -4,14 +4,7 @@ namespace GiftUnbox;
 public static class DataFolder
 {
     /// <summary>$XDG_DATA_HOME/giftunbox, or ~/.local/share/giftunbox.</summary>
-    public static string Default()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var baseDir = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(baseDir, "giftunbox");
-    }
+    public static string Default() => Platform.Desktop.Services.FilePreferences.DefaultDataFolder();
 
     /// <summary>Creates the folder with owner-only rights (and tightens them if it already exists).</summary>
     public static string Prepare(string? requested)
