@@ -23,6 +23,12 @@ public static class GameLauncher
         }
         var settings = SettingsLoader.Load(options);
         using var fileLog = new FileLogSink(Path.Combine(dataDir, "giftunbox.log"));
+        if (!options.Headless && !HasDisplay())
+        {
+            Console.Error.WriteLine("No display to open the game window on. Run it on a desktop, under a virtual screen " +
+                "(xvfb-run -a dotnet run --project src/GiftUnbox), or with --headless.");
+            return 2;
+        }
         return options.Headless ? RunHeadless(options, settings, dataDir, fileLog) : RunWindow(options, settings, dataDir, fileLog);
     }
 
@@ -58,4 +64,10 @@ public static class GameLauncher
         if (game.Stats != null) Console.WriteLine(game.Stats.ToJson());
         return 0;
     }
+
+    /// <summary>On Linux a window needs an X11 or Wayland display; elsewhere there always is one.</summary>
+    static bool HasDisplay() =>
+        !OperatingSystem.IsLinux()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 }
