@@ -70,4 +70,9 @@ public static class Palette
     public static readonly Color Stone = Color.Hex("#BDB6AE");
     public static readonly Color StoneDark = Color.Hex("#8A827B");
     public static readonly Color TapirGrey = Color.Hex("#5C5563");
+
+    // Tapir Fairy (redesign): soft black front, pastel glowing wings
+    public static readonly Color TapirBlack = Color.Hex("#3A3541");
+    public static readonly Color FairyLilac = Color.Hex("#D6C4FF");
+    public static readonly Color FairyPink = Color.Hex("#FFC2DC");
 }
