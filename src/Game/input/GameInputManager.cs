@@ -120,7 +120,4 @@ public sealed class GameInputManager : GSingletonMono<GameInputManager>
 
     /// <summary>True when a user-interface element lies under the screen point.</summary>
     public bool IsPointerOverUiObejct(Vector2 screenPoint) => UIRaycaster.IsPointerOverUI(screenPoint);
-
-    /// <summary>Keeps the mouse reader reachable for builds that read the mouse instead of touches.</summary>
-    internal void ReadMouse(FuncDrag callback) => DragMouseProcess(callback);
 }
