@@ -2,21 +2,32 @@ using System.Numerics;
 
 namespace GiftUnbox.Game.Content.Props;
 
-/// <summary>The electric one-wheel board: a fat tyre in the middle of a deck, resting tilted on its rear bumper.</summary>
+/// <summary>
+/// The electric one-wheel board: a long flat deck with a grip pad at each end and one fat tyre through the
+/// middle under a fender, resting tilted on its tail bumper. The board is turned a little so the camera sees
+/// its length and the top of the deck. Part 1 is the deck, part 2 the wheel.
+/// </summary>
 public sealed class OneWheelPint : PropDesign
 {
-    const float WheelRadius = 0.21f;
+    const float WheelRadius = 0.2f;
     const float TyreWidth = 0.22f;
-    const float HubRadius = 0.12f;
+    const float HubRadius = 0.1f;
 
     const float DeckLength = 1.0f;
-    const float RailZ = 0.145f;
-    const float PadLength = 0.25f;
-    const float PadWidth = 0.26f;
+    const float DeckWidth = 0.26f;
+    const float DeckThickness = 0.035f;
+    const float RailHeight = 0.075f;
+    const float RailThickness = 0.035f;
+    const float RailZ = DeckWidth / 2 + RailThickness / 2;
+    const float PadThickness = 0.03f;
     const float BumperWidth = 0.05f;
-    const float BumperHeight = 0.1f;
+    const float BumperHeight = 0.095f;
     const float BumperDrop = 0.01f;
-    const float FenderRadius = 0.25f;
+    const float FenderRadius = WheelRadius + 0.035f;
+    const float FenderWidth = TyreWidth + 0.03f;
+
+    /// <summary>Turn about y so the board is seen three-quarter on instead of exactly side-on.</summary>
+    const float YawDegrees = -28f;
 
     static readonly Vector3 WheelCenter = new(0, WheelRadius, 0);
 
@@ -28,17 +39,18 @@ public sealed class OneWheelPint : PropDesign
 
     public override void BuildPart(int partNumber, ModelBuilder b)
     {
+        var board = b.Group("Board", WheelCenter, new Vector3(0, YawDegrees, 0));
         switch (partNumber)
         {
-            case 1: BuildDeck(b.Group("Deck", WheelCenter, new Vector3(0, 0, TiltDegrees))); break;
-            case 2: BuildWheel(b.Group("Wheel", WheelCenter)); break;
+            case 1: BuildDeck(board.Group("Deck", Vector3.Zero, new Vector3(0, 0, TiltDegrees))); break;
+            case 2: BuildWheel(board.Group("Wheel", Vector3.Zero)); break;
             default: throw new ArgumentOutOfRangeException(nameof(partNumber), partNumber, "OneWheel Pint has parts 1 to 2.");
         }
     }
 
     public override Vector3 PartCenter(int partNumber) => partNumber switch
     {
-        1 => WheelCenter + new Vector3(0, 0.05f, 0),
+        1 => WheelCenter + new Vector3(0, 0.06f, 0),
         2 => WheelCenter,
         _ => throw new ArgumentOutOfRangeException(nameof(partNumber), partNumber, "OneWheel Pint has parts 1 to 2."),
     };
@@ -53,28 +65,38 @@ public sealed class OneWheelPint : PropDesign
         return (MathF.Asin(WheelRadius / r) - MathF.Atan2(c, a)) * 180f / MathF.PI;
     }
 
-    /// <summary>Deck in the wheel's frame: x along the board, y up from the axle.</summary>
+    /// <summary>Deck in the wheel's frame: x along the board (nose at +x), y up from the axle.</summary>
     static void BuildDeck(ModelBuilder b)
     {
+        // thick coloured side rails run the whole length, past the wheel, like the real board's frame
         for (int sz = -1; sz <= 1; sz += 2)
-            b.RoundedBox(new Vector3(DeckLength, 0.07f, 0.03f), 0.012f, Palette.Steel).At(0, 0, sz * RailZ).Gloss(0.7f);
+            b.RoundedBox(new Vector3(DeckLength, RailHeight, RailThickness), 0.014f, Palette.Orange).At(0, 0, sz * RailZ).Gloss(0.5f);
 
-        float padX = FenderRadius + PadLength / 2;
+        float halfStart = FenderRadius - 0.02f;
+        float halfLength = DeckLength / 2 - halfStart;
+        float padLength = halfLength - 0.05f;
         for (int sx = -1; sx <= 1; sx += 2)
         {
-            b.RoundedBox(new Vector3(PadLength, 0.045f, PadWidth), 0.02f, Palette.Black).At(sx * padX, 0.035f, 0);
-            // grip stripes
-            b.Box(new Vector3(0.02f, 0.047f, PadWidth - 0.04f), Palette.Charcoal).At(sx * (padX - 0.05f), 0.036f, 0);
-            b.Box(new Vector3(0.02f, 0.047f, PadWidth - 0.04f), Palette.Charcoal).At(sx * (padX + 0.05f), 0.036f, 0);
-            b.RoundedBox(new Vector3(BumperWidth, BumperHeight, PadWidth + 0.06f), 0.025f, Palette.Orange)
+            float mid = sx * (halfStart + halfLength / 2);
+            // flat deck plate and the black grip pad on it, with raised grip ridges
+            b.RoundedBox(new Vector3(halfLength, DeckThickness, DeckWidth), 0.012f, Palette.Charcoal).At(mid, 0.01f, 0);
+            float padY = 0.01f + DeckThickness / 2 + PadThickness / 2;
+            b.RoundedBox(new Vector3(padLength, PadThickness, DeckWidth - 0.02f), 0.012f, Palette.Black).At(mid, padY, 0);
+            for (int i = -1; i <= 1; i++)
+                b.RoundedBox(new Vector3(0.025f, 0.012f, DeckWidth - 0.06f), 0.005f, Palette.SteelDark)
+                    .At(mid + i * padLength * 0.3f, padY + PadThickness / 2, 0);
+            b.RoundedBox(new Vector3(BumperWidth, BumperHeight, DeckWidth + 2 * RailThickness + 0.02f), 0.022f, Palette.Charcoal)
                 .At(sx * (DeckLength / 2), -BumperDrop, 0);
         }
-        // front and tail lamps on the bumpers' camera side
-        PropKitB.Disc(b, new Vector3(DeckLength / 2, 0, -(PadWidth + 0.06f) / 2), 0.022f, 0.01f, Palette.Neon).Unlit();
-        PropKitB.Disc(b, new Vector3(-DeckLength / 2, 0, -(PadWidth + 0.06f) / 2), 0.022f, 0.01f, Palette.Red).Unlit();
+        // head lamp on the nose, tail lamp at the back, both on the bumpers' end faces
+        b.RoundedBox(new Vector3(0.012f, 0.03f, DeckWidth * 0.6f), 0.006f, Palette.Neon)
+            .At(DeckLength / 2 + BumperWidth / 2, -BumperDrop, 0).Unlit();
+        b.RoundedBox(new Vector3(0.012f, 0.03f, DeckWidth * 0.6f), 0.006f, Palette.Red)
+            .At(-DeckLength / 2 - BumperWidth / 2, -BumperDrop, 0).Unlit();
 
-        PropKitB.Arch(b, new Vector3(0, 0.02f, 0), FenderRadius, 0, 180, 8, new Vector2(0.035f, PadWidth - 0.02f), Palette.Lilac);
-        PropKitB.Disc(b, new Vector3(0, FenderRadius + 0.02f, -(PadWidth - 0.02f) / 2), 0.03f, 0.01f, Palette.Sun);
+        // fender hump over the tyre, with a light stripe along its crown
+        PropKitB.Arch(b, Vector3.Zero, FenderRadius, 0, 180, 14, new Vector2(0.03f, FenderWidth), Palette.Lilac);
+        b.RoundedBox(new Vector3(0.16f, 0.012f, 0.05f), 0.005f, Palette.Sun).At(0, FenderRadius + 0.02f, 0);
     }
 
     static void BuildWheel(ModelBuilder b)
@@ -86,14 +108,15 @@ public sealed class OneWheelPint : PropDesign
         for (int s = -1; s <= 1; s += 2)
             side.Torus(WheelRadius - 0.05f, 0.05f, Palette.Charcoal).At(0, s * tread / 2, 0);
         side.Cylinder(HubRadius, TyreWidth + 0.01f, Palette.SteelDark).Gloss(0.6f);
-        side.Cylinder(HubRadius * 0.7f, TyreWidth + 0.02f, Palette.Mint);
-        side.Cylinder(0.025f, 2 * RailZ + 0.03f, Palette.Steel);
+        side.Cylinder(HubRadius * 0.65f, TyreWidth + 0.02f, Palette.Mint);
+        // the axle reaches out to both rails
+        side.Cylinder(0.025f, 2 * RailZ + RailThickness, Palette.Steel).Gloss(0.7f);
 
         const int boltCount = 5;
         for (int i = 0; i < boltCount; i++)
         {
             float a = MathF.PI * 2 * i / boltCount;
-            PropKit.Rivet(b, new Vector3(MathF.Cos(a) * HubRadius * 0.85f, MathF.Sin(a) * HubRadius * 0.85f, -(TyreWidth + 0.01f) / 2), 0.012f, Palette.Chrome);
+            PropKit.Rivet(b, new Vector3(MathF.Cos(a) * HubRadius * 0.82f, MathF.Sin(a) * HubRadius * 0.82f, -(TyreWidth + 0.01f) / 2), 0.011f, Palette.Chrome);
         }
     }
 }
