@@ -13,12 +13,7 @@ public sealed class ConsentFile : IConsentStore
     public const string FileName = "consent.json";
     const int FormatVersion = 1;
 
-    static readonly JsonSerializerOptions s_json = new()
-    {
-        WriteIndented = true,
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        Converters = { new JsonStringEnumConverter() },
-    };
+    static JsonSerializerOptions s_json => DataFiles.Json;
 
     readonly LogHub m_log;
     StoredConsent? m_value;

@@ -5,6 +5,14 @@ namespace GiftUnbox.Platform.Desktop.Services;
 /// <summary>Small files of the data folder: owner-only rights and atomic replacement (temporary file, flush to disk, rename).</summary>
 static class DataFiles
 {
+    /// <summary>How our small data files are written: indented, camel-case names, enums by name.</summary>
+    public static readonly System.Text.Json.JsonSerializerOptions Json = new()
+    {
+        WriteIndented = true,
+        PropertyNamingPolicy = System.Text.Json.JsonNamingPolicy.CamelCase,
+        Converters = { new System.Text.Json.Serialization.JsonStringEnumConverter() },
+    };
+
     const UnixFileMode OwnerOnlyDir = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
     const UnixFileMode OwnerOnlyFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 

@@ -18,12 +18,7 @@ public sealed class DesktopNotifications : ILocalNotifications, IFrameSystem
     public const string FileName = "notifications.json";
     const int FormatVersion = 1;
 
-    static readonly JsonSerializerOptions s_json = new()
-    {
-        WriteIndented = true,
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        Converters = { new JsonStringEnumConverter() },
-    };
+    static JsonSerializerOptions s_json => DataFiles.Json;
 
     readonly LogHub m_log;
     readonly Func<DateTimeOffset> m_clock;
