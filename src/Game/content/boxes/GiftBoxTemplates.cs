@@ -201,6 +201,14 @@ public static class GiftBoxTemplates
         var along = b.Group("Band Along", Vector3.Zero);
         along.Box(new Vector3(band, thick, size.Z + 0.1f), color).At(0, thick * 1.6f, 0).Gloss(0.7f);
 
+        // chevrons on the band the player pulls show which way the ribbon comes off
+        bool pullAcross = MathF.Abs(pullDir.X) >= MathF.Abs(pullDir.Z);
+        var pulled = pullAcross ? across : along;
+        float bandLength = (pullAcross ? size.X : size.Z) + 0.1f;
+        float pullYaw = MathF.Atan2(pullDir.X, pullDir.Z) * MathUtil.Rad2Deg;
+        var arrows = pulled.Group("Arrows", new Vector3(0, thick * (pullAcross ? 1.5f : 2.1f), 0), new Vector3(0, pullYaw, 0));
+        AddArrows(arrows, bandLength, color);
+
         var bow = b.Group("Bow", new Vector3(0, 0.06f, 0));
         bow.Torus(0.12f, 0.035f, color).At(-0.12f, 0.04f, 0).Rotate(0, 0, 75).Gloss(0.7f);
         bow.Torus(0.12f, 0.035f, color).At(0.12f, 0.04f, 0).Rotate(0, 0, -75).Gloss(0.7f);
