@@ -51,6 +51,8 @@ public static class GameLauncher
             stats?.Record(host.Loop, context);
         }
         host.Quit();
+        // like a phone's preferences, the store reaches the disk when the game ends (a reset from the panel too)
+        context.Services.Preferences.Save();
         if (stats != null) Console.WriteLine(stats.ToJson());
         return 0;
     }
@@ -61,6 +63,8 @@ public static class GameLauncher
         var host = game.Host;
         long limit = options.Frames ?? long.MaxValue;
         host.Run(() => host.Loop is not null && host.Context.Clock.FrameCount >= limit);
+        // like a phone's preferences, the store reaches the disk when the game ends (a reset from the panel too)
+        host.Context.Services.Preferences.Save();
         if (game.Stats != null) Console.WriteLine(game.Stats.ToJson());
         return 0;
     }
