@@ -107,13 +107,7 @@ public sealed class AssembleManager : GSingletonMono<AssembleManager>
             return;
         }
 
-        var record = UserManager.Inst.GetMyPartsInfo(name);
-        if (record != null && record.partsDic.Count > 0)
-        {
-            for (int key = 0; key < record.partsDic.Count; key++)
-                if (record.partsDic.TryGetValue(key, out var entry) && entry.isArchive)
-                    ShowAssembled(m_goGoods, entry.nPartNum);
-        }
+        ShowCollected(m_goGoods, UserManager.Inst.GetMyPartsInfo(name));
 
         string partPath = string.Format(PartPath, name, partIndex + 1);
         var part = Resources.Load(partPath);
@@ -130,6 +124,15 @@ public sealed class AssembleManager : GSingletonMono<AssembleManager>
         m_isAssemble = true;
         // the lift that ended the last tape drag is no drop on this stage; without this the first press would be lost
         GameInputManager.Inst.isEndDrag = false;
+    }
+
+    /// <summary>Shows every archived part of a player's record in place on a model (keys 0 to count of entries − 1).</summary>
+    public static void ShowCollected(GameObject model, UserPartsInfo? record)
+    {
+        if (record == null || record.partsDic.Count == 0) return;
+        for (int key = 0; key < record.partsDic.Count; key++)
+            if (record.partsDic.TryGetValue(key, out var entry) && entry.isArchive)
+                ShowAssembled(model, entry.nPartNum);
     }
 
     /// <summary>Shows part <paramref name="index"/> (from 0) of a model as assembled.</summary>

@@ -168,13 +168,7 @@ public sealed class UIPopupShowcase : KXUIBase<UIPopupShowcase>
         model.Transform.LocalScale = Vector3.One;
         m_tmGoodsShowcase.GameObject.GetComponent<ShowCaseObjAlign>()?.OnAlignCenter();
 
-        var record = UserManager.Inst.GetMyPartsInfo(propName);
-        if (record != null && record.partsDic.Count > 0)
-        {
-            for (int key = 0; key < record.partsDic.Count; key++)
-                if (record.partsDic.TryGetValue(key, out var entry) && entry.isArchive)
-                    AssembleManager.ShowAssembled(model, entry.nPartNum);
-        }
+        AssembleManager.ShowCollected(model, UserManager.Inst.GetMyPartsInfo(propName));
         return model;
     }
 

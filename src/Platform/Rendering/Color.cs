@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 
 namespace GiftUnbox.Platform.Rendering;
 
@@ -31,6 +30,5 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     /// <summary>Mixes toward white (positive amount) or black (negative amount).</summary>
     public Color Shade(float amount) => amount >= 0 ? Lerp(this, White.WithAlpha(A), amount) : Lerp(this, Black.WithAlpha(A), -amount);
 
-    public Vector4 ToVector4() => new(R, G, B, A);
     public static Color operator *(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
 }

@@ -27,8 +27,6 @@ public static class Layers
     /// <summary>The layer index of a name, or -1 when no layer has it.</summary>
     public static int NameToLayer(string name) => Array.IndexOf(s_names, name);
 
-    public static string? LayerToName(int layer) => layer is >= 0 and < 32 ? s_names[layer] : null;
-
     public static int Mask(params int[] layers)
     {
         int mask = 0;

@@ -48,7 +48,4 @@ public static class MathUtil
         float angle = Angle(a, b);
         return Vector3.Dot(Vector3.Cross(a, b), axis) < 0 ? -angle : angle;
     }
-
-    public static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
-    public static float SmoothStep(float t) { t = Math.Clamp(t, 0f, 1f); return t * t * (3f - 2f * t); }
 }

@@ -47,8 +47,6 @@ public sealed class Transform
         Parent.m_children.Insert(Math.Clamp(index, 0, Parent.m_children.Count), this);
     }
 
-    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
-
     internal List<Transform> ChildList => m_children;
 
     public Vector3 LocalPosition

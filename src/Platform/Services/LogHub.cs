@@ -57,13 +57,3 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Dispose() => m_writer.Dispose();
 }
-
-/// <summary>Writes lines to the console: errors to standard error.</summary>
-public sealed class ConsoleLogSink : ILogSink
-{
-    public void Write(in LogLine line)
-    {
-        if (line.Level == LogLevel.Error) Console.Error.WriteLine("ERROR " + line.Text);
-        else Console.WriteLine(line.Text);
-    }
-}

@@ -55,10 +55,7 @@ public static class PopupTemplates
         name.Rect.Place(new Vector2(0.5f, 1f), new Vector2(860, 80), new Vector2(0, 24));
         name.Rect.Pivot = new Vector2(0.5f, 0f);
 
-        var archive = UiStyle.Button(panel.Transform, "Button (Archive)", "Archive", Palette.Accent, new Vector2(560, 160), 68);
-        archive.Rect.Place(new Vector2(0.5f, 0f), new Vector2(560, 160), new Vector2(0, 70));
-        archive.Rect.Pivot = new Vector2(0.5f, 0f);
-        archive.OnClick.AddListener(popup.OnArchive);
+        BottomButton(panel.Transform, "Button (Archive)", "Archive", Palette.Accent, new Vector2(560, 160), 68, new Vector2(0, 70), popup.OnArchive);
         return root;
     }
 
@@ -76,14 +73,8 @@ public static class PopupTemplates
         var hint = UiStyle.Label(panel.Transform, "Text (hint)", "Added to your showcase", 46, Palette.InkSoft);
         hint.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(840, 70), new Vector2(0, -40));
 
-        var collect = UiStyle.Button(panel.Transform, "Button (Gain)", "Collect", Palette.Mint.Shade(-0.12f), new Vector2(380, 150), 60);
-        collect.Rect.Place(new Vector2(0.5f, 0f), new Vector2(380, 150), new Vector2(-205, 70));
-        collect.Rect.Pivot = new Vector2(0.5f, 0f);
-        collect.OnClick.AddListener(popup.OnGain);
-        var next = UiStyle.Button(panel.Transform, "Button (Next)", "Next box", Palette.Accent, new Vector2(380, 150), 60);
-        next.Rect.Place(new Vector2(0.5f, 0f), new Vector2(380, 150), new Vector2(205, 70));
-        next.Rect.Pivot = new Vector2(0.5f, 0f);
-        next.OnClick.AddListener(popup.OnNext);
+        BottomButton(panel.Transform, "Button (Gain)", "Collect", Palette.Mint.Shade(-0.12f), new Vector2(380, 150), 60, new Vector2(-205, 70), popup.OnGain);
+        BottomButton(panel.Transform, "Button (Next)", "Next box", Palette.Accent, new Vector2(380, 150), 60, new Vector2(205, 70), popup.OnNext);
         return root;
     }
 
@@ -114,10 +105,7 @@ public static class PopupTemplates
         body.LineSpacing = 1.15f;
         body.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(760, 140), new Vector2(0, -130));
 
-        var rate = UiStyle.Button(panel.Transform, "Button (Rate)", "Rate us", Palette.Accent, new Vector2(560, 160), 68);
-        rate.Rect.Place(new Vector2(0.5f, 0f), new Vector2(560, 160), new Vector2(0, 80));
-        rate.Rect.Pivot = new Vector2(0.5f, 0f);
-        rate.OnClick.AddListener(popup.OnRateApp);
+        BottomButton(panel.Transform, "Button (Rate)", "Rate us", Palette.Accent, new Vector2(560, 160), 68, new Vector2(0, 80), popup.OnRateApp);
         CloseButton(panel.Transform).OnClick.AddListener(popup.OnClose);
         return root;
     }
@@ -135,12 +123,19 @@ public static class PopupTemplates
         body.LineSpacing = 1.15f;
         body.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(760, 200), new Vector2(0, -10));
 
-        var ok = UiStyle.Button(panel.Transform, "Button (OK)", "Great!", Palette.Accent, new Vector2(480, 150), 64);
-        ok.Rect.Place(new Vector2(0.5f, 0f), new Vector2(480, 150), new Vector2(0, 70));
-        ok.Rect.Pivot = new Vector2(0.5f, 0f);
-        ok.OnClick.AddListener(popup.OnClose);
+        BottomButton(panel.Transform, "Button (OK)", "Great!", Palette.Accent, new Vector2(480, 150), 64, new Vector2(0, 70), popup.OnClose);
         CloseButton(panel.Transform).OnClick.AddListener(popup.OnClose);
         return root;
+    }
+
+    /// <summary>A chunky button standing on the card's bottom edge, <paramref name="offset"/> from its centre.</summary>
+    static UIButton BottomButton(Transform card, string name, string label, Color color, Vector2 size, float fontSize, Vector2 offset, Action onClick)
+    {
+        var button = UiStyle.Button(card, name, label, color, size, fontSize);
+        button.Rect.Place(new Vector2(0.5f, 0f), size, offset);
+        button.Rect.Pivot = new Vector2(0.5f, 0f);
+        button.OnClick.AddListener(onClick);
+        return button;
     }
 
     /// <summary>A coloured banner across the card's top edge carrying the title.</summary>
