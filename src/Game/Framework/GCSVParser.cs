@@ -34,8 +34,9 @@ public class GCSVParser
     /// <summary>Parses a whole table text. Header names must be unique once trimmed, else the first row fails and the parser stays not loaded.</summary>
     public void LoadString(string strCSV)
     {
-        ArgumentNullException.ThrowIfNull(strCSV);
+        // released first, so a failed load never leaves the old table counted as loaded
         Release();
+        ArgumentNullException.ThrowIfNull(strCSV);
 
         var lines = strCSV.Split('\n');
         m_strFields = lines[0].Split(Separators);

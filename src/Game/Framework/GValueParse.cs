@@ -18,8 +18,9 @@ public static class GValueParse
     public static uint UInt32Parse(string? value) => uint.TryParse(value, IntegerForm, CultureInfo.CurrentCulture, out uint v) ? v : 0;
     public static ulong UInt64Parse(string? value) => ulong.TryParse(value, IntegerForm, CultureInfo.CurrentCulture, out ulong v) ? v : 0;
 
-    /// <summary>Sign, decimal and group separators of the current locale.</summary>
-    public static float FloatParse(string? value) => float.TryParse(value, FloatForm, CultureInfo.CurrentCulture, out float v) ? v : 0f;
+    /// <summary>Sign, decimal and group separators of the current locale. Only finite numbers: the NaN and infinity words, and values too large for a float, give 0.</summary>
+    public static float FloatParse(string? value) =>
+        float.TryParse(value, FloatForm, CultureInfo.CurrentCulture, out float v) && float.IsFinite(v) ? v : 0f;
 
     /// <summary>Any date-and-time form of the current locale; a format error gives the zero date, other errors pass on.</summary>
     public static DateTime DateParse(string? value)

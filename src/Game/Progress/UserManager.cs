@@ -1,3 +1,4 @@
+using System.Globalization;
 using GiftUnbox.Game.Flow;
 using GiftUnbox.Platform;
 using GiftUnbox.Platform.Hosting;
@@ -15,6 +16,9 @@ public sealed class UserManager : GSingletonMono<UserManager>
     const string KEY_OPEN_BOX = "usr_open_box";
     const string KEY_HAPTIC = "usr_availableHaptic";
     const string KEY_PARTS = "usr_geted_parts";
+
+    // one record per prop is all the game writes; damaged progress may hold gaps and repeats, so load looks further
+    static readonly int MAX_RECORD_KEYS = 4 * KXConfig.PARTS_INFO.Count;
 
     GCryptValue<int>? m_nOpenBox;
     GCryptValue<bool>? m_availableHaptic;
@@ -106,13 +110,7 @@ public sealed class UserManager : GSingletonMono<UserManager>
     {
         var prefs = Prefs;
 
-        int opened = prefs.GetInt(KEY_OPEN_BOX, 0);
-        if (opened > KXConfig.MAX_BOX + 1)
-        {
-            Log.Error($"[Usermanager] {KEY_OPEN_BOX} = {opened} is beyond the {KXConfig.MAX_BOX + 1} boxes; clamped");
-            opened = KXConfig.MAX_BOX + 1;
-        }
-        nOpenBox = opened;
+        nOpenBox = LoadOpenBox(prefs);
 
         string haptic = prefs.GetString(KEY_HAPTIC, KXConfig.INIT_HAPTIC ? "True" : "False");
         if (!bool.TryParse(haptic.Trim(), out bool allowed))
@@ -122,9 +120,17 @@ public sealed class UserManager : GSingletonMono<UserManager>
         }
         AvailableHaptic = allowed;
 
-        for (int i = 0; prefs.HasKey(KEY_PARTS + i); i++)
+        int missing = 0;
+        for (int i = 0; i < MAX_RECORD_KEYS; i++)
         {
             string key = KEY_PARTS + i;
+            if (!prefs.HasKey(key)) { missing++; continue; }
+            // the game writes keys without gaps; a gap is damage, and the records after it are still the player's
+            if (missing > 0)
+            {
+                Log.Error($"[Usermanager] {missing} record key(s) missing before {key}; the records after the gap are read");
+                missing = 0;
+            }
             string strValue = prefs.GetString(key);
             Log.Info("[Usermanager] Load strValue = " + strValue);
             if (!UserPartsInfo.TryString2Value(strValue, out var record, out string? error, out string? warning))
@@ -134,11 +140,45 @@ public sealed class UserManager : GSingletonMono<UserManager>
             }
             if (warning != null) Log.Error($"[Usermanager] {key}: {warning}");
             if (!PartsRecordRepair.TryRepair(record!, key)) continue;
-            AddMyParts(record!);
+            var earlier = GetMyPartsInfo(record!.name);
+            if (earlier != null) PartsRecordRepair.Merge(earlier, record, key);
+            else AddMyParts(record);
         }
+
+        int storedParts = UserPartsList.Sum(r => r.count);
+        if (storedParts > nOpenBox)
+            Log.Error($"[Usermanager] {KEY_OPEN_BOX} = {nOpenBox} is behind the {storedParts} stored part(s); boxes whose part is held are handed out again and store nothing twice");
 
         isChanged = false;
         isLoaded = true;
+    }
+
+    // the opened-box count, read leniently: a count kept as text is still the player's
+    static int LoadOpenBox(IPreferences prefs)
+    {
+        if (!prefs.HasKey(KEY_OPEN_BOX)) return 0;
+        int opened = prefs.GetInt(KEY_OPEN_BOX, int.MinValue);
+        if (opened == int.MinValue)
+        {
+            string text = prefs.GetString(KEY_OPEN_BOX);
+            if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out opened))
+            {
+                Log.Error($"[Usermanager] {KEY_OPEN_BOX} = \"{text}\" is not a number; boxes start from 0");
+                return 0;
+            }
+            Log.Error($"[Usermanager] {KEY_OPEN_BOX} is stored as text \"{text}\"; read as {opened}");
+        }
+        if (opened < 0)
+        {
+            Log.Error($"[Usermanager] {KEY_OPEN_BOX} = {opened} is negative; boxes start from 0");
+            return 0;
+        }
+        if (opened > KXConfig.MAX_BOX + 1)
+        {
+            Log.Error($"[Usermanager] {KEY_OPEN_BOX} = {opened} is beyond the {KXConfig.MAX_BOX + 1} boxes; clamped");
+            return KXConfig.MAX_BOX + 1;
+        }
+        return opened;
     }
 
     /// <summary>Writes the whole progress and flushes the store, if anything changed.</summary>
@@ -154,8 +194,8 @@ public sealed class UserManager : GSingletonMono<UserManager>
             var record = GetMyPartsInfo(list[i].name) ?? list[i];
             prefs.SetString(KEY_PARTS + i, UserPartsInfo.Value2String(record));
         }
-        // a record skipped on load shortens the list; a stale key past its end would be merged back on the next load
-        for (int i = list.Count; prefs.HasKey(KEY_PARTS + i); i++) prefs.DeleteKey(KEY_PARTS + i);
+        // a record skipped or merged on load shortens the list; a stale key past its end would come back on the next load
+        for (int i = list.Count; i < MAX_RECORD_KEYS; i++) prefs.DeleteKey(KEY_PARTS + i);
         prefs.Save();
         isChanged = false;
     }

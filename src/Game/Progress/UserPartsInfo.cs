@@ -68,14 +68,20 @@ public sealed class UserPartsInfo
         for (int i = 0; i < pieces.Length - 1; i++)
         {
             var sub = pieces[i].Split('/');
-            if (sub.Length != 3) { error = $"part \"{pieces[i]}\" is not key/part/flag"; return null; }
+            if (sub.Length < 3) { error = $"part \"{pieces[i]}\" is not key/part/flag"; return null; }
+            // the reader takes the first three sub-pieces; anything after them is noted and left out
+            if (sub.Length > 3) warning = Join(warning, $"part \"{pieces[i]}\" has {sub.Length - 3} extra sub-piece(s), ignored");
             if (!TryParseInt(sub[0], out int key)) { error = $"key \"{sub[0]}\" is not a number"; return null; }
             if (!TryParseInt(sub[1], out int partNum)) { error = $"part number \"{sub[1]}\" is not a number"; return null; }
             if (!bool.TryParse(sub[2].Trim(), out bool archived)) { error = $"flag \"{sub[2]}\" is neither True nor False"; return null; }
-            if (!record.m_dicParts.TryAdd(key, new St_PartsInfo { nPartNum = partNum, isArchive = archived }))
+            var entry = new St_PartsInfo { nPartNum = partNum, isArchive = archived };
+            if (!record.m_dicParts.TryAdd(key, entry))
             {
-                error = $"key {key} appears twice";
-                return null;
+                // keep the part under a free key; the load's repair renumbers the keys
+                int free = record.m_dicParts.Count;
+                while (record.m_dicParts.ContainsKey(free)) free++;
+                record.m_dicParts.Add(free, entry);
+                warning = Join(warning, $"key {key} appears twice; the second part is kept as key {free}");
             }
         }
         error = null;
@@ -90,9 +96,9 @@ public sealed class UserPartsInfo
         return string.Format(CultureInfo.InvariantCulture, "{0}&{1}&{2}", record.name, record.count, parts);
     }
 
-    // plain decimal: an optional minus sign and digits, nothing else
+    // plain decimal: an optional minus sign and digits; white space around it is padding, not damage
     static bool TryParseInt(string text, out int value) =>
-        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
 
     static string Join(string? a, string b) => a == null ? b : a + "; " + b;
 }

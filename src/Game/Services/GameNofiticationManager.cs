@@ -28,15 +28,23 @@ public sealed class GameNofiticationManager : GSingletonMono<GameNofiticationMan
         }
     }
 
+    // far enough for any reminder, near enough that now + delay is always a date
+    const double MaxDelaySeconds = 100 * 365.25 * 24 * 3600;
+
     protected override void Awake() => base.Awake();
 
     /// <summary>Shows a notification <paramref name="_seconds"/> from now with a heart small icon tinted <paramref name="_color"/>.</summary>
     public void SendNotification(float _seconds, string _title, string _message, Color _color)
     {
-        // a delay that is not a number would throw inside the time span; say so and schedule nothing
+        // a delay that is not a number, or too far off for a date, would throw inside the time span; say so and schedule nothing
         if (!float.IsFinite(_seconds))
         {
             Log.Error($"Notification \"{_title}\" not scheduled: the delay {_seconds} is not a number of seconds.");
+            return;
+        }
+        if (Math.Abs(_seconds) > MaxDelaySeconds)
+        {
+            Log.Error($"Notification \"{_title}\" not scheduled: the delay {_seconds} s is more than {MaxDelaySeconds:0} s (100 years).");
             return;
         }
         var content = new NotificationContent(

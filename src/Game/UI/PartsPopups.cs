@@ -102,6 +102,12 @@ public sealed class UIPopupResult_Parts : KXUIBase<UIPopupResult_Parts>
             record.name = m_probName ?? "";
             record.count = 1;
         }
+        else if (m_myData.partsDic.Values.Any(held => held.nPartNum == m_partsIndex))
+        {
+            // a box handed out again (its count was lost or rewound) must not store its part twice
+            Log.Error($"Part {m_partsIndex} of \"{m_probName}\" is held already; it is not stored twice.");
+            record = m_myData;
+        }
         else
         {
             record = m_myData;

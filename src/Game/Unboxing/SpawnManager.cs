@@ -47,11 +47,14 @@ public sealed class SpawnManager : GSingletonMono<SpawnManager>
 
     static int IndexOf(Prefab template)
     {
-        var field = template.Name.Split('-')[0];
-        if (int.TryParse(field, NumberStyles.None, CultureInfo.InvariantCulture, out int index)) return index;
+        if (TryParseField(template.Name.Split('-')[0], out int index)) return index;
         Log.Error($"Box template \"{template.Name}\" has no index before its first '-'.");
         return int.MaxValue;
     }
+
+    // the index and part fields of a template name: decimal digits only, read the same way everywhere
+    static bool TryParseField(string field, out int value) =>
+        int.TryParse(field, NumberStyles.None, CultureInfo.InvariantCulture, out value);
 
     /// <summary>Instantiates the next box at the spawn point and fills in its index, prop name and part number.</summary>
     public Box? OnSpawn()
@@ -69,14 +72,15 @@ public sealed class SpawnManager : GSingletonMono<SpawnManager>
 
         var fields = template.Name.Split('-');
         var box = root.GetComponentInChildren<Box>();
-        if (box == null || fields.Length < 3)
+        if (box == null || fields.Length < 3
+            || !TryParseField(fields[0], out int index) || !TryParseField(fields[2], out int part))
         {
             Log.Error($"Box template \"{template.Name}\" has no box or is not named index-prop-part.");
             return box;
         }
-        box.BoxIndex = int.Parse(fields[0], CultureInfo.InvariantCulture);
+        box.BoxIndex = index;
         box.probName = fields[1];
-        box.probParts = int.Parse(fields[2], CultureInfo.InvariantCulture);
+        box.probParts = part;
         return box;
     }
 

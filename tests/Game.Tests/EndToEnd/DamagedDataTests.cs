@@ -140,6 +140,101 @@ public sealed class DamagedDataTests : IDisposable
         Assert.Equal(expected, again.User.UserPartsList.Select(UserPartsInfo.Value2String));
     }
 
+    public static TheoryData<string, string[], string, string[]> KeptRecords => new()
+    {
+        // name, stored records by key (null leaves the key out), error line, records after one more box
+        {
+            "a gap in the keys",
+            [NineBoxes[0], NineBoxes[1], null!, NineBoxes[2], NineBoxes[3], NineBoxes[4]],
+            "missing before usr_geted_parts3; the records after the gap are read",
+            [.. EightBoxes, "Cute Gas Stove&2&0/0/True,1/1/True,"]
+        },
+        {
+            "two records of one prop",
+            ["Battle Droid&1&0/0/True,", .. NineBoxes[1..], "Battle Droid&1&0/1/True,"],
+            "a second record of \"Battle Droid\"; 1 part(s) it adds merged into the first",
+            [.. EightBoxes, "Cute Gas Stove&2&0/0/True,1/1/True,"]
+        },
+        {
+            "a part number twice",
+            ["Battle Droid&2&0/0/True,1/0/True,", .. NineBoxes[1..]],
+            "1 repeated part number(s) dropped",
+            ["Battle Droid&1&0/0/True,", .. EightBoxes[1..], "Cute Gas Stove&2&0/0/True,1/1/True,"]
+        },
+        {
+            "a key twice",
+            ["Battle Droid&2&0/0/True,0/1/True,", .. NineBoxes[1..]],
+            "key 0 appears twice; the second part is kept",
+            [.. EightBoxes, "Cute Gas Stove&2&0/0/True,1/1/True,"]
+        },
+        {
+            "extra sub-pieces and padded numbers",
+            ["Battle Droid& 2 &0/0/True/x, 1 / 1 /True,", .. NineBoxes[1..]],
+            "extra sub-piece(s), ignored",
+            [.. EightBoxes, "Cute Gas Stove&2&0/0/True,1/1/True,"]
+        },
+        {
+            "a record left with no parts",
+            ["Battle Droid&0&", .. NineBoxes[1..]],
+            "prop \"Battle Droid\" has no parts left; record dropped",
+            [.. EightBoxes[1..], "Cute Gas Stove&2&0/0/True,1/1/True,"]
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(KeptRecords))]
+    public void DamagedButReadableRecords_LoadWithAnErrorLine_AndKeepEveryPartThatCanBeKept(string damage, string[] records, string error, string[] expected)
+    {
+        WriteStore(prefs =>
+        {
+            prefs.SetInt("usr_open_box", 9);
+            for (int i = 0; i < records.Length; i++)
+                if (records[i] != null) prefs.SetString("usr_geted_parts" + i, records[i]);
+        });
+
+        using (var run = Play(boxes: 1))
+        {
+            Assert.True(run.Log.Errors.Any(e => e.Contains(error, StringComparison.Ordinal)), $"{damage}: no error line with \"{error}\" in\n{string.Join("\n", run.Log.Errors)}");
+            Assert.Equal(10, run.User.nOpenBox);
+        }
+        Assert.Equal(expected, Records(ReadStore(out _)));
+    }
+
+    [Theory]
+    [InlineData("text", "9", 9, "is stored as text \"9\"; read as 9")]
+    [InlineData("number", "-3", 0, "= -3 is negative; boxes start from 0")]
+    [InlineData("text", "nine", 0, "= \"nine\" is not a number; boxes start from 0")]
+    public void ABoxCountInTheWrongFormOrNegative_IsReadWhereItCanBe_WithAnErrorLine(string section, string value, int opened, string error)
+    {
+        WriteStore(prefs =>
+        {
+            if (section == "text") prefs.SetString("usr_open_box", value);
+            else prefs.SetInt("usr_open_box", int.Parse(value, System.Globalization.CultureInfo.InvariantCulture));
+        });
+
+        using var run = new DesktopGameRun(m_dataDir, boxesToPlay: 1);
+        run.RunUntil(() => UserManager.IsValid() && UserManager.Inst.isLoaded, BoxFrames, "the progress to load");
+        Assert.Contains(run.Log.Errors, e => e.Contains("usr_open_box", StringComparison.Ordinal) && e.Contains(error, StringComparison.Ordinal));
+        Assert.Equal(opened, run.User.nOpenBox);
+    }
+
+    [Fact]
+    public void ALostBoxCount_ReplaysBoxesWhosePartIsHeld_WithoutStoringAnyPartTwice()
+    {
+        WriteStore(prefs =>
+        {
+            for (int i = 0; i < NineBoxes.Length; i++) prefs.SetString("usr_geted_parts" + i, NineBoxes[i]);
+        });
+
+        using (var run = Play(boxes: 2))
+        {
+            Assert.Contains(run.Log.Errors, e => e.Contains("is behind the 9 stored part(s)", StringComparison.Ordinal));
+            Assert.Equal(2, run.User.nOpenBox);
+        }
+        // boxes 0 and 1 hold the droid's two parts, which were stored already
+        Assert.Equal(NineBoxes, Records(ReadStore(out _)));
+    }
+
     /// <summary>Plays <paramref name="boxes"/> boxes on the data folder, then quits as a player would.</summary>
     DesktopGameRun Play(int boxes)
     {
@@ -157,6 +252,16 @@ public sealed class DamagedDataTests : IDisposable
         prefs.SetInt("usr_open_box", openedBoxes);
         prefs.SetString("usr_availableHaptic", "False");
         for (int i = 0; i < records.Length; i++) prefs.SetString("usr_geted_parts" + i, records[i]);
+        prefs.Save();
+    }
+
+    void WriteStore(Action<FilePreferences> fill)
+    {
+        using var host = new HeadlessHost();
+        var prefs = new FilePreferences(m_dataDir);
+        prefs.DeleteAll();
+        prefs.SetString("usr_availableHaptic", "False");
+        fill(prefs);
         prefs.Save();
     }
 

@@ -162,12 +162,28 @@ public sealed class CsvTests : IDisposable
         Assert.False(manager.Load(table));
     }
 
+    [Fact]
+    public void LoadStringOfNoText_Fails_AndLeavesTheParserNotLoaded()
+    {
+        var table = new Table();
+        table.LoadString("a\n1");
+
+        Assert.Throws<ArgumentNullException>(() => table.LoadString(null!));
+        Assert.False(table.isLoaded);
+        Assert.Equal(2, table.ReleaseCount);
+    }
+
     [Theory]
     [InlineData("1.5", 1.5f)]
     [InlineData(" -2.5e1 ", -25f)]
     [InlineData("1,000.5", 1000.5f)]
     [InlineData("abc", 0f)]
     [InlineData(null, 0f)]
+    [InlineData("NaN", 0f)]          // words and overflow are not the float form
+    [InlineData("Infinity", 0f)]
+    [InlineData("-Infinity", 0f)]
+    [InlineData("1e40", 0f)]
+    [InlineData("-1e40", 0f)]
     public void FloatParse_UsesTheLocalesSeparators(string? text, float expected)
     {
         Assert.Equal(CultureInfo.InvariantCulture.NumberFormat.NumberDecimalSeparator, CultureInfo.CurrentCulture.NumberFormat.NumberDecimalSeparator);

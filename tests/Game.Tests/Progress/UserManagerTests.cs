@@ -52,7 +52,7 @@ public sealed class UserManagerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(-3, 0, false)]
+    [InlineData(-3, 0, true)]
     [InlineData(12, 12, false)]
     [InlineData(59, 59, false)]
     [InlineData(60, 59, true)]
@@ -81,24 +81,28 @@ public sealed class UserManagerTests : IDisposable
     }
 
     [Fact]
-    public void Records_LoadUpToTheFirstMissingIndex_AndEachIsLogged()
+    public void Records_PastAMissingIndex_AreStillRead_AndEachIsLogged()
     {
+        m_prefs.SetInt("usr_open_box", 59);
         m_prefs.SetString("usr_geted_parts0", "Cactus&1&0/0/True,");
         m_prefs.SetString("usr_geted_parts2", "Tram&1&0/1/True,");
 
         var user = Loaded();
 
-        Assert.Equal("Cactus&1&0/0/True,", Texts(user));
+        Assert.Equal("Cactus&1&0/0/True, | Tram&1&0/1/True,", Texts(user));
         Assert.Contains("[Usermanager] Load strValue = Cactus&1&0/0/True,", m_log.Infos);
+        Assert.Contains("[Usermanager] 1 record key(s) missing before usr_geted_parts2; the records after the gap are read", m_log.Errors);
     }
 
     [Theory]
-    [InlineData("Cactus&0&", "Cactus&0&", false)]
-    [InlineData("Cactus&1&", "Cactus&0&", true)]                                  // no parts: the next one goes under key 0
+    [InlineData("Cactus&0&", "", true)]                                           // no parts: a prop the player holds nothing of
+    [InlineData("Cactus&1&", "", true)]
     [InlineData("Loader Robot&2&0/1/True,1/0/True,", "Loader Robot&2&0/1/True,1/0/True,", false)]
-    [InlineData("Cactus&1&0/1/True", "Cactus&0&", true)]                           // lost its last part: said so
+    [InlineData("Cactus&1&0/1/True", "", true)]                                    // lost its last part: said so
     [InlineData("Cactus&0&0/1/True,", "Cactus&1&0/1/True,", true)]                // count below the entries
-    [InlineData("Cactus&-4&", "Cactus&0&", true)]
+    [InlineData("Cactus&-4&", "", true)]
+    [InlineData("Cactus&2&0/1/True,1/1/True,", "Cactus&1&0/1/True,", true)]       // one part held twice
+    [InlineData("Cactus&2&0/0/True,0/1/True,", "Cactus&2&0/0/True,1/1/True,", true)] // a key twice: both parts kept
     [InlineData("Cactus&7&0/1/True,", "Cactus&1&0/1/True,", true)]                // count beyond the prop
     [InlineData("Cactus&2&0/1/True,", "Cactus&1&0/1/True,", true)]                // count above the entries
     [InlineData("Loader Robot&2&3/1/True,5/0/True,", "Loader Robot&2&0/1/True,1/0/True,", true)] // keys renumbered
@@ -108,6 +112,7 @@ public sealed class UserManagerTests : IDisposable
     [InlineData("Cactus&1&0/0/True,&junk", "Cactus&1&0/0/True,", true)]
     public void StoredRecord_IsRepairedForItsReaders(string stored, string expected, bool error)
     {
+        m_prefs.SetInt("usr_open_box", 59);
         m_prefs.SetString("usr_geted_parts0", stored);
 
         Assert.Equal(expected, Texts(Loaded()));
@@ -118,7 +123,6 @@ public sealed class UserManagerTests : IDisposable
     [InlineData("Cactus&x&0/0/True,")]
     [InlineData("Cactus")]
     [InlineData("Cactus&1&0/0/yes,")]
-    [InlineData("Cactus&2&0/0/True,0/1/True,")]
     [InlineData("Unicorn&1&0/0/True,")]
     [InlineData("cactus&1&0/0/True,")]
     public void DamagedRecord_IsSkippedWithAnError_AndLoadingGoesOn(string damaged)

@@ -54,14 +54,24 @@ public sealed class UserPartsInfoTests
     [InlineData("Cactus&1&0/b/True,")]
     [InlineData("Cactus&1&0/0/maybe,")]
     [InlineData("Cactus&1&0/0,")]
-    [InlineData("Cactus&1&0/0/True/x,")]
-    [InlineData("Cactus&2&0/0/True,0/1/True,")]
     public void DamagedText_IsRefused_WithAReason(string text)
     {
         Assert.False(UserPartsInfo.TryString2Value(text, out var record, out var error, out _));
         Assert.Null(record);
         Assert.False(string.IsNullOrEmpty(error));
         Assert.Throws<FormatException>(() => UserPartsInfo.String2Value(text));
+    }
+
+    [Theory]
+    [InlineData("Cactus&1&0/0/True/x,", "Cactus&1&0/0/True,", "extra sub-piece")]        // the first three sub-pieces are read
+    [InlineData("Cactus& 2 & 0 / 1 /True,1/0/ True ,", "Cactus&2&0/1/True,1/0/True,", null)] // padding around numbers and flags
+    [InlineData("Cactus&2&0/0/True,0/1/True,", "Cactus&2&0/0/True,1/1/True,", "appears twice")] // a repeated key keeps both parts
+    public void FlawedText_IsRead_KeepingEveryPart(string text, string expected, string? warned)
+    {
+        Assert.True(UserPartsInfo.TryString2Value(text, out var record, out var error, out var warning), error);
+        Assert.Equal(expected, UserPartsInfo.Value2String(record!));
+        if (warned == null) Assert.Null(warning);
+        else Assert.Contains(warned, warning);
     }
 
     [Fact]

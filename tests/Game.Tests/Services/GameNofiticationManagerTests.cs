@@ -68,6 +68,23 @@ public sealed class GameNofiticationManagerTests : IDisposable
         Assert.Equal(ids, m_device.Withdrawn.Select(n => n.Content.Id));
     }
 
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(1e13f)]       // beyond any time span
+    [InlineData(1e11f)]       // beyond any date
+    [InlineData(-1e11f)]
+    public void ADelayThatIsNoTimeFromNow_SchedulesNothing_WithAnErrorLine(float seconds)
+    {
+        var log = new LogCapture();
+        m_host.Context.Log.AddSink(log);
+
+        GameNofiticationManager.Inst.SendNotification(seconds, "Test Title", "Test Message", Color.Green);
+
+        Assert.Empty(m_device.Pending);
+        Assert.Contains(log.Errors, e => e.StartsWith("Notification \"Test Title\" not scheduled", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void WithoutAHostService_CallsGoToAStandIn_AndNothingIsLoggedAsAnError()
     {

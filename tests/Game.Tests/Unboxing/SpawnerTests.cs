@@ -81,6 +81,23 @@ public sealed class SpawnerTests
         Assert.Equal(TemplateTilt, root.Rotation);
     }
 
+    [Theory]
+    [InlineData(" 7-Tram-1")]
+    [InlineData("+7-Tram-1")]
+    [InlineData("7-Tram- 1")]
+    [InlineData("7-Tram-one")]
+    public void ATemplateName_OutOfTheDecimalForm_IsRefusedAlike_WhenSortingAndWhenSpawning(string name)
+    {
+        using var bench = new SpawnBench(0, name);
+
+        var box = SpawnManager.Inst.OnSpawn()!;
+
+        Assert.Contains(bench.Log.Errors, e => e.Contains($"\"{name}\"", StringComparison.Ordinal));
+        Assert.Equal(0, box.BoxIndex);
+        Assert.Equal(0, box.probParts);
+        Assert.Equal("", box.probName);
+    }
+
     [Fact]
     public void Delete_DropsExactlyOneEntryPerCall_AndDestroysWhateverItIsGiven()
     {
