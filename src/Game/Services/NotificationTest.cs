@@ -120,9 +120,11 @@ public sealed class NotificationTest : Behaviour
         user.Save();
 
         // the popups of the turn the new counter replaces go for good: a hidden result popup brought back by the
-        // showcase would store a part of no box, and a get-parts popup would archive the fresh box away
+        // showcase would store a part of no box, a get-parts popup would archive the fresh box away, and the fresh
+        // box brings its own guide
         if (UIPopupGetParts.Inst is { } getParts) Destroy(getParts.GameObject);
         if (UIPopupResult_Parts.Inst is { } result) Destroy(result.GameObject);
+        UIPopupGuide.Inst?.OnClose();
         UIPopupAllClear.Inst?.OnClose();
 
         // a game that started at the all-clear has nothing left in the spawner's list: the counter refills it

@@ -84,6 +84,22 @@ public sealed class SetBoxInPlayTests
     }
 
     [Fact]
+    public void SetBox_WhileTheFirstBoxShowsItsDragGuide_LeavesOneGuide_ForTheFreshBox()
+    {
+        using var game = new GameSession();
+        var hand = new PlayerHand(game);
+        var box = hand.WaitForBox(0);
+        game.RunUntil(() => box.isReady && PlayerHand.Shown(UIPopupGuide.Inst), 600, "the drag guide");
+
+        SetBoxFromThePanel(game, hand, "0");
+        var fresh = hand.WaitForBox(0);
+        Assert.NotSame(box, fresh);
+        game.RunUntil(() => fresh.isReady, 600, "the fresh box to be ready");
+        game.Host.RunFrames(2);
+        Assert.Single(EngineObject.FindObjectsByType<UIPopupGuide>());
+    }
+
+    [Fact]
     public void SetBox_AfterABootAtTheAllClear_HandsOutABoxAgain()
     {
         using var game = new GameSession(openedBoxes: KXConfig.MAX_BOX + 1);
