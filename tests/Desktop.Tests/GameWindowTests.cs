@@ -144,6 +144,42 @@ public sealed class GameWindowTests : IDisposable
     }
 
     [WindowFact]
+    public void BoxAfterNext_StandsInItsReadyPose_AndTheShowcaseOpensOverTheResultPopupAndGivesItBack()
+    {
+        var folder = Screenshots.Folder("box-after-next");
+        var input = new DirectedInput(new AutoPlayer(0) { QuitWhenDone = false });
+        using var game = Open(input);
+        var host = game.Host;
+        var shots = new GameMoments(host, folder, input);
+        // box 2 came from the result popup's "Next": its clip holds at the ready event with the lid squashed back and the tape's end up
+        shots.Add("box-2-ready-pose", () => ActiveBox is { BoxIndex: 2, isReady: true, isOpen: false } box && box.m_anim is { StateTime: >= 0.32f }, settleSeconds: 0.4, holdPlayer: true);
+        shots.Add("showcase-over-result", () => Active(UIPopupShowcase.Inst) && EngineObject.IsAlive(UIPopupResult_Parts.Inst) && !UIPopupResult_Parts.Inst!.GameObject.ActiveSelf, settleSeconds: 0.8);
+        shots.Add("result-back-after-showcase", () => !shots.Missing.Contains("showcase-over-result") && !Active(UIPopupShowcase.Inst) && Active(UIPopupResult_Parts.Inst), settleSeconds: 0.5, holdPlayer: true);
+
+        bool showcaseAsked = false;
+        host.Run(() =>
+        {
+            shots.Check();
+            // on box 3's result popup, the HUD's showcase button is pressed over it
+            if (!showcaseAsked && !shots.Missing.Contains("box-2-ready-pose") && input.Player.BoxesPlayed == 3 - 1 && Active(UIPopupResult_Parts.Inst))
+            {
+                showcaseAsked = true;
+                var button = GameObject.Find("Canvas/HUD/Button (Showcase)")?.GetComponent<UIButton>();
+                Assert.NotNull(button);
+                input.Script.Wait(20).Tap(button!).Wait(2);
+                input.TakeOver();
+            }
+            if (input.IsScripted && !shots.Missing.Contains("showcase-over-result")) input.HandBack();
+            return (shots.AllTaken && input.Player.BoxesPlayed >= 3) || host.Context.Clock.FrameCount > FrameBudget;
+        });
+
+        foreach (var shot in shots.Taken) m_output.WriteLine($"{shot}: {Screenshots.DistinctColours(shot)} colours");
+        Assert.True(shots.AllTaken, "moments never reached: " + string.Join(", ", shots.Missing));
+        foreach (var shot in shots.Taken) Screenshots.AssertNotBlank(shot);
+        AssertNoErrorLines();
+    }
+
+    [WindowFact]
     public void LastBoxOpened_TheWindowShowsTheAllClearPopup()
     {
         var prefs = new FilePreferences(m_dataDir);

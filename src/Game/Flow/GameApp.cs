@@ -15,7 +15,7 @@ public static class GameApp
         context.Services.Set(settings);
         UISystem.Install(context);
         GameContent.Register(context);
-        // the hidden developer panel (F12, or five taps in the top-left corner) joins the game scene
+        // the hidden developer panel (F12, or five taps in the bottom-left corner) joins the game scene
         context.Scenes.SceneActivated += scene =>
         {
             if (scene.Name == GameScenes.InGame) Content.DevPanel.DevPanel.Install();

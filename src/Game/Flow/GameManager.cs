@@ -48,11 +48,15 @@ public sealed class GameManager : GSingletonMono<GameManager>
         OnStart();
     }
 
-    /// <summary>Hands out the next box, or opens the all-clear popup once all 59 are open.</summary>
+    /// <summary>
+    /// Hands out the next box, or opens the all-clear popup once all 59 are open. One box at a time: while the box
+    /// handed out is still on the table (the stage reset twice), no second one comes.
+    /// </summary>
     public void OnStart()
     {
         int nOpenBox = UserManager.Inst.nOpenBox;
         Log.Info("make box : " + nOpenBox);
+        if (IsAlive(activeBox)) return;
         if (nOpenBox <= KXConfig.MAX_BOX) activeBox = SpawnManager.Inst.OnSpawn();
         else UIPopupAllClear.Create();
     }

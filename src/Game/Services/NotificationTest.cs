@@ -3,6 +3,7 @@ using GiftUnbox.Game.Assembly;
 using GiftUnbox.Game.Flow;
 using GiftUnbox.Game.Progress;
 using GiftUnbox.Game.UI;
+using GiftUnbox.Game.Unboxing;
 using GiftUnbox.Platform;
 using GiftUnbox.Platform.Hosting;
 using GiftUnbox.Platform.Rendering;
@@ -94,7 +95,8 @@ public sealed class NotificationTest : Behaviour
 
     /// <summary>
     /// Sets how many boxes count as opened, replaces the active box (or ends the assembly stage) with the box the
-    /// spawner hands out next, and saves. A counter above <see cref="MaxSettableBox"/> changes nothing.
+    /// spawner hands out next, closes the popups of the replaced turn for good, and saves. A counter above
+    /// <see cref="MaxSettableBox"/> changes nothing.
     /// </summary>
     public void OnSetMaxBox(UIInputField input)
     {
@@ -116,8 +118,19 @@ public sealed class NotificationTest : Behaviour
         game.activeBox = null;
 
         user.Save();
+
+        // the popups of the turn the new counter replaces go for good: a hidden result popup brought back by the
+        // showcase would store a part of no box, a get-parts popup would archive the fresh box away, and the fresh
+        // box brings its own guide
+        if (UIPopupGetParts.Inst is { } getParts) Destroy(getParts.GameObject);
+        if (UIPopupResult_Parts.Inst is { } result) Destroy(result.GameObject);
+        UIPopupGuide.Inst?.OnClose();
+        UIPopupAllClear.Inst?.OnClose();
+
+        // a game that started at the all-clear has nothing left in the spawner's list: the counter refills it
+        var spawner = SpawnManager.Inst;
+        if (spawner.Resouces.Count == 0) spawner.OnRefill();
         AssembleManager.Inst.OnReset();
-        UIPopupResult_Parts.Inst?.GameObject.SetActive(false);
     }
 
     delegate bool Parser<T>(string? text, NumberStyles style, IFormatProvider provider, out T value);

@@ -18,8 +18,12 @@ public sealed class InGameHud : Behaviour
     public UIImage? hapticIcon;
     public UIText? showcaseText;
 
+    UICanvasGroup? m_group;
+    UIPopupShowcase? m_showcase;
+
     protected override void OnEnable()
     {
+        m_group = GetComponent<UICanvasGroup>() ?? GameObject.AddComponent<UICanvasGroup>();
         hapticToggle = Transform.Find("Button (Vibration)")?.GameObject.GetComponent<UIToggle>();
         hapticIcon = hapticToggle != null && hapticToggle.Transform.ChildCount > 0
             ? hapticToggle.Transform.GetChild(0).GameObject.GetComponent<UIImage>()
@@ -50,7 +54,19 @@ public sealed class InGameHud : Behaviour
         Haptics.Inst.Impact(0);
         UIPopupGuide.Inst?.GameObject.SetActive(false);
         UIPopupAllClear.Inst?.OnClose();
-        UIPopupShowcase.Create();
+        m_showcase = UIPopupShowcase.Create();
+        StepAside();
+    }
+
+    // the HUD lies over the popups; the showcase covers the whole screen with its own close, so the HUD makes way
+    protected override void Update() => StepAside();
+
+    void StepAside()
+    {
+        if (m_group == null) return;
+        bool aside = IsAlive(m_showcase) && m_showcase!.GameObject.ActiveInHierarchy;
+        m_group.Alpha = aside ? 0f : 1f;
+        m_group.BlocksRaycasts = !aside;
     }
 
     public void OnUpdateShowcaseCnt(int count)

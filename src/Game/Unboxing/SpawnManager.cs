@@ -36,6 +36,9 @@ public sealed class SpawnManager : GSingletonMono<SpawnManager>
 
     protected override void OnEnable() => m_listResouces = OnGetResource();
 
+    /// <summary>Builds the list again from the opened-box counter: the boxes from that counter on.</summary>
+    public void OnRefill() => m_listResouces = OnGetResource();
+
     /// <summary>Every box template ordered by its index (stable), minus the first nOpenBox.</summary>
     public List<Prefab> OnGetResource()
     {

@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace GiftUnbox.Platform.Hosting;
 
 /// <summary>
-/// One frame, in order: input, scene loads, Start, physics, delayed calls and routines, Update,
+/// One frame, in order: input (components enabled here start next frame), scene loads, Start, physics, delayed calls and routines, Update,
 /// animation, late systems (UI), deferred destruction, then drawing (skipped headless).
 /// </summary>
 public sealed class FrameLoop
@@ -28,7 +28,10 @@ public sealed class FrameLoop
         clock.Time += clock.DeltaTime;
         clock.FrameCount++;
 
-        RunSystems(FramePhase.Input);
+        // what the interface's handlers make starts next frame, as what Update makes does
+        m_context.Components.HoldStarts = true;
+        try { RunSystems(FramePhase.Input); }
+        finally { m_context.Components.HoldStarts = false; }
         m_context.Scenes.ProcessLoads();
         m_context.Components.RunStarts();
         RunSystems(FramePhase.Physics);

@@ -9,6 +9,8 @@ internal sealed class ComponentRegistry
     readonly List<Component> m_all = new();
     readonly List<Component> m_updating = new();
     readonly List<Component> m_startQueue = new();
+    readonly List<Component> m_heldStarts = new();
+    bool m_holdStarts;
     bool m_needsCompaction;
 
     public void Register(Component component)
@@ -17,9 +19,23 @@ internal sealed class ComponentRegistry
         if (component.WantsUpdate) m_updating.Add(component);
     }
 
-    public void QueueStart(Component component) => m_startQueue.Add(component);
+    public void QueueStart(Component component) => (m_holdStarts ? m_heldStarts : m_startQueue).Add(component);
 
-    /// <summary>Start phase: components enabled since the last frame start, including those that others start meanwhile.</summary>
+    /// <summary>
+    /// While set, components enabled meanwhile wait for the next frame's start phase. The frame loop holds starts
+    /// over the input phase: an object made by a click handler must not start (and update) in the very frame whose
+    /// input made it, or it would read that frame's touch (the lift that ended the click) as its own.
+    /// </summary>
+    public bool HoldStarts
+    {
+        get => m_holdStarts;
+        set => m_holdStarts = value;
+    }
+
+    /// <summary>
+    /// Start phase: components enabled since the last frame's start phase, including those that others start
+    /// meanwhile; those held back this frame are queued for the next one.
+    /// </summary>
     public void RunStarts()
     {
         for (int i = 0; i < m_startQueue.Count; i++)
@@ -28,6 +44,8 @@ internal sealed class ComponentRegistry
             if (!component.m_destroyed) component.RunStart();
         }
         m_startQueue.Clear();
+        m_startQueue.AddRange(m_heldStarts);
+        m_heldStarts.Clear();
     }
 
     /// <summary>Update phase: components added during the pass wait for the next frame.</summary>

@@ -214,7 +214,7 @@ public sealed class AssembleManagerTests
     }
 
     [Fact]
-    public void ResetTwice_DestroysTheStageOnce_AndAsksForTheNextBoxBothTimes()
+    public void ResetTwice_DestroysTheStageOnce_AsksForTheNextBoxBothTimes_AndLeavesOneBoxOnTheTable()
     {
         using var game = Game(3);
         var stage = OpenStage(game, "Battle Droid", 0);
@@ -231,6 +231,7 @@ public sealed class AssembleManagerTests
         Assert.False(EngineObject.IsAlive(fx.GameObject));
         var firstNewBox = GameManager.Inst.activeBox;
         Assert.NotNull(firstNewBox);
+        int templatesLeft = SpawnManager.Inst.Resouces.Count;
 
         stage.OnReset();
         game.Host.RunFrame();
@@ -239,6 +240,10 @@ public sealed class AssembleManagerTests
         Assert.False(stage.isAssemble);
         Assert.True(EngineObject.IsAlive(stage.tmGoodsGained), "the stage objects themselves stay");
         Assert.Equal(2, game.Log.Infos.Count(l => l == "make box : 3"));
+        // the second start finds the new box still on the table and hands out no other
+        Assert.Same(firstNewBox, GameManager.Inst.activeBox);
+        Assert.Single(EngineObject.FindObjectsByType<Box>());
+        Assert.Equal(templatesLeft, SpawnManager.Inst.Resouces.Count);
         Assert.Empty(game.Log.Errors);
     }
 

@@ -10,7 +10,7 @@ namespace GiftUnbox.Game.Tests.DevPanel;
 public sealed class DevPanelOpenerTests : GameFixture
 {
     // the default 540 × 960 screen is half the reference size: the corner is 60 pixels square
-    static readonly Vector2 Corner = new(20, 940);
+    static readonly Vector2 Corner = new(20, 20);
 
     readonly DevPanelOpener m_opener;
 
@@ -43,12 +43,13 @@ public sealed class DevPanelOpenerTests : GameFixture
     }
 
     [Theory]
-    [InlineData(20f, 940f, 5, 0, true)]      // five quick taps in the corner
-    [InlineData(20f, 940f, 4, 0, false)]     // one too few
-    [InlineData(20f, 940f, 5, 40, false)]    // spread over more than two seconds
-    [InlineData(80f, 940f, 5, 0, false)]     // just right of the corner
-    [InlineData(20f, 880f, 5, 0, false)]     // just below it
-    public void FiveTapsInTheTopLeftCornerWithinTwoSeconds_OpenThePanel(float x, float y, int taps, int framesBetween, bool opens)
+    [InlineData(20f, 20f, 5, 0, true)]      // five quick taps in the corner
+    [InlineData(20f, 20f, 4, 0, false)]     // one too few
+    [InlineData(20f, 20f, 5, 40, false)]    // spread over more than two seconds
+    [InlineData(80f, 20f, 5, 0, false)]     // just right of the corner
+    [InlineData(20f, 80f, 5, 0, false)]     // just above it
+    [InlineData(20f, 940f, 5, 0, false)]    // the top-left corner, where the HUD's haptics switch is
+    public void FiveTapsInTheBottomLeftCornerWithinTwoSeconds_OpenThePanel(float x, float y, int taps, int framesBetween, bool opens)
     {
         Taps(new Vector2(x, y), taps, framesBetween);
         Assert.Equal(opens, m_opener.IsOpen);

@@ -184,21 +184,41 @@ public sealed class AdMobManagerTests : IDisposable
     [Fact]
     public void Archiving_WithNoInterstitialLoaded_LogsNotReadyAndLoads_ThenAfterTheLoadShowsIt_AndLoadsTheNext()
     {
-        m_ads.ConsentUpdateError = "no consent service"; // never initialized, so nothing loads by itself
+        m_consent.Value = Accepted;
+        var ads = Network(m_consent);
+        ads.InterstitialLoadError = "no fill"; // the load after start-up fails, so none is ready
         StartUp();
+        ads.InterstitialLoadError = null;
         m_log.Clear();
 
         AdMobManager.Inst.Interstitial?.ShowAd();
         Assert.Contains("Interstitial ad is not ready yet.", m_log.Errors);
-        Assert.Equal(1, CountOf("LoadInterstitial unit-i"));
+        Assert.Equal(2, ads.Calls.Count(c => c == "LoadInterstitial unit-i"));
 
         Assert.True(m_host.RunUntil(() => AdMobManager.Inst.Interstitial!.IsReady, 30));
         AdMobManager.Inst.Interstitial?.ShowAd();
-        Assert.Equal(1, CountOf("Show Interstitial"));
+        Assert.Equal(1, ads.Calls.Count(c => c == "Show Interstitial"));
         Assert.False(AdMobManager.Inst.Interstitial!.IsReady);
 
         Assert.True(m_host.RunUntil(() => m_log.Contains("Interstitial ad full screen content closed."), 30));
-        Assert.Equal(2, CountOf("LoadInterstitial unit-i"));
+        Assert.Equal(3, ads.Calls.Count(c => c == "LoadInterstitial unit-i"));
+    }
+
+    [Theory]
+    [InlineData("no consent service")]
+    [InlineData(null)]
+    public void Archiving_BeforeConsentAllowsAds_NeitherLoadsNorShows(string? consentUpdateError)
+    {
+        m_ads.ConsentUpdateError = consentUpdateError;
+        m_ads.AutoAnswer = null; // the form is dismissed
+        StartUp();
+
+        AdMobManager.Inst.Interstitial?.ShowAd();
+        AdMobManager.Inst.RewardAds?.LoadAd();
+        m_host.RunFrames(10);
+
+        Assert.DoesNotContain(m_ads.Calls, c => c.StartsWith("LoadInterstitial", StringComparison.Ordinal) || c.StartsWith("LoadRewarded", StringComparison.Ordinal) || c.StartsWith("Show", StringComparison.Ordinal));
+        Assert.Contains("Interstitial ad not shown: ads wait for the player's consent.", m_log.Infos);
     }
 
     [Fact]

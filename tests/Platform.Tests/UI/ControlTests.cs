@@ -256,3 +256,49 @@ public sealed class ScrollViewTests : UIFixture
         Assert.Equal(0.5f, m_scroll.NormalizedPosition.Y, 3);
     }
 }
+
+public sealed class MadeByAClickTests : UIFixture
+{
+    /// <summary>Notes the frame of its Start and every touch phase its Updates see.</summary>
+    sealed class Newcomer : Platform.Scene.Behaviour
+    {
+        public long StartFrame = -1;
+        public readonly List<TouchPhase> TouchesSeen = new();
+
+        protected override void Start() => StartFrame = Platform.Time.FrameCount;
+
+        protected override void Update()
+        {
+            for (int i = 0; i < Platform.Input.Input.TouchCount; i++) TouchesSeen.Add(Platform.Input.Input.GetTouch(i).Phase);
+        }
+    }
+
+    [Fact]
+    public void ObjectsMadeByAClickHandler_StartNextFrame_AndNeverSeeTheLiftThatClicked()
+    {
+        var button = UIFactory.CreateButton(Canvas.Transform, "Make", "Make", Color.White, Color.Black);
+        button.Rect.SizeDelta = new Vector2(300, 120);
+        Newcomer? made = null;
+        long clickFrame = -1;
+        button.OnClick.AddListener(() =>
+        {
+            clickFrame = Platform.Time.FrameCount;
+            made = new Platform.Scene.GameObject("made").AddComponent<Newcomer>();
+        });
+
+        Input.Tap(button.ScreenRect.Center);
+        Play();
+
+        Assert.NotNull(made);
+        Assert.Equal(clickFrame + 1, made!.StartFrame);
+        Assert.DoesNotContain(TouchPhase.Ended, made.TouchesSeen);
+    }
+
+    [Fact]
+    public void ObjectsMadeOutsideTheInputPhase_StillStartInTheFrameAfter()
+    {
+        var made = new Platform.Scene.GameObject("made before the frame").AddComponent<Newcomer>();
+        Host.RunFrame();
+        Assert.Equal(Platform.Time.FrameCount, made.StartFrame);
+    }
+}

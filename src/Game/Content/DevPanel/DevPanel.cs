@@ -12,8 +12,9 @@ namespace GiftUnbox.Game.Content.DevPanel;
 
 /// <summary>
 /// The hidden developer panel. <see cref="Install"/> puts it into the active scene once (it survives scene loads);
-/// players never see it. It opens and closes with F12, or with five taps within two seconds in the top-left
-/// 120 × 120 corner (reference pixels) of the screen.
+/// players never see it. It opens and closes with F12, or with five taps within two seconds in the bottom-left
+/// 120 × 120 corner (reference pixels) of the screen, where no HUD control lies; a tap that lands on a control
+/// belongs to that control and never counts.
 /// </summary>
 public static class DevPanel
 {
@@ -33,7 +34,7 @@ public static class DevPanel
     }
 }
 
-/// <summary>Shows and hides the panel's canvas on F12 or on five quick taps in the top-left corner (Update).</summary>
+/// <summary>Shows and hides the panel's canvas on F12 or on five quick taps in the bottom-left corner (Update).</summary>
 public sealed class DevPanelOpener : Behaviour
 {
     public const Key OpenKey = Key.F12;
@@ -57,7 +58,8 @@ public sealed class DevPanelOpener : Behaviour
         for (int i = 0; i < PlatformInput.TouchCount; i++)
         {
             var touch = PlatformInput.GetTouch(i);
-            if (touch.Phase == TouchPhase.Began && InCorner(touch.Position)) CountTap();
+            // a tap on the interface is the interface's: a button in the corner must not open the panel
+            if (touch.Phase == TouchPhase.Began && InCorner(touch.Position) && !UIRaycaster.IsPointerOverUI(touch.Position)) CountTap();
         }
     }
 
@@ -71,12 +73,18 @@ public sealed class DevPanelOpener : Behaviour
         SetOpen(!IsOpen);
     }
 
-    bool InCorner(Vector2 position)
+    bool InCorner(Vector2 position) => Corner.Contains(position);
+
+    /// <summary>The corner that counts taps, in screen pixels: the bottom-left, clear of the HUD along the top edge.</summary>
+    public static ScreenRect Corner
     {
-        var screen = EngineContext.Current.Screen;
-        // the same scale the canvas lays the reference layout out with
-        float scale = MathF.Min(screen.Width / Canvas.DefaultReferenceResolution.X, screen.Height / Canvas.DefaultReferenceResolution.Y);
-        float size = CornerSize * scale;
-        return position.X <= size && position.Y >= screen.Height - size;
+        get
+        {
+            var screen = EngineContext.Current.Screen;
+            // the same scale the canvas lays the reference layout out with
+            float scale = MathF.Min(screen.Width / Canvas.DefaultReferenceResolution.X, screen.Height / Canvas.DefaultReferenceResolution.Y);
+            float size = CornerSize * scale;
+            return new ScreenRect(0, 0, size, size);
+        }
     }
 }

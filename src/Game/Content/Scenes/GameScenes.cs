@@ -51,9 +51,10 @@ public static class GameScenes
         yield return 0.6f;
 
         var canvas = UIFactory.CreateCanvas("Canvas");
-        HudBuilder.Build(canvas.Transform);
         Layer(canvas.Transform, "Popup");
         Layer(canvas.Transform, "Popup (Result)");
+        // the HUD comes last, over the popups' dim, so its controls stay in reach while a popup is up
+        HudBuilder.Build(canvas.Transform);
         yield return 1f;
     }
 

@@ -6,7 +6,8 @@ namespace GiftUnbox.Game.Services.Ads;
 
 /// <summary>
 /// Keeps one full-screen ad ready: loads it, shows it when asked (asked while none is ready, it logs an error
-/// and loads one), and loads the next once a shown ad closes. One load request at a time.
+/// and loads one), and loads the next once a shown ad closes. One load request at a time. Before consent allows
+/// ads nothing is loaded or shown.
 /// </summary>
 public abstract class FullScreenAdController<TAd> : Behaviour where TAd : class, IFullScreenAd
 {
@@ -24,8 +25,19 @@ public abstract class FullScreenAdController<TAd> : Behaviour where TAd : class,
 
     protected TAd? Ad => m_ad;
 
+    /// <summary>
+    /// Ads may be loaded and shown only once the ad SDK has started, which it does only when consent allows
+    /// requesting ads, and only while consent still allows it (the player may withdraw it in the privacy options).
+    /// </summary>
+    public static bool AdsAllowed => AdMobManager.IsInitialized == true && AdsAccess.Network.ConsentInformation.CanRequestAds();
+
     public void LoadAd()
     {
+        if (!AdsAllowed)
+        {
+            Log.Info($"{KindName} ad not loaded: ads wait for the player's consent.");
+            return;
+        }
         // a second ask while loading would only waste an ad
         if (m_loading) return;
         DestroyAd();
@@ -59,6 +71,11 @@ public abstract class FullScreenAdController<TAd> : Behaviour where TAd : class,
     /// <summary>Shows the ready ad through <paramref name="show"/>, or logs that none is ready and loads one.</summary>
     protected void ShowReady(Action<TAd> show)
     {
+        if (!AdsAllowed)
+        {
+            Log.Info($"{KindName} ad not shown: ads wait for the player's consent.");
+            return;
+        }
         if (m_ad != null && m_ad.CanShowAd())
         {
             Log.Info($"Showing {KindName.ToLowerInvariant()} ad.");

@@ -1,0 +1,83 @@
+using GiftUnbox.Game.Assembly;
+using GiftUnbox.Game.Tests.Support;
+using GiftUnbox.Game.UI;
+using GiftUnbox.Game.Unboxing;
+using GiftUnbox.Platform.UI;
+
+namespace GiftUnbox.Game.Tests.UI;
+
+/// <summary>The HUD stays in reach over the popups around a part; the showcase opened there puts the popup aside.</summary>
+public sealed class HudOverPopupsTests
+{
+    static UIControl HudControl(string name) =>
+        GiftUnbox.Game.Flow.GameManager.Inst.inGameHud.Transform.Find(name)!.GameObject.GetComponent<UIControl>()!;
+
+    /// <summary>True when a touch at the control's centre lands on the control itself.</summary>
+    static bool Reachable(UIControl control)
+    {
+        var top = UIRaycaster.RaycastTop(control.ScreenRect.Center);
+        for (var t = top?.Transform; t != null; t = t.Parent)
+            if (ReferenceEquals(t, control.Transform)) return true;
+        return false;
+    }
+
+    [Fact]
+    public void ShowcaseButton_OverTheGetPartsPopup_OpensTheShowcase_WhichHidesThePopupAndBringsItBackOnClose()
+    {
+        using var game = new GameSession();
+        var hand = new PlayerHand(game);
+        var box = hand.WaitForBox(0);
+        hand.PeelTape(box);
+        var getParts = UIPopupGetParts.Inst!;
+
+        hand.TapHud("Button (Showcase)");
+        Assert.True(PlayerHand.Shown(UIPopupShowcase.Inst), "the showcase opens over the get-parts popup");
+        Assert.False(getParts.GameObject.ActiveSelf);
+        // the HUD steps aside while the showcase is up: its close cross sits where the HUD's pill is
+        Assert.False(Reachable(HudControl("Button (Showcase)")));
+
+        hand.Tap(UIPopupShowcase.Inst!, "Close");
+        Assert.False(PlayerHand.Shown(UIPopupShowcase.Inst));
+        Assert.True(PlayerHand.Shown(getParts), "the get-parts popup is back");
+        Assert.Equal("Battle Droid (1/2)", getParts.m_txName!.Text);
+
+        hand.Tap(getParts, "Archive");
+        Assert.True(AssembleManager.Inst.isAssemble);
+    }
+
+    [Fact]
+    public void ShowcaseButton_OverTheResultPopup_OpensTheShowcase_AndTheResultPopupComesBackAndStoresThePartOnce()
+    {
+        using var game = new GameSession();
+        var hand = new PlayerHand(game);
+        hand.PlayToResult(0);
+        var result = UIPopupResult_Parts.Inst!;
+
+        hand.TapHud("Button (Showcase)");
+        Assert.True(PlayerHand.Shown(UIPopupShowcase.Inst), "the showcase opens over the result popup");
+        Assert.False(result.GameObject.ActiveSelf);
+        Assert.Equal(0, game.User.nOpenBox);
+
+        hand.Tap(UIPopupShowcase.Inst!, "Close");
+        Assert.True(PlayerHand.Shown(result), "the result popup is back");
+
+        hand.Tap(result, "Next");
+        Assert.Equal(1, game.User.nOpenBox);
+        Assert.Equal("Battle Droid&1&0/0/True,", game.Prefs.GetString("usr_geted_parts0"));
+        hand.WaitForBox(1);
+        Assert.Single(Platform.Scene.EngineObject.FindObjectsByType<Box>());
+    }
+
+    [Fact]
+    public void HapticsSwitch_OverTheResultPopup_TakesTheTouch()
+    {
+        using var game = new GameSession();
+        var hand = new PlayerHand(game);
+        hand.PlayToResult(0);
+        Assert.True(game.User.AvailableHaptic);
+
+        hand.TapHud("Button (Vibration)");
+        Assert.False(game.User.AvailableHaptic);
+        Assert.True(PlayerHand.Shown(UIPopupResult_Parts.Inst), "the result popup stays up");
+    }
+}
