@@ -15,13 +15,17 @@ public interface ILogSink
 
 /// <summary>
 /// The engine's log: plain lines and error lines, fanned out to every sink. Every text reaches the sinks as one
-/// line (line breaks and control characters escaped), and a burst of error lines of one kind is cut short: the
-/// first few are written, the rest are counted and summed up in one line when the burst's window closes.
+/// line (line breaks and control characters escaped), and a burst of lines of one kind is cut short: the first
+/// few are written (a few errors, more plain lines), the rest are counted and summed up in one line when the
+/// burst's window closes.
 /// </summary>
 public sealed class LogHub
 {
     /// <summary>Error lines of one kind written in full per window.</summary>
     public const int RepeatsShown = 5;
+
+    /// <summary>Plain lines of one kind written in full per window: enough for a start's 24 progress records.</summary>
+    public const int InfoRepeatsShown = 64;
 
     /// <summary>Frames in one window of the repeat limit (about ten seconds at 60 frames a second).</summary>
     public const int FramesPerWindow = 600;
@@ -33,6 +37,7 @@ public sealed class LogHub
 
     sealed class Repeats
     {
+        public LogLevel Level;
         public int Written;
         public int LeftOut;
         public string Example = "";
@@ -44,7 +49,7 @@ public sealed class LogHub
     public void Write(LogLevel level, string text)
     {
         text = LogText.OneLine(text);
-        if (level == LogLevel.Error && !Admit(text)) return;
+        if (!Admit(level, text)) return;
         Emit(new LogLine(level, text));
     }
 
@@ -63,18 +68,19 @@ public sealed class LogHub
         foreach (var kind in m_kindsLeftOut)
         {
             var repeats = m_repeats[kind];
-            Emit(new LogLine(LogLevel.Error, string.Create(CultureInfo.InvariantCulture,
-                $"{repeats.LeftOut} more error lines like \"{repeats.Example}\" were left out")));
+            string what = repeats.Level == LogLevel.Error ? "error lines" : "lines";
+            Emit(new LogLine(repeats.Level, string.Create(CultureInfo.InvariantCulture,
+                $"{repeats.LeftOut} more {what} like \"{repeats.Example}\" were left out")));
         }
         m_kindsLeftOut.Clear();
         m_repeats.Clear();
     }
 
-    bool Admit(string text)
+    bool Admit(LogLevel level, string text)
     {
-        var kind = LogText.Kind(text);
-        if (!m_repeats.TryGetValue(kind, out var repeats)) m_repeats[kind] = repeats = new Repeats();
-        if (repeats.Written < RepeatsShown)
+        var kind = (level == LogLevel.Error ? "E " : "I ") + LogText.Kind(text);
+        if (!m_repeats.TryGetValue(kind, out var repeats)) m_repeats[kind] = repeats = new Repeats { Level = level };
+        if (repeats.Written < (level == LogLevel.Error ? RepeatsShown : InfoRepeatsShown))
         {
             repeats.Written++;
             repeats.Example = text;
@@ -121,11 +127,14 @@ public static class LogText
     }
 
     /// <summary>
-    /// What makes lines "the same kind": the text with its numbers and quoted values blanked out, so
-    /// "record 7: prop \"X\" unknown" and "record 9: prop \"Y\" unknown" are one kind.
+    /// What makes lines "the same kind": the text with its numbers, quoted values and whatever follows " = "
+    /// blanked out, so "record 7: prop \"X\" unknown" and "record 9: prop \"Y\" unknown" are one kind, and so are
+    /// "Load strValue = A" and "Load strValue = B".
     /// </summary>
     public static string Kind(string text)
     {
+        int value = text.IndexOf(" = ", StringComparison.Ordinal);
+        if (value >= 0) text = text[..(value + 3)];
         var kind = new StringBuilder(text.Length);
         bool quoted = false;
         foreach (char c in text)

@@ -64,6 +64,23 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
+    public void AFloodOfPlainLinesOfOneKind_IsCutShortToo_WithRoomForAWholeProgressLoad()
+    {
+        var capture = new LogCapture();
+        using (var host = new HeadlessHost())
+        {
+            host.Context.Log.AddSink(capture);
+            for (int i = 0; i < 24; i++) host.Context.Log.Write(LogLevel.Info, $"[Usermanager] Load strValue = Prop {i}&2&0/0/True,1/1/True,");
+            Assert.Equal(24, capture.Lines.Count);
+            for (int i = 24; i < 100_000; i++) host.Context.Log.Write(LogLevel.Info, $"[Usermanager] Load strValue = No Such Prop {i}&1&0/0/True,");
+        }
+
+        Assert.Equal(LogHub.InfoRepeatsShown + 1, capture.Lines.Count);
+        Assert.All(capture.Lines, l => Assert.Equal(LogLevel.Info, l.Level));
+        Assert.StartsWith($"{100_000 - LogHub.InfoRepeatsShown} more lines like \"[Usermanager] Load strValue = ", capture.Lines[^1].Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void TheRepeatLimit_OpensANewWindowAfterItsFrames_SoALaterBurstIsShownAgain()
     {
         var capture = new LogCapture();
