@@ -54,6 +54,16 @@ public static class CommandLineRules
         });
     }
 
+    /// <summary>The parser's error in the player's words: "as a whole number" rather than a .NET type name.</summary>
+    public static string Explain(string error) => System.Text.RegularExpressions.Regex.Replace(error,
+        @"as expected type '(System\.Nullable`1\[)?System\.(?<type>\w+)\]?'",
+        m => m.Groups["type"].Value switch
+        {
+            "Int32" or "Int64" => "as a whole number",
+            "Boolean" => "as true or false",
+            _ => m.Value,
+        });
+
     /// <summary>Boxes in the game; the built-in player plays 1 to this many.</summary>
     public static int BoxCount => KXConfig.MAX_BOX + 1;
 

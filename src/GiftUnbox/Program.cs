@@ -51,7 +51,7 @@ public static class Program
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
         {
-            foreach (var error in parsed.Errors) Console.Error.WriteLine(error.Message);
+            foreach (var error in parsed.Errors) Console.Error.WriteLine(CommandLineRules.Explain(error.Message));
             Console.Error.WriteLine("See giftunbox --help for the options.");
             return ExitCodes.BadArguments;
         }

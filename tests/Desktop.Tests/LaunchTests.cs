@@ -52,6 +52,9 @@ public sealed class LaunchTests : IDisposable
         return new Outcome(process.ExitCode, stdout.Result, stderr.Result);
     }
 
+    static void AssertExit(int expected, Outcome run) =>
+        Assert.True(run.ExitCode == expected, $"exit status {run.ExitCode}, not {expected}; stderr: {run.Stderr}; stdout: {run.Stdout}");
+
     static string DotnetHost()
     {
         var self = Environment.ProcessPath;
@@ -74,12 +77,14 @@ public sealed class LaunchTests : IDisposable
     [InlineData("--headless --screenshot shot.png", "--screenshot needs the game window: it cannot be used with --headless.")]
     [InlineData("--screenshot shot.png --at 500 --frames 300", "--at 500 is past the run's last frame (--frames 300)")]
     [InlineData("--screenshot shot.png --at 0", "--at 0 is not accepted: frames count from 1.")]
-    [InlineData("--frames many", "Cannot parse argument 'many' for option '--frames'")]
+    [InlineData("--frames many", "Cannot parse argument 'many' for option '--frames' as a whole number.")]
+    [InlineData("--mute perhaps", "Unrecognized command or argument 'perhaps'.")]
+    [InlineData("--headless --autoplay all", "Cannot parse argument 'all' for option '--autoplay' as a whole number.")]
     public void AValueThatMakesNoSense_IsRefusedWithOneClearLine_BeforeAnythingStarts(string args, string said)
     {
         var run = Run(args.Split(' '), new Dictionary<string, string?> { ["DISPLAY"] = null });
 
-        Assert.Equal(ExitCodes.BadArguments, run.ExitCode);
+        AssertExit(ExitCodes.BadArguments, run);
         Assert.StartsWith(said, run.ErrorLines[0], StringComparison.Ordinal);
         Assert.DoesNotContain("   at ", run.Stderr, StringComparison.Ordinal);
         Assert.Empty(Directory.GetFileSystemEntries(m_dataDir));
@@ -95,7 +100,7 @@ public sealed class LaunchTests : IDisposable
     {
         var run = Run(["--headless", "--frames", "1"], new Dictionary<string, string?> { [variable] = value });
 
-        Assert.Equal(ExitCodes.BadSettings, run.ExitCode);
+        AssertExit(ExitCodes.BadSettings, run);
         var line = Assert.Single(run.ErrorLines);
         Assert.StartsWith(said, line, StringComparison.Ordinal);
     }
@@ -149,7 +154,7 @@ public sealed class LaunchTests : IDisposable
     {
         var run = Run(["--frames", "5"], new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
 
-        Assert.Equal(ExitCodes.NoDisplay, run.ExitCode);
+        AssertExit(ExitCodes.NoDisplay, run);
         Assert.Equal([DisplayProbe.NoDisplayMessage], run.ErrorLines);
     }
 
@@ -160,7 +165,7 @@ public sealed class LaunchTests : IDisposable
 
         var run = Run(["--headless", "--autoplay", "1"]);
 
-        Assert.Equal(ExitCodes.Ok, run.ExitCode);
+        AssertExit(ExitCodes.Ok, run);
         var line = Assert.Single(run.ErrorLines);
         Assert.StartsWith($"Cannot write the log \"{Path.Combine(m_dataDir, "giftunbox.log")}\"", line, StringComparison.Ordinal);
         Assert.Contains("the game goes on without it", line, StringComparison.Ordinal);
@@ -183,7 +188,7 @@ public sealed class LaunchTests : IDisposable
 
         var run = Run(["--mute", "--screenshot", shot, "--at", "3", "--frames", "5"], WindowEnvironment());
 
-        Assert.Equal(ExitCodes.ScreenshotFailed, run.ExitCode);
+        AssertExit(ExitCodes.ScreenshotFailed, run);
         var line = Assert.Single(run.ErrorLines);
         Assert.StartsWith("The screenshot was not saved: ", line, StringComparison.Ordinal);
         Assert.Contains(shot, line, StringComparison.Ordinal);
@@ -197,7 +202,7 @@ public sealed class LaunchTests : IDisposable
         // the built-in player's one box ends the run long before frame 100000
         var run = Run(["--mute", "--autoplay", "1", "--screenshot", shot, "--at", "100000"], WindowEnvironment());
 
-        Assert.Equal(ExitCodes.ScreenshotFailed, run.ExitCode);
+        AssertExit(ExitCodes.ScreenshotFailed, run);
         Assert.StartsWith("The screenshot was not saved: the game ended after frame ", Assert.Single(run.ErrorLines), StringComparison.Ordinal);
         Assert.False(File.Exists(shot));
     }
@@ -207,12 +212,12 @@ public sealed class LaunchTests : IDisposable
     {
         VirtualDisplay.Ensure();
         var tooBig = Run(["--mute", "--width", "2000", "--frames", "3"], WindowEnvironment());
-        Assert.Equal(ExitCodes.BadArguments, tooBig.ExitCode);
+        AssertExit(ExitCodes.BadArguments, tooBig);
         Assert.Matches(@"^A window of 2000 × 960 pixels \(--width/--height\) does not fit the screen of \d+ × \d+", Assert.Single(tooBig.ErrorLines));
 
         var shot = Path.Combine(m_dataDir, "fits.png");
         var fits = Run(["--mute", "--width", "400", "--height", "700", "--screenshot", shot, "--at", "3", "--frames", "5"], WindowEnvironment());
-        Assert.Equal(ExitCodes.Ok, fits.ExitCode);
+        AssertExit(ExitCodes.Ok, fits);
         Assert.True(File.Exists(shot));
     }
 

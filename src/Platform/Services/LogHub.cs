@@ -16,8 +16,8 @@ public interface ILogSink
 /// <summary>
 /// The engine's log: plain lines and error lines, fanned out to every sink. Every text reaches the sinks as one
 /// line (line breaks and control characters escaped), and a burst of lines of one kind is cut short: the first
-/// few are written (a few errors, more plain lines), the rest are counted and summed up in one line when the
-/// burst's window closes.
+/// few of a window of frames are written (a few errors, more plain lines), the rest are counted and summed up in
+/// one line at the end of the frame.
 /// </summary>
 public sealed class LogHub
 {
@@ -40,6 +40,7 @@ public sealed class LogHub
         public LogLevel Level;
         public int Written;
         public int LeftOut;
+        public bool Summed;
         public string Example = "";
     }
 
@@ -53,27 +54,40 @@ public sealed class LogHub
         Emit(new LogLine(level, text));
     }
 
-    /// <summary>Ends one frame of the repeat window; when the window is over, sums up what it left out.</summary>
+    /// <summary>
+    /// Ends one frame: a kind that began to be left out in this frame is summed up now, so a burst is counted right
+    /// after it; what is left out later in the window is summed up when the window closes.
+    /// </summary>
     public void EndFrame()
     {
+        for (int i = m_kindsLeftOut.Count - 1; i >= 0; i--)
+        {
+            var repeats = m_repeats[m_kindsLeftOut[i]];
+            if (repeats.Summed) continue;
+            Sum(repeats);
+            repeats.Summed = true;
+            m_kindsLeftOut.RemoveAt(i);
+        }
         if (++m_framesInWindow < FramesPerWindow) return;
-        m_framesInWindow = 0;
         Flush();
     }
 
-    /// <summary>Writes one line for each kind of error that was left out, and opens a new window.</summary>
+    /// <summary>Writes one line for each kind that was left out and not yet summed up, and opens a new window.</summary>
     public void Flush()
     {
+        m_framesInWindow = 0;
         if (m_repeats.Count == 0) return;
-        foreach (var kind in m_kindsLeftOut)
-        {
-            var repeats = m_repeats[kind];
-            string what = repeats.Level == LogLevel.Error ? "error lines" : "lines";
-            Emit(new LogLine(repeats.Level, string.Create(CultureInfo.InvariantCulture,
-                $"{repeats.LeftOut} more {what} like \"{repeats.Example}\" were left out")));
-        }
+        foreach (var kind in m_kindsLeftOut) Sum(m_repeats[kind]);
         m_kindsLeftOut.Clear();
         m_repeats.Clear();
+    }
+
+    void Sum(Repeats repeats)
+    {
+        string what = repeats.Level == LogLevel.Error ? "error lines" : "lines";
+        Emit(new LogLine(repeats.Level, string.Create(CultureInfo.InvariantCulture,
+            $"{repeats.LeftOut} more {what} like \"{repeats.Example}\" were left out")));
+        repeats.LeftOut = 0;
     }
 
     bool Admit(LogLevel level, string text)

@@ -51,7 +51,8 @@ public sealed class LogTests : IDisposable
                 host.Context.Log.Write(LogLevel.Error, $"[Usermanager] usr_geted_parts{i}: prop \"Prop {i}\" is not in the content table; record skipped");
             host.Context.Log.Write(LogLevel.Error, "No box template is left to spawn.");
             host.Context.Log.Write(LogLevel.Info, "make box : 3-Cactus-1");
-            host.RunFrames(2);
+            host.RunFrame();
+            Assert.Equal(LogHub.RepeatsShown + 3, capture.Lines.Count);
         }
 
         var lines = capture.Lines.Select(l => l.Text).ToList();
@@ -81,21 +82,31 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
-    public void TheRepeatLimit_OpensANewWindowAfterItsFrames_SoALaterBurstIsShownAgain()
+    public void ABurstIsSummedUpAtTheEndOfItsFrame_LaterRepeatsWhenTheWindowCloses_ThenTheKindIsShownAgain()
     {
         var capture = new LogCapture();
         using var host = new HeadlessHost();
         host.Context.Log.AddSink(capture);
-        for (int i = 0; i < 8; i++) host.Context.Log.Write(LogLevel.Error, $"Notification \"t{i}\" not scheduled: the delay {i} is not a number of seconds.");
-        host.RunFrames(LogHub.FramesPerWindow);
+        static string Line(int i) => $"Notification \"t{i}\" not scheduled: the delay {i} is not a number of seconds.";
+        for (int i = 0; i < 8; i++) host.Context.Log.Write(LogLevel.Error, Line(i));
+        host.RunFrame();
         Assert.Equal(LogHub.RepeatsShown + 1, capture.Errors.Count());
-        Assert.StartsWith("3 more error lines like", capture.Errors.Last(), StringComparison.Ordinal);
+        Assert.Equal($"3 more error lines like \"{Line(4)}\" were left out", capture.Errors.Last());
 
-        host.Context.Log.Write(LogLevel.Error, "Notification \"again\" not scheduled: the delay 9 is not a number of seconds.");
-        Assert.Equal("Notification \"again\" not scheduled: the delay 9 is not a number of seconds.", capture.Errors.Last());
+        // one a frame for the rest of the window: left out, and counted once when it closes
+        for (int frame = 1; frame < LogHub.FramesPerWindow; frame++)
+        {
+            host.Context.Log.Write(LogLevel.Error, Line(100 + frame));
+            host.RunFrame();
+        }
+        Assert.Equal(LogHub.RepeatsShown + 2, capture.Errors.Count());
+        Assert.Equal($"{LogHub.FramesPerWindow - 1} more error lines like \"{Line(4)}\" were left out", capture.Errors.Last());
+
+        host.Context.Log.Write(LogLevel.Error, Line(9));
+        Assert.Equal(Line(9), capture.Errors.Last());
         // quiet frames cost nothing and say nothing
         host.RunFrames(LogHub.FramesPerWindow * 2);
-        Assert.Equal(LogHub.RepeatsShown + 2, capture.Errors.Count());
+        Assert.Equal(LogHub.RepeatsShown + 3, capture.Errors.Count());
     }
 
     [Fact]
