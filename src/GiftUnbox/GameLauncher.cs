@@ -19,15 +19,23 @@ public static class GameLauncher
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"Cannot use the data folder: {e.Message}");
-            return 2;
+            return ExitCodes.DataFolderUnusable;
         }
-        var settings = SettingsLoader.Load(options);
-        using var fileLog = new FileLogSink(Path.Combine(dataDir, "giftunbox.log"));
-        if (!options.Headless && !HasDisplay())
+        GameSettings settings;
+        try
         {
-            Console.Error.WriteLine("No display to open the game window on. Run it on a desktop, under a virtual screen " +
-                "(xvfb-run -a dotnet run --project src/GiftUnbox), or with --headless.");
-            return 2;
+            settings = SettingsLoader.Load(options);
+        }
+        catch (SettingsException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return ExitCodes.BadSettings;
+        }
+        using var fileLog = new FileLogSink(Path.Combine(dataDir, "giftunbox.log"));
+        if (!options.Headless && WindowProblem(options, settings) is { } problem)
+        {
+            Console.Error.WriteLine(problem.Message);
+            return problem.ExitCode;
         }
         return options.Headless ? RunHeadless(options, settings, dataDir, fileLog) : RunWindow(options, settings, dataDir, fileLog);
     }
@@ -66,12 +74,25 @@ public static class GameLauncher
         // like a phone's preferences, the store reaches the disk when the game ends (a reset from the panel too)
         host.Context.Services.Preferences.Save();
         if (game.Stats != null) Console.WriteLine(game.Stats.ToJson());
-        return 0;
+        return ScreenshotCheck.Problem(options, host.ScreenshotOutcome, host.Context.Clock.FrameCount) is { } failed
+            ? Fail(failed, ExitCodes.ScreenshotFailed)
+            : ExitCodes.Ok;
     }
 
-    /// <summary>On Linux a window needs an X11 or Wayland display; elsewhere there always is one.</summary>
-    static bool HasDisplay() =>
-        !OperatingSystem.IsLinux()
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    static int Fail(string message, int exitCode)
+    {
+        Console.Error.WriteLine(message);
+        return exitCode;
+    }
+
+    /// <summary>Why the window cannot open as asked (no display, or bigger than the screen), or null when it can.</summary>
+    static (string Message, int ExitCode)? WindowProblem(LaunchOptions options, GameSettings settings)
+    {
+        var display = DisplayProbe.Probe();
+        if (!display.Available) return (DisplayProbe.NoDisplayMessage, ExitCodes.NoDisplay);
+        bool fromCommandLine = options.Width != null || options.Height != null;
+        return WindowFit.Problem(settings.WindowWidth, settings.WindowHeight, display.ScreenWidth, display.ScreenHeight, fromCommandLine) is { } misfit
+            ? (misfit, fromCommandLine ? ExitCodes.BadArguments : ExitCodes.BadSettings)
+            : null;
+    }
 }

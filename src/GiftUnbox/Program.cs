@@ -27,6 +27,7 @@ public static class Program
         {
             dataDir, headless, autoplay, frames, seed, screenshot, at, stats, mute, width, height,
         };
+        CommandLineRules.Apply(root, headless, autoplay, frames, screenshot, at, width, height);
         root.SetAction(result =>
         {
             // a bare --autoplay means every box
@@ -47,6 +48,13 @@ public static class Program
             };
             return GameLauncher.Run(options);
         });
-        return root.Parse(args).Invoke();
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            foreach (var error in parsed.Errors) Console.Error.WriteLine(CommandLineRules.Explain(error.Message));
+            Console.Error.WriteLine("See giftunbox --help for the options.");
+            return ExitCodes.BadArguments;
+        }
+        return parsed.Invoke();
     }
 }

@@ -137,6 +137,9 @@ public sealed class DesktopHost : IDisposable
         set => m_render.ScreenshotFrame = value;
     }
 
+    /// <summary>How the last screenshot went: null before any, "" once one was saved, otherwise why it was not.</summary>
+    public string? ScreenshotOutcome => m_render.ScreenshotOutcome;
+
     /// <summary>Runs after each frame of <see cref="Run"/> (the --stats recorder).</summary>
     public Action? AfterFrame { get; set; }
 

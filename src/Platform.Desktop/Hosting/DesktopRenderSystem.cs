@@ -53,6 +53,9 @@ public sealed class DesktopRenderSystem : IFrameSystem
     public string? ScreenshotPath { get; set; }
     public long ScreenshotFrame { get; set; } = -1;
 
+    /// <summary>How the last screenshot went: null before any, "" once one was saved, otherwise why it was not.</summary>
+    public string? ScreenshotOutcome { get; private set; }
+
     /// <summary>True between BeginDrawing and EndDrawing.</summary>
     public bool IsDrawing { get; private set; }
 
@@ -68,7 +71,7 @@ public sealed class DesktopRenderSystem : IFrameSystem
     internal void CaptureNow(string path)
     {
         if (!IsDrawing) throw new InvalidOperationException("A screenshot can only be read while a frame is being drawn.");
-        Screenshot.Save(path, m_context.Log);
+        ScreenshotOutcome = Screenshot.Save(path, m_context.Log) ?? "";
     }
 
     /// <summary>Draws and presents one frame of the current scene; <paramref name="capturePath"/> saves it as well.</summary>
@@ -101,7 +104,7 @@ public sealed class DesktopRenderSystem : IFrameSystem
             var overlays = m_overlays.Snapshot();
             for (int i = 0; i < overlays.Length; i++) overlays[i].Draw(frame);
 
-            if (capturePath != null) Screenshot.Save(capturePath, m_context.Log);
+            if (capturePath != null) ScreenshotOutcome = Screenshot.Save(capturePath, m_context.Log) ?? "";
         }
         finally
         {
@@ -171,7 +174,8 @@ static unsafe class Screenshot
     [DllImport("raylib", EntryPoint = "rlBlitFramebuffer", CallingConvention = CallingConvention.Cdecl)]
     static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 
-    public static void Save(string path, GiftUnbox.Platform.Services.LogHub log)
+    /// <summary>Saves the frame drawn so far as a PNG; returns null, or why it could not be saved (also logged).</summary>
+    public static string? Save(string path, GiftUnbox.Platform.Services.LogHub log)
     {
         try
         {
@@ -185,12 +189,18 @@ static unsafe class Screenshot
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
             bool ok = Raylib.ExportImage(image, full);
             Raylib.UnloadImage(image);
-            if (ok) log.Write(GiftUnbox.Platform.Services.LogLevel.Info, $"Screenshot saved to {full}");
-            else log.Write(GiftUnbox.Platform.Services.LogLevel.Error, $"Could not save the screenshot to {full}.");
+            if (ok)
+            {
+                log.Write(GiftUnbox.Platform.Services.LogLevel.Info, $"Screenshot saved to {full}");
+                return null;
+            }
+            log.Write(GiftUnbox.Platform.Services.LogLevel.Error, $"Could not save the screenshot to {full}.");
+            return $"\"{full}\" could not be written (a PNG file name in a folder the game can write is needed)";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             log.Write(GiftUnbox.Platform.Services.LogLevel.Error, $"Could not save the screenshot to \"{path}\": {e.Message}");
+            return $"\"{path}\": {e.Message}";
         }
     }
 

@@ -50,6 +50,8 @@ public sealed class DesktopServices
         if (host.Canvas is UiCanvasPainter painter) OverlayDraw.FontProvider = () => painter.Renderer.RegularFont;
         var services = Install(host.Context, host.Overlays.Add, dataFolder);
         host.ViewShake = services.Vibration.CurrentOffset;
+        // a window has a desktop around it: links open in its browser (headless runs only record them)
+        host.Context.Application.UrlOpener = new DesktopUrlOpener(host.Context.Log);
         return services;
     }
 

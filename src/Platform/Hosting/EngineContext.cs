@@ -60,6 +60,7 @@ public sealed class EngineContext
     internal void Dispose()
     {
         if (IsDisposed) return;
+        Log.Flush();
         foreach (var system in Systems) system.Dispose();
         IsDisposed = true;
         if (ReferenceEquals(s_current, this)) s_current = null;

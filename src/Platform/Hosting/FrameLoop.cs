@@ -49,6 +49,7 @@ public sealed class FrameLoop
         long end = Stopwatch.GetTimestamp();
         LastUpdateMs = (drawStart - start) * 1000.0 / Stopwatch.Frequency;
         LastDrawMs = (end - drawStart) * 1000.0 / Stopwatch.Frequency;
+        m_context.Log.EndFrame();
     }
 
     void RunSystems(FramePhase phase)

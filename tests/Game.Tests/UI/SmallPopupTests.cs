@@ -1,8 +1,10 @@
 using GiftUnbox.Game.Flow;
 using GiftUnbox.Game.Tests.Support;
 using GiftUnbox.Game.UI;
+using GiftUnbox.Platform.Desktop.Services;
 using GiftUnbox.Platform.Scene;
 using GiftUnbox.Platform.Services;
+using System.Diagnostics;
 using GiftUnbox.Platform.UI;
 
 namespace GiftUnbox.Game.Tests.UI;
@@ -121,5 +123,47 @@ public sealed class SmallPopupTests
             Assert.Empty(opener.Opened);
             Assert.Contains(game.Log.Errors, e => e.Contains("only https", StringComparison.Ordinal));
         }
+    }
+
+    [Fact]
+    public void RateButton_OnTheDesktop_StartsTheSystemOpenerWithTheAddressAsItsOneArgument_AndLogsIt()
+    {
+        const string storePage = "https://store.example.org/app?id=gift&ref=\"all clear\";$(rm -rf ~)";
+        using var game = Started(openedBoxes: 59);
+        game.Host.Context.Services.Set(new GameSettings { StorePageUrl = storePage });
+        var started = new List<ProcessStartInfo>();
+        game.Host.Context.Application.UrlOpener = new DesktopUrlOpener(game.Host.Context.Log, start =>
+        {
+            started.Add(start);
+            return null;
+        });
+        var rate = UIPopupAllClear.Inst!.GetComponentsInChildren<UIButton>().First(b => b.Name == "Button (Rate)");
+
+        game.Input.Tap(rate);
+        game.PlayInput(2);
+
+        var opener = Assert.Single(started);
+        string expected = OperatingSystem.IsWindows() ? "rundll32.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        Assert.Equal(expected, opener.FileName);
+        Assert.False(opener.UseShellExecute);
+        Assert.Equal(new Uri(storePage).AbsoluteUri, opener.ArgumentList[^1]);
+        Assert.Equal(OperatingSystem.IsWindows() ? 2 : 1, opener.ArgumentList.Count);
+        Assert.Empty(opener.Arguments);
+        Assert.Contains(game.Log.Infos, l => l.StartsWith("Opened https://store.example.org/app", StringComparison.Ordinal) && l.Contains("browser", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void RateButton_WhenTheOpenerCannotStart_LogsWhy_AndTheGameGoesOn()
+    {
+        using var game = Started(openedBoxes: 59);
+        game.Host.Context.Application.UrlOpener = new DesktopUrlOpener(game.Host.Context.Log,
+            _ => throw new System.ComponentModel.Win32Exception(2, "No such file or directory"));
+        var rate = UIPopupAllClear.Inst!.GetComponentsInChildren<UIButton>().First(b => b.Name == "Button (Rate)");
+
+        game.Input.Tap(rate);
+        game.PlayInput(2);
+
+        Assert.Contains(game.Log.Errors, e => e.StartsWith("Could not open https://", StringComparison.Ordinal) && e.Contains("No such file", StringComparison.Ordinal));
+        Assert.True(UIPopupAllClear.Inst!.GameObject.ActiveSelf);
     }
 }

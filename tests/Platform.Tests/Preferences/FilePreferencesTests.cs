@@ -122,6 +122,8 @@ public sealed class FilePreferencesTests : IDisposable
         {
             File.WriteAllBytes(prefs.MainPath, good[..length]);
             m_log.Clear();
+            // each load stands for a start of its own, so the log's repeat limit starts afresh too
+            m_host.Context.Log.Flush();
 
             AssertSnapshot(Open(), 1);
             Assert.Single(m_log.Errors, e => e.Contains("loaded the backup"));

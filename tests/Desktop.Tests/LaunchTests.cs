@@ -1,0 +1,236 @@
+using System.Diagnostics;
+using GiftUnbox.Platform.Desktop.Services;
+
+namespace GiftUnbox.Desktop.Tests;
+
+/// <summary>
+/// The executable as a player starts it: values that make no sense are refused with one clear line and their own
+/// exit status before anything starts, and trouble around the game (the log, the display, the screenshot) is said
+/// plainly instead of crashing or passing for success.
+/// </summary>
+public sealed class LaunchTests : IDisposable
+{
+    readonly string m_dataDir = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "giftunbox-launch-" + Guid.NewGuid().ToString("N"))).FullName;
+
+    public void Dispose() => Directory.Delete(m_dataDir, recursive: true);
+
+    sealed record Outcome(int ExitCode, string Stdout, string Stderr)
+    {
+        public string[] ErrorLines => Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            // the window library's own chatter is not ours
+            .Where(l => !l.StartsWith("INFO:", StringComparison.Ordinal) && !l.StartsWith("WARNING:", StringComparison.Ordinal)).ToArray();
+    }
+
+    /// <summary>Runs giftunbox.dll (built beside this test assembly) on this test's data folder and waits for it.</summary>
+    Outcome Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null)
+    {
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "giftunbox.dll"));
+        start.ArgumentList.Add("--data-dir");
+        start.ArgumentList.Add(m_dataDir);
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        foreach (var key in start.Environment.Keys.Where(k => k.StartsWith("GIFTUNBOX_", StringComparison.OrdinalIgnoreCase)).ToList())
+            start.Environment.Remove(key);
+        foreach (var (key, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value == null) start.Environment.Remove(key);
+            else start.Environment[key] = value;
+        }
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"giftunbox {string.Join(' ', args)} did not end");
+        }
+        return new Outcome(process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    static void AssertExit(int expected, Outcome run) =>
+        Assert.True(run.ExitCode == expected, $"exit status {run.ExitCode}, not {expected}; stderr: {run.Stderr}; stdout: {run.Stdout}");
+
+    static string DotnetHost()
+    {
+        var self = Environment.ProcessPath;
+        if (self != null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
+        var hostPath = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        return !string.IsNullOrEmpty(hostPath) && File.Exists(hostPath) ? hostPath : "dotnet";
+    }
+
+    [Theory]
+    [InlineData("--frames -1", "--frames -1 is not accepted: give the number of frames to run, 1 or more.")]
+    [InlineData("--frames 0", "--frames 0 is not accepted")]
+    [InlineData("--headless --autoplay 0", "--autoplay 0 is not accepted: give a number of boxes from 1 to 59, or leave the number out to play them all.")]
+    [InlineData("--headless --autoplay -4", "--autoplay -4 is not accepted")]
+    [InlineData("--headless --autoplay 60", "--autoplay 60 is not accepted")]
+    [InlineData("--width 0", "--width 0 is not accepted: give a window width from 270 to 4096 pixels.")]
+    [InlineData("--width -720", "--width -720 is not accepted")]
+    [InlineData("--height 0", "--height 0 is not accepted: give a window height from 480 to 4096 pixels.")]
+    [InlineData("--height 100000", "--height 100000 is not accepted")]
+    [InlineData("--at 40", "--at 40 needs --screenshot FILE")]
+    [InlineData("--headless --screenshot shot.png", "--screenshot needs the game window: it cannot be used with --headless.")]
+    [InlineData("--screenshot shot.png --at 500 --frames 300", "--at 500 is past the run's last frame (--frames 300)")]
+    [InlineData("--screenshot shot.png --at 0", "--at 0 is not accepted: frames count from 1.")]
+    [InlineData("--frames many", "Cannot parse argument 'many' for option '--frames' as a whole number.")]
+    [InlineData("--mute perhaps", "Unrecognized command or argument 'perhaps'.")]
+    [InlineData("--headless --autoplay all", "Cannot parse argument 'all' for option '--autoplay' as a whole number.")]
+    public void AValueThatMakesNoSense_IsRefusedWithOneClearLine_BeforeAnythingStarts(string args, string said)
+    {
+        var run = Run(args.Split(' '), new Dictionary<string, string?> { ["DISPLAY"] = null });
+
+        AssertExit(ExitCodes.BadArguments, run);
+        Assert.StartsWith(said, run.ErrorLines[0], StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", run.Stderr, StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFileSystemEntries(m_dataDir));
+    }
+
+    [Theory]
+    [InlineData("GIFTUNBOX_Mute", "maybe", "The setting Mute = \"maybe\" (from the environment variable GIFTUNBOX_Mute) is not accepted: it must be true or false.")]
+    [InlineData("GIFTUNBOX_WindowWidth", "abc", "The setting WindowWidth = \"abc\" (from the environment variable GIFTUNBOX_WindowWidth) is not accepted: it must be a whole number of pixels from 270 to 4096.")]
+    [InlineData("GIFTUNBOX_WindowHeight", "-960", "The setting WindowHeight = \"-960\" (from the environment variable GIFTUNBOX_WindowHeight) is not accepted")]
+    [InlineData("GIFTUNBOX_StorePageUrl", "http://store.example.org", "The setting StorePageUrl = \"http://store.example.org\" (from the environment variable GIFTUNBOX_StorePageUrl) is not accepted: it must be an https address")]
+    [InlineData("GIFTUNBOX_Mute", "yes\nERROR forged", "The setting Mute = \"yes\\nERROR forged\"")]
+    public void ABadSettingInTheEnvironment_IsNamedWithItsValueAndWhatIsAccepted(string variable, string value, string said)
+    {
+        var run = Run(["--headless", "--frames", "1"], new Dictionary<string, string?> { [variable] = value });
+
+        AssertExit(ExitCodes.BadSettings, run);
+        var line = Assert.Single(run.ErrorLines);
+        Assert.StartsWith(said, line, StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string, string> BadSettingsFiles => new()
+    {
+        { "{ \"Mute\": tru", "cannot be read" },
+        { "", "cannot be read" },
+        { "   \n", "cannot be read" },
+        { "[ 1, 2 ]", "cannot be read" },
+        { "{ \"Mute\": \"sometimes\" }", "The setting Mute = \"sometimes\" (from " },
+        { "{ \"Mute\": 1 }", "The setting Mute = \"1\"" },
+        { "{ \"WindowWidth\": \"wide\" }", "The setting WindowWidth = \"wide\"" },
+        { "{ \"WindowWidth\": 540.5 }", "The setting WindowWidth = \"540.5\"" },
+        { "{ \"WindowHeight\": { \"Pixels\": 960 } }", "The setting WindowHeight = \"(a group of values)\"" },
+        { "{ \"StorePageUrl\": \"file:///etc/passwd\" }", "The setting StorePageUrl = \"file:///etc/passwd\"" },
+        { "{ \"TestDeviceIds\": \"ONE-DEVICE\" }", "The setting TestDeviceIds = \"ONE-DEVICE\"" },
+        { "{ \"BannerAdUnitId\": \"\" }", "The setting BannerAdUnitId = \"\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadSettingsFiles))]
+    public void ABrokenEmptyOrWronglyTypedSettingsFile_IsRefusedInOneLineNamingTheFile(string json, string said)
+    {
+        File.WriteAllText(Path.Combine(m_dataDir, SettingsLoader.FileName), json);
+
+        var refused = Assert.Throws<SettingsException>(() => SettingsLoader.Load(new LaunchOptions(), m_dataDir));
+
+        Assert.Contains(said, refused.Message, StringComparison.Ordinal);
+        Assert.Contains(Path.Combine(m_dataDir, SettingsLoader.FileName), refused.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', refused.Message);
+    }
+
+    [Fact]
+    public void AGoodSettingsFile_IsReadWithTheEnvironmentOnTopAndTheCommandLineLast()
+    {
+        File.WriteAllText(Path.Combine(m_dataDir, SettingsLoader.FileName),
+            "{ \"WindowWidth\": 600, \"WindowHeight\": 1000, \"Mute\": true, \"TestDeviceIds\": [ \"A\", \"B\", \"C\" ], \"StorePageUrl\": \"https://store.example.org/gift\" }");
+
+        var settings = SettingsLoader.Load(new LaunchOptions { Height = 1100 }, m_dataDir);
+
+        Assert.Equal((600, 1100, true), (settings.WindowWidth, settings.WindowHeight, settings.Mute));
+        Assert.Equal(["A", "B", "C"], settings.TestDeviceIds);
+        Assert.Equal("https://store.example.org/gift", settings.StorePageUrl);
+    }
+
+    [Theory]
+    [InlineData(":987")]
+    [InlineData(null)]
+    public void ADisplayThatIsNotThere_GetsTheSameClearLineAsNoDisplay(string? display)
+    {
+        var run = Run(["--frames", "5"], new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
+
+        AssertExit(ExitCodes.NoDisplay, run);
+        Assert.Equal([DisplayProbe.NoDisplayMessage], run.ErrorLines);
+    }
+
+    [Fact]
+    public void AFolderInPlaceOfTheLog_IsSaidOnce_AndTheGamePlaysOnAndSaves()
+    {
+        Directory.CreateDirectory(Path.Combine(m_dataDir, "giftunbox.log"));
+
+        var run = Run(["--headless", "--autoplay", "1"]);
+
+        AssertExit(ExitCodes.Ok, run);
+        var line = Assert.Single(run.ErrorLines);
+        Assert.StartsWith($"Cannot write the log \"{Path.Combine(m_dataDir, "giftunbox.log")}\"", line, StringComparison.Ordinal);
+        Assert.Contains("the game goes on without it", line, StringComparison.Ordinal);
+        Assert.Contains("\"usr_open_box\":1", File.ReadAllText(Path.Combine(m_dataDir, FilePreferences.FileName)), StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string> UnwritableShots => new()
+    {
+        "/proc/no-such-folder/shot.png",
+        "shot-without-a-picture-type",
+        "{data}",
+    };
+
+    [WindowTheory]
+    [MemberData(nameof(UnwritableShots))]
+    public void AScreenshotThatCannotBeWritten_FailsTheRun(string shot)
+    {
+        VirtualDisplay.Ensure();
+        shot = shot == "{data}" ? m_dataDir : shot.StartsWith('/') ? shot : Path.Combine(m_dataDir, shot);
+
+        var run = Run(["--mute", "--screenshot", shot, "--at", "3", "--frames", "5"], WindowEnvironment());
+
+        AssertExit(ExitCodes.ScreenshotFailed, run);
+        var line = Assert.Single(run.ErrorLines);
+        Assert.StartsWith("The screenshot was not saved: ", line, StringComparison.Ordinal);
+        Assert.Contains(shot, line, StringComparison.Ordinal);
+    }
+
+    [WindowFact]
+    public void AScreenshotFrameTheRunNeverReaches_FailsTheRun()
+    {
+        VirtualDisplay.Ensure();
+        var shot = Path.Combine(m_dataDir, "late.png");
+        // the built-in player's one box ends the run long before frame 100000
+        var run = Run(["--mute", "--autoplay", "1", "--screenshot", shot, "--at", "100000"], WindowEnvironment());
+
+        AssertExit(ExitCodes.ScreenshotFailed, run);
+        Assert.StartsWith("The screenshot was not saved: the game ended after frame ", Assert.Single(run.ErrorLines), StringComparison.Ordinal);
+        Assert.False(File.Exists(shot));
+    }
+
+    [WindowFact]
+    public void AWindowBiggerThanTheScreen_IsRefused_AndOneThatFitsIsSaved()
+    {
+        VirtualDisplay.Ensure();
+        var tooBig = Run(["--mute", "--width", "2000", "--frames", "3"], WindowEnvironment());
+        AssertExit(ExitCodes.BadArguments, tooBig);
+        Assert.Matches(@"^A window of 2000 × 960 pixels \(--width/--height\) does not fit the screen of \d+ × \d+", Assert.Single(tooBig.ErrorLines));
+
+        var shot = Path.Combine(m_dataDir, "fits.png");
+        var fits = Run(["--mute", "--width", "400", "--height", "700", "--screenshot", shot, "--at", "3", "--frames", "5"], WindowEnvironment());
+        AssertExit(ExitCodes.Ok, fits);
+        Assert.True(File.Exists(shot));
+    }
+
+    [WindowFact]
+    public void TheGameWindow_OpensLinksInTheDesktopsBrowser()
+    {
+        VirtualDisplay.Ensure();
+        var options = new LaunchOptions { Mute = true };
+        using var game = GameRuntime.CreateWindow(options, SettingsLoader.Load(options), m_dataDir);
+
+        Assert.IsType<DesktopUrlOpener>(game.Host.Context.Application.UrlOpener);
+    }
+
+    /// <summary>The virtual display the window tests run on, for a child process.</summary>
+    static Dictionary<string, string?> WindowEnvironment() => new() { ["DISPLAY"] = Environment.GetEnvironmentVariable("DISPLAY") };
+}
