@@ -30,9 +30,9 @@ static class VirtualDisplay
         if (!string.IsNullOrEmpty(current)) return current;
         var xvfb = FindXvfb();
         if (xvfb == null) return null;
-        for (int n = 90; n < 140; n++)
+        for (int n = 90; n < 400; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            if (InUse(n)) continue;
             var process = Process.Start(new ProcessStartInfo(xvfb)
             {
                 ArgumentList = { $":{n}", "-screen", "0", "1280x1400x24", "-nolisten", "tcp" },
@@ -55,6 +55,23 @@ static class VirtualDisplay
             return display;
         }
         return null;
+    }
+
+    // a display number is taken while the server named in its lock file runs; a server killed outright leaves its
+    // lock and socket behind, and those must not use up the numbers for good
+    static bool InUse(int n)
+    {
+        string lockPath = $"/tmp/.X{n}-lock", socketPath = $"/tmp/.X11-unix/X{n}";
+        if (!File.Exists(lockPath)) return File.Exists(socketPath);
+        try
+        {
+            if (int.TryParse(File.ReadAllText(lockPath).Trim(), out int pid) && pid > 0 && Directory.Exists($"/proc/{pid}")) return true;
+            File.Delete(lockPath);
+            File.Delete(socketPath);
+            return false;
+        }
+        catch (IOException) { return true; }
+        catch (UnauthorizedAccessException) { return true; }
     }
 
     static void Stop()
