@@ -12,17 +12,30 @@ public static class GameLauncher
     public static int Run(LaunchOptions options)
     {
         string dataDir;
+        DataFolderLock? folderLock;
         try
         {
             dataDir = DataFolder.Prepare(options.DataDir);
+            folderLock = DataFolderLock.TryTake(dataDir);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"Cannot use the data folder: {e.Message}");
             return 2;
         }
+        // a second copy on the same folder leaves it alone: not even the log is touched
+        if (folderLock == null)
+        {
+            Console.Error.WriteLine(DataFolderLock.AlreadyRunningMessage(dataDir));
+            return DataFolderLock.AlreadyRunningExitCode;
+        }
+        using var heldLock = folderLock;
         var settings = SettingsLoader.Load(options);
-        using var fileLog = new FileLogSink(Path.Combine(dataDir, "giftunbox.log"));
+        string logPath = Path.Combine(dataDir, "giftunbox.log");
+        // a link or a FIFO where the log goes would send it elsewhere or hang the start
+        string? logInTheWay = DataFiles.ClearForAppend(logPath);
+        using var fileLog = new FileLogSink(logPath);
+        if (logInTheWay != null) fileLog.Write(new LogLine(LogLevel.Error, logInTheWay));
         if (!options.Headless && !HasDisplay())
         {
             Console.Error.WriteLine("No display to open the game window on. Run it on a desktop, under a virtual screen " +

@@ -156,8 +156,8 @@ public sealed class UserManager : GSingletonMono<UserManager>
         }
         // a record skipped on load shortens the list; a stale key past its end would be merged back on the next load
         for (int i = list.Count; prefs.HasKey(KEY_PARTS + i); i++) prefs.DeleteKey(KEY_PARTS + i);
-        prefs.Save();
-        isChanged = false;
+        // a save the disk refused is still to be made: the next one writes it
+        if (prefs.Save()) isChanged = false;
     }
 
     /// <summary>Deletes every key of the preferences store; the progress in memory stays.</summary>
