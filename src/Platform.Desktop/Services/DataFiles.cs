@@ -64,9 +64,20 @@ public static class DataFiles
             using var stream = new FileStream(path, new FileStreamOptions { Mode = FileMode.Open, Access = FileAccess.Read, Share = FileShare.Read });
             // the name may have been swapped between the look and the open
             if (UnixFiles.KindOf(stream.SafeFileHandle) != DataFileKind.Regular) { problem = "it is not a file"; return ReadOutcome.Unusable; }
-            var buffer = new byte[limit + 1];
-            int read = 0, n;
-            while (read < buffer.Length && (n = stream.Read(buffer, read, buffer.Length - read)) > 0) read += n;
+            // sized by the look, grown if the file grew since, and never past the limit
+            var buffer = new byte[Math.Min(size, limit) + 1];
+            int read = 0;
+            while (true)
+            {
+                if (read == buffer.Length)
+                {
+                    if (buffer.Length > limit) break;
+                    Array.Resize(ref buffer, (int)Math.Min(limit + 1, buffer.Length * 2L));
+                }
+                int n = stream.Read(buffer, read, buffer.Length - read);
+                if (n == 0) break;
+                read += n;
+            }
             if (read > limit) { problem = $"it is more than the {limit} bytes a data file may be"; return ReadOutcome.Unusable; }
             bytes = buffer.AsSpan(0, read).ToArray();
             return ReadOutcome.Read;

@@ -10,9 +10,11 @@ namespace GiftUnbox.Platform.Desktop.Services;
 /// <summary>
 /// The desktop preferences store: one file in the data folder, held in memory between saves.
 /// <see cref="Save"/> writes a temporary file, flushes it to disk and renames it over the main file, keeping
-/// the previous good file as a backup. A damaged or missing file loads from the backup, or as empty, with an
-/// error line (the damaged file is kept beside it); nothing here throws into the game. A file without the
-/// checksum line is taken as edited by hand and read entry by entry. Main thread only.
+/// the previous good file as a backup (<see cref="DataFiles.WriteAtomically(string, byte[], DataDisk, Action{string}, string?)"/>);
+/// a save the disk refuses returns false and the next save writes it all again. A damaged or missing file loads
+/// from the backup, or as empty, with an error line; a damaged file is kept beside it, and anything that is not
+/// a file of a sane size (a folder, a FIFO, a link, megabytes) is moved aside unread. Nothing here throws into
+/// the game. A file without the checksum line is taken as edited by hand and read entry by entry. Main thread only.
 /// </summary>
 public sealed class FilePreferences : IPreferences
 {
