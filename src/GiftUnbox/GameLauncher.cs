@@ -12,15 +12,24 @@ public static class GameLauncher
     public static int Run(LaunchOptions options)
     {
         string dataDir;
+        DataFolderLock? folderLock;
         try
         {
             dataDir = DataFolder.Prepare(options.DataDir);
+            folderLock = DataFolderLock.TryTake(dataDir);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"Cannot use the data folder: {e.Message}");
             return ExitCodes.DataFolderUnusable;
         }
+        // a second copy on the same folder leaves it alone: not even the log is touched
+        if (folderLock == null)
+        {
+            Console.Error.WriteLine(DataFolderLock.AlreadyRunningMessage(dataDir));
+            return ExitCodes.AlreadyRunning;
+        }
+        using var heldLock = folderLock;
         GameSettings settings;
         try
         {
@@ -31,7 +40,11 @@ public static class GameLauncher
             Console.Error.WriteLine(e.Message);
             return ExitCodes.BadSettings;
         }
-        using var fileLog = new FileLogSink(Path.Combine(dataDir, "giftunbox.log"));
+        string logPath = Path.Combine(dataDir, "giftunbox.log");
+        // a link or a FIFO where the log goes would send it elsewhere or hang the start
+        string? logInTheWay = DataFiles.ClearForAppend(logPath);
+        using var fileLog = new FileLogSink(logPath);
+        if (logInTheWay != null) fileLog.Write(new LogLine(LogLevel.Error, logInTheWay));
         if (!options.Headless && WindowProblem(options, settings) is { } problem)
         {
             Console.Error.WriteLine(problem.Message);

@@ -159,16 +159,18 @@ public sealed class LaunchTests : IDisposable
     }
 
     [Fact]
-    public void AFolderInPlaceOfTheLog_IsSaidOnce_AndTheGamePlaysOnAndSaves()
+    public void AFolderInPlaceOfTheLog_IsMovedAsideAndNamedInTheLog_AndTheGamePlaysOnAndSaves()
     {
-        Directory.CreateDirectory(Path.Combine(m_dataDir, "giftunbox.log"));
+        string logPath = Path.Combine(m_dataDir, "giftunbox.log");
+        Directory.CreateDirectory(logPath);
+        File.WriteAllText(Path.Combine(logPath, "kept.txt"), "mine");
 
         var run = Run(["--headless", "--autoplay", "1"]);
 
         AssertExit(ExitCodes.Ok, run);
-        var line = Assert.Single(run.ErrorLines);
-        Assert.StartsWith($"Cannot write the log \"{Path.Combine(m_dataDir, "giftunbox.log")}\"", line, StringComparison.Ordinal);
-        Assert.Contains("the game goes on without it", line, StringComparison.Ordinal);
+        Assert.Empty(run.ErrorLines);
+        Assert.Contains($"{logPath} was a folder, not a file; it was moved aside to {logPath}.damaged", File.ReadAllText(logPath), StringComparison.Ordinal);
+        Assert.Equal("mine", File.ReadAllText(Path.Combine(logPath + ".damaged", "kept.txt")));
         Assert.Contains("\"usr_open_box\":1", File.ReadAllText(Path.Combine(m_dataDir, FilePreferences.FileName)), StringComparison.Ordinal);
     }
 

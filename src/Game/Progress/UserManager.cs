@@ -196,8 +196,8 @@ public sealed class UserManager : GSingletonMono<UserManager>
         }
         // a record skipped or merged on load shortens the list; a stale key past its end would come back on the next load
         for (int i = list.Count; i < MAX_RECORD_KEYS; i++) prefs.DeleteKey(KEY_PARTS + i);
-        prefs.Save();
-        isChanged = false;
+        // a save the disk refused is still to be made: the next one writes it
+        if (prefs.Save()) isChanged = false;
     }
 
     /// <summary>Deletes every key of the preferences store; the progress in memory stays.</summary>

@@ -16,12 +16,15 @@ public sealed class ConsentFile : IConsentStore
     static JsonSerializerOptions s_json => DataFiles.Json;
 
     readonly LogHub m_log;
+    readonly DataDisk m_disk;
     StoredConsent? m_value;
 
-    public ConsentFile(string dataFolder, LogHub log)
+    /// <param name="disk">How saves reach the disk; the real one by default.</param>
+    public ConsentFile(string dataFolder, LogHub log, DataDisk? disk = null)
     {
         FilePath = Path.Combine(Path.GetFullPath(dataFolder), FileName);
         m_log = log;
+        m_disk = disk ?? DataDisk.Real;
         m_value = Read();
     }
 
@@ -33,7 +36,7 @@ public sealed class ConsentFile : IConsentStore
     {
         m_value = consent;
         var model = new Model { Version = FormatVersion, Choice = consent.Choice, PersonalisedAds = consent.PersonalisedAds, DecidedUtc = consent.DecidedUtc };
-        try { DataFiles.WriteAtomically(FilePath, JsonSerializer.Serialize(model, s_json)); }
+        try { DataFiles.WriteAtomically(FilePath, JsonSerializer.Serialize(model, s_json), m_disk, note => m_log.Write(LogLevel.Error, note)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             m_log.Write(LogLevel.Error, $"The consent answer could not be saved to {FilePath}: {e.Message}");
@@ -52,10 +55,12 @@ public sealed class ConsentFile : IConsentStore
 
     StoredConsent? Read()
     {
-        if (!File.Exists(FilePath)) return null;
         try
         {
-            var model = JsonSerializer.Deserialize<Model>(File.ReadAllText(FilePath), s_json) ?? throw new JsonException("the file is empty");
+            var outcome = DataFiles.TryRead(FilePath, DataFiles.SizeLimit, out var bytes, out var problem);
+            if (outcome == DataFiles.ReadOutcome.Missing) return null;
+            if (outcome == DataFiles.ReadOutcome.Unusable) throw new IOException(problem);
+            var model = JsonSerializer.Deserialize<Model>(bytes, s_json) ?? throw new JsonException("the file is empty");
             if (model.Version != FormatVersion) throw new JsonException($"unknown format version {model.Version}");
             if (model.Choice is not { } choice || !Enum.IsDefined(choice)) throw new JsonException("no consent choice");
             return new StoredConsent(choice, model.PersonalisedAds, model.DecidedUtc);

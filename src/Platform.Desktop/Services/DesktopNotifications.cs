@@ -21,14 +21,17 @@ public sealed class DesktopNotifications : ILocalNotifications, IFrameSystem
     static JsonSerializerOptions s_json => DataFiles.Json;
 
     readonly LogHub m_log;
+    readonly DataDisk m_disk;
     readonly Func<DateTimeOffset> m_clock;
     readonly List<ScheduledNotification> m_pending = new();
 
     /// <param name="clock">The wall clock in UTC; the system clock by default.</param>
-    public DesktopNotifications(string dataFolder, LogHub log, Func<DateTimeOffset>? clock = null)
+    /// <param name="disk">How saves reach the disk; the real one by default.</param>
+    public DesktopNotifications(string dataFolder, LogHub log, Func<DateTimeOffset>? clock = null, DataDisk? disk = null)
     {
         FilePath = Path.Combine(Path.GetFullPath(dataFolder), FileName);
         m_log = log;
+        m_disk = disk ?? DataDisk.Real;
         m_clock = clock ?? (() => DateTimeOffset.UtcNow);
         Load();
     }
@@ -78,10 +81,12 @@ public sealed class DesktopNotifications : ILocalNotifications, IFrameSystem
 
     void Load()
     {
-        if (!File.Exists(FilePath)) return;
         try
         {
-            var file = JsonSerializer.Deserialize<FileModel>(File.ReadAllText(FilePath), s_json)
+            var outcome = DataFiles.TryRead(FilePath, DataFiles.SizeLimit, out var bytes, out var problem);
+            if (outcome == DataFiles.ReadOutcome.Missing) return;
+            if (outcome == DataFiles.ReadOutcome.Unusable) throw new IOException(problem);
+            var file = JsonSerializer.Deserialize<FileModel>(bytes, s_json)
                        ?? throw new JsonException("the file is empty");
             if (file.Version != FormatVersion) throw new JsonException($"unknown format version {file.Version}");
             foreach (var entry in file.Notifications ?? throw new JsonException("no notification list"))
@@ -102,7 +107,7 @@ public sealed class DesktopNotifications : ILocalNotifications, IFrameSystem
         try
         {
             var file = new FileModel { Version = FormatVersion, Notifications = m_pending.Select(Entry.From).ToList() };
-            DataFiles.WriteAtomically(FilePath, JsonSerializer.Serialize(file, s_json));
+            DataFiles.WriteAtomically(FilePath, JsonSerializer.Serialize(file, s_json), m_disk, note => m_log.Write(LogLevel.Error, note));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -59,6 +59,7 @@ public sealed class DesktopServices
     public static DesktopServices Install(EngineContext context, Action<IDesktopOverlay>? addOverlay, string dataFolder)
     {
         DataFiles.EnsureFolder(Path.GetFullPath(dataFolder));
+        if (DataFiles.OthersCanRead(Path.GetFullPath(dataFolder)) is { } warning) context.Log.Write(LogLevel.Info, warning);
         var vibration = new DesktopVibration();
         var vibrationOverlay = new VibrationOverlay(vibration);
         context.Services.Set<IVibrationService>(vibration);

@@ -10,9 +10,11 @@ namespace GiftUnbox.Platform.Desktop.Services;
 /// <summary>
 /// The desktop preferences store: one file in the data folder, held in memory between saves.
 /// <see cref="Save"/> writes a temporary file, flushes it to disk and renames it over the main file, keeping
-/// the previous good file as a backup. A damaged or missing file loads from the backup, or as empty, with an
-/// error line (the damaged file is kept beside it); nothing here throws into the game. A file without the
-/// checksum line is taken as edited by hand and read entry by entry. Main thread only.
+/// the previous good file as a backup (<see cref="DataFiles.WriteAtomically(string, byte[], DataDisk, Action{string}, string?)"/>);
+/// a save the disk refuses returns false and the next save writes it all again. A damaged or missing file loads
+/// from the backup, or as empty, with an error line; a damaged file is kept beside it, and anything that is not
+/// a file of a sane size (a folder, a FIFO, a link, megabytes) is moved aside unread. Nothing here throws into
+/// the game. A file without the checksum line is taken as edited by hand and read entry by entry. Main thread only.
 /// </summary>
 public sealed class FilePreferences : IPreferences
 {
@@ -21,20 +23,22 @@ public sealed class FilePreferences : IPreferences
     // first line: magic, format version and the SHA-256 of the body, so a torn or flipped file is caught
     const string Magic = "GIFTUNBOX-PREFS";
     const int Version = 1;
-    const UnixFileMode OwnerOnlyDir = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
-    const UnixFileMode OwnerOnlyFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
     readonly Dictionary<string, int> m_ints = new(StringComparer.Ordinal);
     readonly Dictionary<string, string> m_texts = new(StringComparer.Ordinal);
 
+    readonly DataDisk m_disk;
+
     /// <summary>Opens the store in <paramref name="dataFolder"/> (created owner-only if absent) and loads it at once.</summary>
-    public FilePreferences(string dataFolder)
+    /// <param name="disk">How saves reach the disk; the real one by default.</param>
+    public FilePreferences(string dataFolder, DataDisk? disk = null)
     {
         DataFolder = Path.GetFullPath(dataFolder);
         MainPath = Path.Combine(DataFolder, FileName);
         BackupPath = MainPath + ".bak";
         TempPath = MainPath + ".tmp";
-        EnsureFolder(DataFolder);
+        m_disk = disk ?? DataDisk.Real;
+        DataFiles.EnsureFolder(DataFolder);
         Load();
     }
 
@@ -71,23 +75,23 @@ public sealed class FilePreferences : IPreferences
 
     public void DeleteAll() { m_ints.Clear(); m_texts.Clear(); }
 
-    /// <summary>Writes the store to disk atomically. A failure leaves the files as they were and logs an error line.</summary>
-    public void Save()
+    /// <summary>
+    /// Writes the store to disk atomically. A failure leaves the files as they were, logs an error line and returns
+    /// false; what is held in memory is written again by the next save.
+    /// </summary>
+    public bool Save()
     {
         try
         {
-            EnsureFolder(DataFolder);
-            WriteDurably(TempPath, Encode());
             // only a good main file may become the backup: a damaged one must not push out the good copy
-            if (File.Exists(MainPath) && TryRead(MainPath, out _, out _))
-                File.Replace(TempPath, MainPath, BackupPath, ignoreMetadataErrors: true);
-            else
-                File.Move(TempPath, MainPath, overwrite: true);
+            bool mainIsGood = Read(MainPath).Kind != ReadKind.Damaged;
+            DataFiles.WriteAtomically(MainPath, Encode(), m_disk, LogError, backup: mainIsGood ? BackupPath : null);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            LogError($"[Preferences] could not save {MainPath}: {e.Message}");
-            TryDelete(TempPath);
+            LogError($"[Preferences] could not save {MainPath}: {e.Message}; the next save tries again");
+            return false;
         }
     }
 
@@ -105,23 +109,34 @@ public sealed class FilePreferences : IPreferences
             Fill(main.Ints, main.Texts);
             return;
         }
-        bool hadMain = File.Exists(MainPath);
-        string why = hadMain ? "is damaged" : "is missing";
+        bool hadMain = main.Found;
+        string why = !hadMain ? "is missing" : main.Problems.Count > 0 ? $"is damaged ({main.Problems[0]})" : "is damaged";
         // the next save replaces the main file; keep what was there (a hand edit, say) for a look later
-        string kept = hadMain && TryCopy(MainPath, DamagedPath)
-            ? $" (kept as {DamagedPath}; to have a hand-edited file read, remove its first line)"
-            : "";
+        string kept = "";
+        if (main.Bytes != null)
+        {
+            if (DataFiles.KeepCopy(MainPath, main.Bytes, m_disk) is { } copy)
+                kept = $" (kept as {copy}; to have a hand-edited file read, remove its first line)";
+        }
+        else if (hadMain && DataFiles.SetAside(MainPath) is { } aside)
+        {
+            // not a file at all (a folder, a FIFO, a link) or too big to read: out of the way of the next save
+            kept = $" (moved aside to {aside})";
+        }
 
         var backup = Read(BackupPath);
         if (backup.Kind != ReadKind.Damaged)
         {
             Fill(backup.Ints, backup.Texts);
-            // a first run has neither file and needs no message
             LogError($"[Preferences] {MainPath} {why}; loaded the backup {BackupPath}{kept}");
             return;
         }
-        if (hadMain || File.Exists(BackupPath))
-            LogError($"[Preferences] {MainPath} {why} and no good backup exists; starting from defaults{kept}");
+        string backupNote = "";
+        if (backup.Found && backup.Bytes == null && DataFiles.SetAside(BackupPath) is { } backupAside)
+            backupNote = $"; the backup {BackupPath} ({backup.Problems.FirstOrDefault()}) was moved aside to {backupAside}";
+        // a first run has neither file and needs no message
+        if (hadMain || backup.Found)
+            LogError($"[Preferences] {MainPath} {why} and no good backup exists; starting from defaults{kept}{backupNote}");
     }
 
     void Fill(Dictionary<string, int> ints, Dictionary<string, string> texts)
@@ -146,32 +161,31 @@ public sealed class FilePreferences : IPreferences
     sealed class ReadResult
     {
         public ReadKind Kind = ReadKind.Damaged;
+        /// <summary>Something is at the name (a file, or a folder or such in its place).</summary>
+        public bool Found;
+        /// <summary>The file's bytes, when it is a regular file that could be read; null otherwise.</summary>
+        public byte[]? Bytes;
         public readonly Dictionary<string, int> Ints = new(StringComparer.Ordinal);
         public readonly Dictionary<string, string> Texts = new(StringComparer.Ordinal);
         public readonly List<string> Problems = new();
     }
 
-    /// <summary>True when the file exists and reads as a store (a good checksum, or no checksum line at all); never throws.</summary>
-    static bool TryRead(string path, out Dictionary<string, int> ints, out Dictionary<string, string> texts)
-    {
-        var result = Read(path);
-        ints = result.Ints;
-        texts = result.Texts;
-        return result.Kind != ReadKind.Damaged;
-    }
-
     /// <summary>
-    /// Reads one file; never throws. A file whose first line is our header must match its checksum: a torn or
-    /// flipped file is caught there. A file with no header at all is a store written or edited by hand (the
-    /// player removed the line): it is read when its body parses, entry by entry, bad entries skipped.
+    /// Reads one file; never throws, never waits. A file whose first line is our header must match its checksum: a
+    /// torn or flipped file is caught there. A file with no header at all is a store written or edited by hand (the
+    /// player removed the line): it is read when its body parses, entry by entry, bad entries skipped. Anything but
+    /// a regular file of a sane size is damaged, unread.
     /// </summary>
     static ReadResult Read(string path)
     {
         var result = new ReadResult();
+        var outcome = DataFiles.TryRead(path, DataFiles.SizeLimit, out var all, out var problem);
+        result.Found = outcome != DataFiles.ReadOutcome.Missing;
+        if (outcome == DataFiles.ReadOutcome.Unusable) result.Problems.Add(problem);
+        if (outcome != DataFiles.ReadOutcome.Read) return result;
+        result.Bytes = all;
         try
         {
-            if (!File.Exists(path)) return result;
-            var all = File.ReadAllBytes(path);
             var body = (ReadOnlySpan<byte>)all;
             var kind = ReadKind.Unsigned;
             if (all.AsSpan().StartsWith(Encoding.ASCII.GetBytes(Magic)))
@@ -190,7 +204,7 @@ public sealed class FilePreferences : IPreferences
             result.Kind = kind;
             return result;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException or ArgumentException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
         {
             result.Ints.Clear();
             result.Texts.Clear();
@@ -223,32 +237,9 @@ public sealed class FilePreferences : IPreferences
         return true;
     }
 
-    static void WriteDurably(string path, byte[] bytes)
-    {
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
-        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = OwnerOnlyFile;
-        using var stream = new FileStream(path, options);
-        stream.Write(bytes);
-        // to the disk, not just the OS cache, before the rename makes it the main file
-        stream.Flush(flushToDisk: true);
-    }
-
-    static void EnsureFolder(string folder)
-    {
-        if (Directory.Exists(folder)) return;
-        if (OperatingSystem.IsWindows()) Directory.CreateDirectory(folder);
-        else Directory.CreateDirectory(folder, OwnerOnlyDir);
-    }
-
-    static bool TryCopy(string from, string to)
-    {
-        try { File.Copy(from, to, overwrite: true); return true; }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
-    }
-
     static void TryDelete(string path)
     {
-        try { if (File.Exists(path)) File.Delete(path); }
+        try { if (UnixFiles.Inspect(path).Kind is DataFileKind.Regular or DataFileKind.Link) File.Delete(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 

@@ -11,8 +11,8 @@ public interface IPreferences
     void DeleteKey(string key);
     void DeleteAll();
 
-    /// <summary>Writes what is held in memory to persistent storage.</summary>
-    void Save();
+    /// <summary>Writes what is held in memory to persistent storage; false when it did not get there (the next save tries again).</summary>
+    bool Save();
 }
 
 /// <summary>An in-memory store for tests; counts flushes so tests can tell whether anything was written.</summary>
@@ -35,5 +35,9 @@ public sealed class MemoryPreferences : IPreferences
     public bool HasKey(string key) => m_values.ContainsKey(key);
     public void DeleteKey(string key) => m_values.Remove(key);
     public void DeleteAll() { m_values.Clear(); WriteCount++; }
-    public void Save() => SaveCount++;
+    public bool Save()
+    {
+        SaveCount++;
+        return true;
+    }
 }

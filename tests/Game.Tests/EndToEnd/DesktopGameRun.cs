@@ -18,13 +18,14 @@ namespace GiftUnbox.Game.Tests.EndToEnd;
 /// </summary>
 public sealed class DesktopGameRun : IDisposable
 {
-    public DesktopGameRun(string dataDir, int boxesToPlay = 0, int seed = 1)
+    /// <param name="disk">How the progress reaches the disk; the real one by default.</param>
+    public DesktopGameRun(string dataDir, int boxesToPlay = 0, int seed = 1, DataDisk? disk = null)
     {
         Host = new HeadlessHost();
         var context = Host.Context;
         context.Log.AddSink(Log);
         context.Random.Seed(seed);
-        Prefs = new FilePreferences(dataDir);
+        Prefs = new FilePreferences(dataDir, disk);
         context.Services.Preferences = Prefs;
         Player = new AutoPlayer(boxesToPlay) { QuitWhenDone = false };
         DesktopServices.Install(context, addOverlay: null, dataDir).AttachInput(InputSystem.Install(context, Player));

@@ -1,0 +1,48 @@
+using GiftUnbox.Platform.Desktop.Services;
+using GiftUnbox.Platform.Hosting;
+
+namespace GiftUnbox.Game.Tests.EndToEnd;
+
+/// <summary>The disk refuses the save of a stored part: the game must not take the save for done, and makes it at the next one.</summary>
+public sealed class RefusedSaveTests : IDisposable
+{
+    const int BoxFrames = 3_000;
+
+    readonly string m_dataDir = DesktopGameRun.NewDataDir();
+
+    public void Dispose() => DesktopGameRun.DeleteDataDir(m_dataDir);
+
+    /// <summary>A full disk: every rename fails until there is room again.</summary>
+    sealed class FullDisk : DataDisk
+    {
+        public bool Full { get; set; } = true;
+
+        public override void Rename(string from, string to)
+        {
+            if (Full) throw new IOException("No space left on device", 28);
+            base.Rename(from, to);
+        }
+    }
+
+    [Fact]
+    public void APartStoredWhileTheDiskIsFull_IsSavedWhenTheGameQuits_ThoughNothingChangedSince()
+    {
+        var disk = new FullDisk();
+        using (var run = new DesktopGameRun(m_dataDir, boxesToPlay: 1, disk: disk))
+        {
+            run.RunUntil(() => run.Player.Finished, BoxFrames * 2, "a box to be played");
+            Assert.Equal(1, run.User.nOpenBox);
+            Assert.Contains(run.Log.Errors, e => e.Contains("could not save", StringComparison.Ordinal));
+            Assert.True(run.User.isChanged, "the refused save was taken for done");
+
+            disk.Full = false;
+            // the quit saves the progress once more: the part stored while the disk was full must be in it
+            run.Quit();
+        }
+
+        using var host = new HeadlessHost();
+        var stored = new FilePreferences(m_dataDir);
+        Assert.Equal(1, stored.GetInt("usr_open_box"));
+        Assert.True(stored.HasKey("usr_geted_parts0"));
+    }
+}
