@@ -103,10 +103,11 @@ public sealed class UIPopupShowcase : KXUIBase<UIPopupShowcase>
             icon.Transform.LocalScale = Vector3.One;
             m_icons.Add(icon);
 
-            var image = icon.GetComponentInChildren<UIImage>();
+            // cells of the pages not shown are inactive: the icon's parts are looked up there too
+            var image = icon.GetComponentInChildren<UIImage>(includeInactive: true);
             if (image != null) image.Sprite = Resources.Load<Sprite>(string.Format(IconPicture, record.name));
-            icon.GetComponentInChildren<UIButton>()?.OnClick.AddListener(m_onTouch ??= OnCreateTouchProb);
-            var slider = icon.GetComponentInChildren<UISlider>();
+            icon.GetComponentInChildren<UIButton>(includeInactive: true)?.OnClick.AddListener(m_onTouch ??= OnCreateTouchProb);
+            var slider = icon.GetComponentInChildren<UISlider>(includeInactive: true);
             if (slider != null && KXConfig.PARTS_INFO.TryGetValue(record.name, out int total))
             {
                 slider.Value = record.count / (float)total;
