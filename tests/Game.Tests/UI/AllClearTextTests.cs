@@ -51,7 +51,7 @@ public sealed class AllClearTextTests
     }
 
     [Fact]
-    public void AfterEveryBoxWasPlayed_ItSaysEveryToyIsCollected()
+    public void AfterEveryBoxWasPlayed_ItSaysEveryToyIsCollected_AndOnceClosedTheTableOffersTheShowcase()
     {
         using var game = new GameSession();
         for (int box = 0; box <= KXConfig.MAX_BOX; box++) PlayerHand.PlayBox(game);
@@ -59,5 +59,16 @@ public sealed class AllClearTextTests
 
         Assert.Equal("All 24 toys collected!", Shown("Text (title)"));
         Assert.Equal("You unboxed every gift.\nThanks for playing!", Shown("Text (body)"));
+
+        var hint = GameObject.Find("Canvas/Table Hint")!.Transform.Find("Panel")!.GameObject;
+        Assert.False(hint.ActiveInHierarchy); // not over the popup
+        PlayerHand.Tap(game, UIPopupAllClear.Inst!, "Close");
+        Assert.True(hint.ActiveInHierarchy, "the empty table says nothing");
+
+        PlayerHand.Tap(game, hint.GetComponent<UIRect>()!, "Showcase");
+        Assert.True(UIPopupShowcase.Inst is { GameObject.ActiveInHierarchy: true });
+        Assert.False(hint.ActiveInHierarchy);
+        PlayerHand.Tap(game, UIPopupShowcase.Inst!, "Close");
+        Assert.True(hint.ActiveInHierarchy);
     }
 }

@@ -52,6 +52,7 @@ public static class GameScenes
 
         var canvas = UIFactory.CreateCanvas("Canvas");
         HudBuilder.Build(canvas.Transform);
+        TableHintBuilder.Build(canvas.Transform);
         Layer(canvas.Transform, "Popup");
         Layer(canvas.Transform, "Popup (Result)");
         yield return 1f;
