@@ -24,8 +24,9 @@ public static class PropModelTemplates
     /// <summary>Where the loose part usually waits: in front of the model and lower on the screen, at about the same depth.</summary>
     public static readonly Vector3 PartsLocation = new(0, 0.1f, -0.95f);
 
-    // the empty slot: a soft lilac ghost of the part, visible on the pale table and the white mat
-    static readonly Color Ghost = Palette.Lilac.WithAlpha(0.42f);
+    // the empty slot: one flat, pale lilac silhouette of the part. Opaque on purpose: see-through pieces would
+    // darken wherever they overlap, and the ghost would read as a heap of shapes rather than one part
+    static readonly Color Ghost = Color.Lerp(Palette.Cream, Palette.Lilac, 0.55f);
     static readonly Color GlowStart = new(1f, 1f, 1f, 1f);
     const float GlowAlpha = 0.5f;
     const float GlowInflate = 1.06f;
@@ -63,7 +64,7 @@ public static class PropModelTemplates
         {
             var empty = Child(prob.Transform, $"Parts-{n}");
             design.BuildPart(n, new ModelBuilder(empty.Transform));
-            Restyle(empty, m => { m.BaseColor = Ghost; m.Texture = null; m.Unlit = true; m.Transparent = true; }, castShadows: false);
+            Restyle(empty, m => { m.BaseColor = Ghost; m.Texture = null; m.Unlit = true; m.Transparent = false; }, castShadows: false);
 
             var placed = Child(prob.Transform, $"Parts-{n} (act)");
             design.BuildPart(n, new ModelBuilder(placed.Transform));
