@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using GiftUnbox.Game.Assembly;
 using GiftUnbox.Game.Flow;
@@ -141,8 +142,22 @@ public sealed class UIPopupShowcase : KXUIBase<UIPopupShowcase>
                 break;
         }
 
+        ShowPageNumber();
         if (IsAlive(m_goods)) Destroy(m_goods);
         m_goods = RandomModel();
+    }
+
+    /// <summary>The page and the count of pages that hold toys; with none, what to do instead of an empty grid.</summary>
+    void ShowPageNumber()
+    {
+        bool empty = nGoodsCount == 0;
+        int pages = nListCount > 0 ? Math.Max(1, (nGoodsCount + nListCount - 1) / nListCount) : 1;
+        var page = Transform.Find("Panel/Text (page)")?.GameObject;
+        if (page?.GetComponent<UIText>() is { } text)
+            text.Text = string.Format(CultureInfo.InvariantCulture, "Page {0} of {1}", Math.Min(m_nPage, pages - 1) + 1, pages);
+        page?.SetActive(!empty);
+        Transform.Find("Panel/Text (hint)")?.GameObject.SetActive(!empty);
+        Transform.Find("Stage Area/Empty")?.GameObject.SetActive(empty);
     }
 
     GameObject? RandomModel()

@@ -21,6 +21,12 @@ public sealed class ShowcasePagesTests
 
     static UIButton HudShowcaseButton() => GameObject.Find("Canvas/HUD/Button (Showcase)")!.GetComponent<UIButton>()!;
 
+    static string PageText(UIPopupShowcase showcase) => showcase.Transform.Find("Panel/Text (page)")!.GameObject.GetComponent<UIText>()!.Text;
+
+    static GameObject EmptyNote(UIPopupShowcase showcase) => showcase.Transform.Find("Stage Area/Empty")!.GameObject;
+
+    static float Yaw(UIPopupShowcase showcase) => showcase.GetComponent<ShowcaseTurntable>()!.yaw;
+
     static UIButton PageButton(UIPopupShowcase showcase, string name) => showcase.Transform.Find($"Btns/{name}")!.GameObject.GetComponent<UIButton>()!;
 
     /// <summary>Checks every icon of the shown page against its record and touches each one.</summary>
@@ -64,6 +70,7 @@ public sealed class ShowcasePagesTests
         {
             if (page > 0) Tap(game, PageButton(showcase, "Button (Next)"));
             Assert.Equal(page, showcase.nPage);
+            Assert.Equal($"Page {page + 1} of 3", PageText(showcase));
             AssertPageShowsItsOwnIcons(game, showcase, page);
         }
 
@@ -77,6 +84,56 @@ public sealed class ShowcasePagesTests
             Tap(game, PageButton(showcase, "Button (Previous)"));
             AssertPageShowsItsOwnIcons(game, showcase, page);
         }
+        Assert.False(EmptyNote(showcase).ActiveInHierarchy);
         Assert.Empty(game.Log.Errors);
+    }
+
+    [Fact]
+    public void WithNoToys_ItSaysWhatToDo_AndShowsNoPageNumber_UntilTheFirstToyIsCollected()
+    {
+        using var game = new GameSession();
+        game.RunUntil(() => GameManager.Inst.activeBox != null, 300, "the first box");
+        Tap(game, HudShowcaseButton());
+        var showcase = UIPopupShowcase.Inst!;
+        Assert.True(EmptyNote(showcase).ActiveInHierarchy, "an empty showcase gives no hint");
+        Assert.False(showcase.Transform.Find("Panel/Text (page)")!.GameObject.ActiveInHierarchy);
+        Tap(game, showcase.Transform.Find("Button (Close)")!.GameObject.GetComponent<UIButton>()!);
+
+        PlayerHand.PlayBox(game);
+        Tap(game, HudShowcaseButton());
+        Assert.False(EmptyNote(showcase).ActiveInHierarchy);
+        Assert.Equal("Page 1 of 1", PageText(showcase));
+    }
+
+    [Fact]
+    public void TheShownModel_TurnsSlowlyOnItsOwn_AndFollowsADragAcrossTheStage_ButNotOneOverTheGrid()
+    {
+        using var game = new GameSession();
+        PlayerHand.PlayBox(game);
+        Tap(game, HudShowcaseButton());
+        var showcase = UIPopupShowcase.Inst!;
+        var model = showcase.m_goods!;
+
+        float before = Yaw(showcase);
+        game.Host.RunFrames(60);
+        float turned = Yaw(showcase) - before;
+        Assert.InRange(turned, 10f, 60f); // a slow turn: tens of degrees a second
+        Assert.True(MathF.Abs(System.Numerics.Quaternion.Dot(MathUtil.Euler(0, Yaw(showcase), 0), model.Transform.LocalRotation)) > 0.99999f);
+
+        // a drag to the right across the stage turns the model's front to the right, by much more than idling would
+        var band = showcase.Transform.Find("Stage Area")!.GameObject.GetComponent<UIRect>()!.ScreenRect;
+        before = Yaw(showcase);
+        game.Input.Drag(band.Center - new System.Numerics.Vector2(100, 0), band.Center + new System.Numerics.Vector2(100, 0), 10);
+        game.PlayInput(0);
+        float dragged = Yaw(showcase) - before;
+        Assert.True(dragged < -60f, $"a drag across the stage turned the model by {dragged:F1} degrees");
+
+        // the same drag over the icon grid leaves the model to its own slow turn
+        var grid = showcase.m_listGrid[1].GameObject.GetComponent<UIRect>()!.ScreenRect;
+        game.Host.RunFrames(90);
+        before = Yaw(showcase);
+        game.Input.Drag(grid.Center - new System.Numerics.Vector2(100, 0), grid.Center + new System.Numerics.Vector2(100, 0), 10);
+        game.PlayInput(0);
+        Assert.InRange(Yaw(showcase) - before, 0f, 10f);
     }
 }
