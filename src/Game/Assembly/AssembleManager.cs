@@ -127,10 +127,22 @@ public sealed class AssembleManager : GSingletonMono<AssembleManager>
         m_goParts.Transform.LocalPosition = Vector3.Zero;
         m_goParts.Transform.LocalScale = Vector3.One;
 
+        ReportTargetsWithoutCollider();
         m_fDist = Vector3.Distance(GameManager.Inst.mainCam.Transform.Position, m_goParts.Transform.Position);
         m_isAssemble = true;
         // the lift that ended the last tape drag is no drop on this stage; without this the first press would be lost
         GameInputManager.Inst.isEndDrag = false;
+    }
+
+    /// <summary>A target without a collider can never be touched: said once when the stage opens, not every frame of a drag.</summary>
+    void ReportTargetsWithoutCollider()
+    {
+        var slots = m_probParts?.tmPartsToMatch;
+        if (slots == null || m_partsIndex < 0 || m_partsIndex >= slots.Length || slots[m_partsIndex].ChildCount < 3) return;
+        var targets = slots[m_partsIndex].GetChild(2);
+        for (int i = 0; i < targets.ChildCount; i++)
+            if (targets.GetChild(i).GameObject.GetComponent<Collider>() == null)
+                Log.Error($"The target \"{targets.GetChild(i).Name}\" of slot {m_partsIndex + 1} of \"{m_probName}\" has no collider.");
     }
 
     /// <summary>Shows every archived part of a player's record in place on a model (keys 0 to count of entries − 1).</summary>
@@ -146,10 +158,16 @@ public sealed class AssembleManager : GSingletonMono<AssembleManager>
     public static void ShowAssembled(GameObject model, int index)
     {
         var prob = model.Transform.Find("prob");
-        if (prob == null) return;
         int number = index + 1;
-        prob.Find($"Parts-{number}")?.GameObject.SetActive(false);
-        prob.Find($"Parts-{number} (act)")?.GameObject.SetActive(true);
+        var empty = prob?.Find($"Parts-{number}");
+        var placed = prob?.Find($"Parts-{number} (act)");
+        if (empty == null || placed == null)
+        {
+            Log.Error($"The model \"{model.Name}\" has no \"prob/Parts-{number}\" and \"prob/Parts-{number} (act)\".");
+            return;
+        }
+        empty.GameObject.SetActive(false);
+        placed.GameObject.SetActive(true);
     }
 
     protected override void Update()
