@@ -88,3 +88,12 @@ public sealed class WindowFactAttribute : FactAttribute
         if (VirtualDisplay.Unavailable is { } reason) Skip = reason;
     }
 }
+
+/// <summary>A table of cases that open a real window; skipped, with the reason, where no display can be had.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (VirtualDisplay.Unavailable is { } reason) Skip = reason;
+    }
+}
