@@ -119,13 +119,15 @@ public sealed class CollectionShotsTests : IDisposable
         var taken = new List<string>();
         // box 5 is the cake's second part: its first is in place, its ghost and the new part show
         PrePlay(5);
-        var input = new DirectedInput(new AutoPlayer(1) { QuitWhenDone = false });
+        var input = new DirectedInput(new AutoPlayer(2) { QuitWhenDone = false });
+        static bool AtRest(string prop) => AssembleManager.IsValid() && AssembleManager.Inst is { isAssemble: true, goClick: null } stage && stage.probName == prop;
         Visit(width, height, input, (host, hand) =>
         [
-            new(() => AssembleManager.IsValid() && AssembleManager.Inst.isAssemble && AssembleManager.Inst.goClick == null, 0.8,
-                () => { hand.Hold(); taken.Add(Shot(host, "stage-at-rest", width, height)); hand.Release(); }),
-            new(() => Active(UIPopupResult_Parts.Inst), 0.5,
-                () => { hand.Hold(); taken.Add(Shot(host, "toy-complete", width, height)); }),
+            new(() => AtRest("Chocolate Cake"), 0.8, () => { hand.Hold(); taken.Add(Shot(host, "stage-at-rest", width, height)); hand.Release(); }),
+            new(() => AssembleManager.Inst.isToyComplete && Active(UIPopupResult_Parts.Inst), 0.5,
+                () => { hand.Hold(); taken.Add(Shot(host, "toy-complete", width, height)); hand.Release(); }),
+            // the ball's first part is large and low: it waits a little nearer, clear of its slot
+            new(() => AtRest("Christmas ball"), 0.8, () => { hand.Hold(); taken.Add(Shot(host, "stage-at-rest-nearer", width, height)); }),
         ]);
         m_output.WriteLine(string.Join("\n", taken));
     }

@@ -4,6 +4,8 @@ using GiftUnbox.Game.Flow;
 using GiftUnbox.Game.Tests.Support;
 using GiftUnbox.Game.UI;
 using GiftUnbox.Platform.Physics;
+using GiftUnbox.Platform.Scene;
+using GiftUnbox.Platform.UI;
 
 namespace GiftUnbox.Game.Tests.Assembly;
 
@@ -18,6 +20,9 @@ public sealed class AssemblyDragTests
         var apart = Vector3.Max(b.Min - a.Max, a.Min - b.Max);
         return MathF.Max(apart.X, MathF.Max(apart.Y, apart.Z));
     }
+
+    static IEnumerable<Vector3> Corners(Bounds b) =>
+        Enumerable.Range(0, 8).Select(i => new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z));
 
     static void AssertPutBack(GameSession game, AssembleManager stage, Vector3 start, string what)
     {
@@ -44,6 +49,14 @@ public sealed class AssemblyDragTests
             foreach (var target in PlayerHand.AllTargets(stage))
                 if (Gap(partBox, target.Bounds) < VisibleGap)
                     tooClose.Add($"{name}: the part starts {Gap(partBox, target.Bounds):F3} m from the target of {target.Transform.Parent!.Parent!.Name}");
+
+            // the whole part waits on the screen (540 × 960 here), below the HUD's row of buttons
+            var hudBottom = GameObject.Find("Canvas/HUD/Button (Showcase)")!.GetComponent<UIRect>()!.ScreenRect.Y;
+            foreach (var corner in Corners(partBox))
+            {
+                var p = game.MainCamera.WorldToScreenPoint(corner);
+                Assert.True(p.X >= 0 && p.X <= 540 && p.Y >= 0 && p.Y <= hudBottom, $"{name}: a corner of the waiting part is off the screen at ({p.X:F0}, {p.Y:F0})");
+            }
 
             var onScreen = game.MainCamera.WorldToScreenPoint(start);
             game.Input.Tap(new Vector2(onScreen.X, onScreen.Y));

@@ -33,6 +33,8 @@ public static class PropModelTemplates
     // a target covers the middle of its slot, so a drop has to land on the slot, not merely near it
     const float TargetShare = 0.5f;
     const float MinimumTarget = 0.1f;
+    // a large part's target stays a hand's width across: dropping it anywhere over its middle still counts
+    const float MaximumTarget = 0.35f;
 
     public static void Register(ResourceRegistry resources)
     {
@@ -57,6 +59,7 @@ public static class PropModelTemplates
         var view = AssemblyView.ClearOfEveryTarget(bounds);
         var location = Child(root.Transform, "Parts Location");
         location.Transform.LocalPosition = view.PartsLocation;
+        location.Transform.LocalScale = new Vector3(view.PartsScale);
         var slotsRoot = Child(root.Transform, "Slots");
         var slots = new Transform[parts];
 
@@ -121,37 +124,46 @@ public static class PropModelTemplates
         static readonly Vector3 s_camera = (StageBuilder.CameraPosition - StageBuilder.AssemblyStage) / StageBuilder.AssemblyScale;
         static readonly Vector3 s_forward = Vector3.Transform(Vector3.UnitZ, MathUtil.Euler(StageBuilder.CameraPitch, 0, 0));
 
-        // each step brings the waiting part nearer and lower on the screen
-        const float ClearingStep = 0.05f;
-        const int ClearingSteps = 16;
+        // first the waiting part comes a little nearer (lower on the screen); a large part that would still
+        // start on a target, or leave the bottom of the screen, waits a little smaller instead
+        const float NearerStep = 0.025f;
+        const int NearerSteps = 4;
+        const float SmallerStep = 0.05f;
+        const int SmallerSteps = 8;
         // the loose part never starts nearer than this to a target: a tap must not assemble it
-        const float StartClearance = 0.12f;
+        const float StartClearance = 0.075f;
 
         readonly float m_depth;
 
-        AssemblyView(Vector3 partsLocation)
+        AssemblyView(Vector3 partsLocation, float partsScale)
         {
             PartsLocation = partsLocation;
+            PartsScale = partsScale;
             // the stage keeps the straight-line distance and uses it as the depth along the view
             m_depth = Vector3.Distance(s_camera, partsLocation);
         }
 
         public Vector3 PartsLocation { get; }
 
-        /// <summary>The usual spot in front of the model, moved toward the camera until no part starts on a target.</summary>
+        /// <summary>The scale of "Parts Location": below 1 only for a part too large to wait clear of the targets.</summary>
+        public float PartsScale { get; }
+
+        /// <summary>The usual spot in front of the model, moved nearer, then the part made smaller, until no part starts on a target.</summary>
         public static AssemblyView ClearOfEveryTarget(Bounds[] parts)
         {
-            for (int step = 0; ; step++)
+            AssemblyView view = default;
+            for (int smaller = 0; smaller <= SmallerSteps; smaller++)
+            for (int nearer = 0; nearer <= NearerSteps; nearer++)
             {
-                var view = new AssemblyView(PropModelTemplates.PartsLocation - new Vector3(0, 0, ClearingStep * step));
-                if (step == ClearingSteps || parts.All(part => parts.All(slot => Gap(view.LooseBox(part), view.Target(slot)) >= StartClearance)))
-                    return view;
+                view = new AssemblyView(PropModelTemplates.PartsLocation - new Vector3(0, 0, NearerStep * nearer), 1f - SmallerStep * smaller);
+                if (parts.All(part => parts.All(slot => Gap(view.LooseBox(part), view.Target(slot)) >= StartClearance))) return view;
             }
+            return view;
         }
 
-        public Bounds Target(Bounds slot) => Bounds.FromCenterSize(OnDragPlane(slot.Center), Vector3.Max(slot.Size * TargetShare, new Vector3(MinimumTarget)));
+        public Bounds Target(Bounds slot) => Bounds.FromCenterSize(OnDragPlane(slot.Center), Vector3.Clamp(slot.Size * TargetShare, new Vector3(MinimumTarget), new Vector3(MaximumTarget)));
 
-        Bounds LooseBox(Bounds part) => Bounds.FromCenterSize(PartsLocation, LoosePartSize(part));
+        Bounds LooseBox(Bounds part) => Bounds.FromCenterSize(PartsLocation, LoosePartSize(part) * PartsScale);
 
         Vector3 OnDragPlane(Vector3 modelPoint)
         {
