@@ -15,16 +15,16 @@ public static class TableHintBuilder
         var root = UiStyle.FullScreen(Name, canvas);
         var hint = root.AddComponent<UITableHint>();
 
-        var panel = UiStyle.Card(root.Transform, "Panel", new Vector2(0.5f, 0.5f), new Vector2(860, 560), new Vector2(0, -60));
+        var panel = UiStyle.Card(root.Transform, "Panel", new Vector2(0.5f, 0.5f), new Vector2(860, 640), new Vector2(0, -60));
         panel.RaycastTarget = false;
         UiStyle.Picture(panel.Transform, "Trophy", UiIcons.Trophy).Rect.Place(new Vector2(0.5f, 1f), new Vector2(150, 150), new Vector2(0, -40));
         var title = UiStyle.Label(panel.Transform, "Text (title)", "Every gift is open!", 66, Palette.Ink, bold: true);
-        title.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(800, 100), new Vector2(0, 40));
+        title.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(800, 100), new Vector2(0, 60));
         var body = UiStyle.Label(panel.Transform, "Text (body)", "Your toys wait in the showcase.", 46, Palette.InkSoft);
-        body.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(800, 70), new Vector2(0, -40));
+        body.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(800, 70), new Vector2(0, -25));
 
         var button = UiStyle.Button(panel.Transform, "Button (Showcase)", "See my toys", Palette.Accent, new Vector2(520, 140), 60);
-        button.GetComponent<UIRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(520, 140), new Vector2(0, 90));
+        button.GetComponent<UIRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(520, 140), new Vector2(0, 60));
         button.OnClick.AddListener(hint.OnShowCase);
         panel.GameObject.SetActive(false);
     }
