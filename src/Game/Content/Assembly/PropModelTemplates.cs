@@ -124,8 +124,8 @@ public static class PropModelTemplates
         static readonly Vector3 s_camera = (StageBuilder.CameraPosition - StageBuilder.AssemblyStage) / StageBuilder.AssemblyScale;
         static readonly Vector3 s_forward = Vector3.Transform(Vector3.UnitZ, MathUtil.Euler(StageBuilder.CameraPitch, 0, 0));
 
-        // first the waiting part comes a little nearer (lower on the screen); a large part that would still
-        // start on a target, or leave the bottom of the screen, waits a little smaller instead
+        // first the waiting part comes nearer (lower on the screen), but only a little, so that it stays whole on
+        // the screen; a large part that would still start on a target waits a little smaller instead
         const float NearerStep = 0.025f;
         const int NearerSteps = 4;
         const float SmallerStep = 0.05f;
