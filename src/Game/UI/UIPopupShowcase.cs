@@ -19,6 +19,7 @@ public sealed class UIPopupShowcase : KXUIBase<UIPopupShowcase>
 {
     const string IconTemplate = "Prefabs/UI/Showcase (Icon)";
     const string IconPicture = "UI/Showcase Icon/ProbIcon-{0}";
+    const string PlinthName = "Showcase Plinth";
 
     public List<UserPartsInfo> m_listMyParts = new();
     public int nGoodsCount;
@@ -32,6 +33,7 @@ public sealed class UIPopupShowcase : KXUIBase<UIPopupShowcase>
     public int nListCount;
     int m_nPage;
     readonly List<GameObject> m_icons = new();
+    GameObject? m_goPlinth;
     Action? m_onTouch;
 
     public int nPage
@@ -158,6 +160,9 @@ public sealed class UIPopupShowcase : KXUIBase<UIPopupShowcase>
         page?.SetActive(!empty);
         Transform.Find("Panel/Text (hint)")?.GameObject.SetActive(!empty);
         Transform.Find("Stage Area/Empty")?.GameObject.SetActive(empty);
+        // an empty turntable under the note would look like a toy gone missing
+        if (!IsAlive(m_goPlinth)) m_goPlinth = GameObject.Find(PlinthName);
+        if (IsAlive(m_goPlinth)) m_goPlinth!.SetActive(!empty);
     }
 
     GameObject? RandomModel()
@@ -225,6 +230,8 @@ public sealed class UIPopupShowcase : KXUIBase<UIPopupShowcase>
         UIPopupResult_Parts.Inst?.GameObject.SetActive(true);
         if (IsAlive(m_goods)) Destroy(m_goods);
         m_goods = null;
+        // back as it was, so a later lookup by name still finds it
+        if (IsAlive(m_goPlinth)) m_goPlinth!.SetActive(true);
         Inst?.GameObject.SetActive(false);
     }
 }

@@ -97,12 +97,14 @@ public sealed class ShowcasePagesTests
         var showcase = UIPopupShowcase.Inst!;
         Assert.True(EmptyNote(showcase).ActiveInHierarchy, "an empty showcase gives no hint");
         Assert.False(showcase.Transform.Find("Panel/Text (page)")!.GameObject.ActiveInHierarchy);
+        Assert.Null(GameObject.Find("Showcase Plinth")); // no empty turntable under the note
         Tap(game, showcase.Transform.Find("Button (Close)")!.GameObject.GetComponent<UIButton>()!);
 
         PlayerHand.PlayBox(game);
         Tap(game, HudShowcaseButton());
         Assert.False(EmptyNote(showcase).ActiveInHierarchy);
         Assert.Equal("Page 1 of 1", PageText(showcase));
+        Assert.NotNull(GameObject.Find("Showcase Plinth"));
     }
 
     [Fact]
