@@ -22,6 +22,7 @@ public sealed class AssembleManager : GSingletonMono<AssembleManager>
     public const string PropModelPath = "Prefabs/Assemble Prop/{0}";
     public const string PartPath = "Prefabs/Assemble Prop/Parts/{0}_Parts-{1}";
     const string GainFxPath = "Prefabs/Fx/Fx Gain";
+    public const string CompleteFxPath = "Prefabs/Fx/Fx Complete";
 
     string? m_probName;
     int m_partsIndex = -1;
@@ -32,6 +33,8 @@ public sealed class AssembleManager : GSingletonMono<AssembleManager>
     GameObject? m_goGoods;
     GameObject? m_goParts;
     GameObject? m_goFx;
+    GameObject? m_goCompleteFx;
+    bool m_isToyComplete;
     PropParts? m_probParts;
     GameObject? m_goClick;
     Vector3 m_vStartPos;
@@ -46,6 +49,9 @@ public sealed class AssembleManager : GSingletonMono<AssembleManager>
     public int partsIndex => m_partsIndex;
     public bool isAssemble => m_isAssemble;
     public bool isMatch => m_isMatch;
+
+    /// <summary>The part just assembled was the last one its toy lacked: the whole toy stands on the stage.</summary>
+    public bool isToyComplete => m_isToyComplete;
     public GameObject? goGoods => m_goGoods;
     public GameObject? goParts => m_goParts;
     public GameObject? goClick => m_goClick;
@@ -82,6 +88,7 @@ public sealed class AssembleManager : GSingletonMono<AssembleManager>
     {
         m_probName = name;
         m_partsIndex = partIndex;
+        m_isToyComplete = false;
 
         var location = tmProbLocation;
         if (location == null || anim == null)
@@ -120,10 +127,22 @@ public sealed class AssembleManager : GSingletonMono<AssembleManager>
         m_goParts.Transform.LocalPosition = Vector3.Zero;
         m_goParts.Transform.LocalScale = Vector3.One;
 
+        ReportTargetsWithoutCollider();
         m_fDist = Vector3.Distance(GameManager.Inst.mainCam.Transform.Position, m_goParts.Transform.Position);
         m_isAssemble = true;
         // the lift that ended the last tape drag is no drop on this stage; without this the first press would be lost
         GameInputManager.Inst.isEndDrag = false;
+    }
+
+    /// <summary>A target without a collider can never be touched: said once when the stage opens, not every frame of a drag.</summary>
+    void ReportTargetsWithoutCollider()
+    {
+        var slots = m_probParts?.tmPartsToMatch;
+        if (slots == null || m_partsIndex < 0 || m_partsIndex >= slots.Length || slots[m_partsIndex].ChildCount < 3) return;
+        var targets = slots[m_partsIndex].GetChild(2);
+        for (int i = 0; i < targets.ChildCount; i++)
+            if (targets.GetChild(i).GameObject.GetComponent<Collider>() == null)
+                Log.Error($"The target \"{targets.GetChild(i).Name}\" of slot {m_partsIndex + 1} of \"{m_probName}\" has no collider.");
     }
 
     /// <summary>Shows every archived part of a player's record in place on a model (keys 0 to count of entries − 1).</summary>
@@ -139,10 +158,16 @@ public sealed class AssembleManager : GSingletonMono<AssembleManager>
     public static void ShowAssembled(GameObject model, int index)
     {
         var prob = model.Transform.Find("prob");
-        if (prob == null) return;
         int number = index + 1;
-        prob.Find($"Parts-{number}")?.GameObject.SetActive(false);
-        prob.Find($"Parts-{number} (act)")?.GameObject.SetActive(true);
+        var empty = prob?.Find($"Parts-{number}");
+        var placed = prob?.Find($"Parts-{number} (act)");
+        if (empty == null || placed == null)
+        {
+            Log.Error($"The model \"{model.Name}\" has no \"prob/Parts-{number}\" and \"prob/Parts-{number} (act)\".");
+            return;
+        }
+        empty.GameObject.SetActive(false);
+        placed.GameObject.SetActive(true);
     }
 
     protected override void Update()
@@ -225,8 +250,10 @@ public sealed class AssembleManager : GSingletonMono<AssembleManager>
     {
         m_goParts?.SetActive(false);
         if (m_goGoods != null) ShowAssembled(m_goGoods, m_partsIndex);
+        m_isToyComplete = CompletesTheToy();
         Sfx.Play(Sfx.PartSnap);
         anim?.SetTrigger("Achieve");
+        if (m_isToyComplete) Celebrate();
         if (!IsAlive(m_goFx))
         {
             var fx = Resources.Load(GainFxPath);
@@ -242,6 +269,35 @@ public sealed class AssembleManager : GSingletonMono<AssembleManager>
         UIPopupResult_Parts.Create();
     }
 
+    /// <summary>True when this part and the parts collected before make every part of the toy.</summary>
+    bool CompletesTheToy()
+    {
+        if (m_probName == null || !KXConfig.PARTS_INFO.TryGetValue(m_probName, out int total)) return false;
+        var held = new HashSet<int> { m_partsIndex };
+        if (UserManager.Inst.GetMyPartsInfo(m_probName) is { } record)
+            foreach (var entry in record.partsDic.Values)
+                if (entry.isArchive) held.Add(entry.nPartNum);
+        held.RemoveWhere(index => index < 0 || index >= total);
+        return held.Count == total;
+    }
+
+    /// <summary>The last part of a toy: a bigger, brighter burst and a chime of its own, on top of the usual gain.</summary>
+    void Celebrate()
+    {
+        Sfx.Play(Sfx.ToyComplete);
+        var fx = Resources.Load(CompleteFxPath);
+        var parent = anim?.Transform;
+        if (fx == null || parent == null)
+        {
+            Log.Error($"Missing effect template \"{CompleteFxPath}\".");
+            return;
+        }
+        if (IsAlive(m_goCompleteFx)) Destroy(m_goCompleteFx);
+        m_goCompleteFx = fx.Instantiate(parent);
+        m_goCompleteFx.Transform.LocalPosition = Vector3.Zero;
+        m_goCompleteFx.Transform.LocalScale = Vector3.One;
+    }
+
     /// <summary>Clears the stage and asks the game controller for the next box.</summary>
     public void OnReset()
     {
@@ -250,7 +306,9 @@ public sealed class AssembleManager : GSingletonMono<AssembleManager>
         if (IsAlive(m_goGoods)) Destroy(m_goGoods);
         if (IsAlive(m_goParts)) Destroy(m_goParts);
         if (IsAlive(m_goFx)) Destroy(m_goFx);
-        m_goGoods = m_goParts = m_goFx = null;
+        if (IsAlive(m_goCompleteFx)) Destroy(m_goCompleteFx);
+        m_goGoods = m_goParts = m_goFx = m_goCompleteFx = null;
+        m_isToyComplete = false;
         m_isAssemble = false;
         GameManager.Inst.OnStart();
     }

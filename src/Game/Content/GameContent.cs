@@ -17,6 +17,7 @@ public static class GameContent
         GiftBoxTemplates.Register(resources);
         PropModelTemplates.Register(resources);
         EffectTemplates.Register(resources);
+        CompleteEffect.Register(resources);
         PopupTemplates.Register(resources);
         ShowcaseIcons.Register(context);
         GameSounds.Register(context);

@@ -15,6 +15,8 @@ public static class ShowcaseIcons
 {
     public const string PathFormat = "UI/Showcase Icon/ProbIcon-{0}";
     const int PictureSize = 256;
+    // framing fits the prop's bounding sphere; its outline is smaller, so a tighter frame still leaves a border
+    const float FrameMargin = 0.86f;
 
     public static void Register(EngineContext context)
     {
@@ -40,7 +42,7 @@ public static class ShowcaseIcons
         slots?.GameObject.SetActive(false);
         try
         {
-            return new Sprite(spriteName, renderer.RenderToTexture(model, OffscreenView.ThreeQuarter, PictureSize, PictureSize, spriteName));
+            return new Sprite(spriteName, renderer.RenderToTexture(model, OffscreenView.ThreeQuarter with { Margin = FrameMargin }, PictureSize, PictureSize, spriteName));
         }
         catch (Exception e)
         {

@@ -33,7 +33,12 @@ public sealed class UILoading : Behaviour
         SpawnManager.Inst.Enabled = true;
     }
 
-    protected override void Start() => StartRoutine(LoadScene(GameSceneName));
+    protected override void Start()
+    {
+        // the game still loads, only nothing shows how far
+        if (uiProgress == null) Log.Error("The loading scene has no progress bar.");
+        StartRoutine(LoadScene(GameSceneName));
+    }
 
     IEnumerator LoadScene(string sceneName)
     {

@@ -4,6 +4,7 @@ using GiftUnbox.Game.Flow;
 using GiftUnbox.Game.Progress;
 using GiftUnbox.Game.Services;
 using GiftUnbox.Platform;
+using GiftUnbox.Platform.Rendering;
 using GiftUnbox.Platform.UI;
 
 namespace GiftUnbox.Game.UI;
@@ -79,7 +80,20 @@ public sealed class UIPopupResult_Parts : KXUIBase<UIPopupResult_Parts>
         m_myData = UserManager.Inst.GetMyPartsInfo(m_probName ?? "");
         txtPropName = Transform.Find("Panel/Text (goods)")?.GameObject.GetComponent<UIText>();
         if (txtPropName != null) txtPropName.Text = m_probName ?? "";
+        if (AssembleManager.Inst.isToyComplete) ShowToyComplete();
     }
+
+    /// <summary>The last part of a toy gets its own words and a golden title.</summary>
+    void ShowToyComplete()
+    {
+        if (Transform.Find("Panel/Title")?.GameObject.GetComponent<UIImage>() is { } ribbon) ribbon.Color = ToyCompleteGold;
+        if (Transform.Find("Panel/Title/Text")?.GameObject.GetComponent<UIText>() is { } title) title.Text = "Toy complete!";
+        if (Transform.Find("Panel/Text (hint)")?.GameObject.GetComponent<UIText>() is { } hint) hint.Text = "Every part is in place";
+        // a lighter dim: the whole toy and its celebration stay bright above the card
+        if (Transform.Find("Backdrop")?.GameObject.GetComponent<UIImage>() is { } dim) dim.Color = dim.Color.WithAlpha(dim.Color.A * 0.3f);
+    }
+
+    static readonly Color ToyCompleteGold = Color.Hex("#E9A92E");
 
     public void OnGain() => OnClose();
     public void OnNext() => OnClose();

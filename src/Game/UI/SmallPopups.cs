@@ -1,8 +1,11 @@
+using System.Globalization;
 using GiftUnbox.Game.Content.Sounds;
 using GiftUnbox.Game.Flow;
+using GiftUnbox.Game.Progress;
 using GiftUnbox.Game.Services;
 using GiftUnbox.Platform;
 using GiftUnbox.Platform.Hosting;
+using GiftUnbox.Platform.UI;
 
 namespace GiftUnbox.Game.UI;
 
@@ -24,6 +27,50 @@ public sealed class UIPopupAllClear : KXUIBase<UIPopupAllClear>
     {
         base.OnEnable();
         Sfx.Play(Sfx.AllClear);
+        ShowHoldings();
+    }
+
+    /// <summary>
+    /// Says what the player holds: boxes can be skipped (the developer panel) and damaged records dropped, so
+    /// the last box opened does not mean every toy is complete.
+    /// </summary>
+    void ShowHoldings()
+    {
+        var (complete, parts) = Holdings();
+        int toys = KXConfig.PARTS_INFO.Count;
+        int allParts = KXConfig.PARTS_INFO.Values.Sum();
+        var title = Transform.Find("Panel/Text (title)")?.GameObject.GetComponent<UIText>();
+        var body = Transform.Find("Panel/Text (body)")?.GameObject.GetComponent<UIText>();
+        if (title == null || body == null)
+        {
+            Log.Error("The all-clear popup has no \"Panel/Text (title)\" or \"Panel/Text (body)\".");
+            return;
+        }
+        var invariant = CultureInfo.InvariantCulture;
+        if (complete == toys)
+        {
+            title.Text = string.Format(invariant, "All {0} toys collected!", toys);
+            body.Text = "You unboxed every gift.\nThanks for playing!";
+        }
+        else
+        {
+            title.Text = "Every gift unboxed!";
+            body.Text = string.Format(invariant, "{0} of {1} toys complete,\n{2} of {3} parts collected.", complete, toys, parts, allParts);
+        }
+    }
+
+    /// <summary>Complete toys and collected parts (each prop counted up to its own number of parts).</summary>
+    static (int Complete, int Parts) Holdings()
+    {
+        int complete = 0, parts = 0;
+        foreach (var record in UserManager.Inst.UserPartsList)
+        {
+            if (!KXConfig.PARTS_INFO.TryGetValue(record.name, out int total)) continue;
+            int held = Math.Clamp(record.count, 0, total);
+            parts += held;
+            if (held == total) complete++;
+        }
+        return (complete, parts);
     }
 
     public void OnClose() => Inst?.GameObject.SetActive(false);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using GiftUnbox.Game.Assembly;
 using GiftUnbox.Game.Flow;
@@ -18,6 +19,7 @@ public sealed class UIPopupShowcase : KXUIBase<UIPopupShowcase>
 {
     const string IconTemplate = "Prefabs/UI/Showcase (Icon)";
     const string IconPicture = "UI/Showcase Icon/ProbIcon-{0}";
+    const string PlinthName = "Showcase Plinth";
 
     public List<UserPartsInfo> m_listMyParts = new();
     public int nGoodsCount;
@@ -31,6 +33,7 @@ public sealed class UIPopupShowcase : KXUIBase<UIPopupShowcase>
     public int nListCount;
     int m_nPage;
     readonly List<GameObject> m_icons = new();
+    GameObject? m_goPlinth;
     Action? m_onTouch;
 
     public int nPage
@@ -103,10 +106,11 @@ public sealed class UIPopupShowcase : KXUIBase<UIPopupShowcase>
             icon.Transform.LocalScale = Vector3.One;
             m_icons.Add(icon);
 
-            var image = icon.GetComponentInChildren<UIImage>();
+            // cells of the pages not shown are inactive: the icon's parts are looked up there too
+            var image = icon.GetComponentInChildren<UIImage>(includeInactive: true);
             if (image != null) image.Sprite = Resources.Load<Sprite>(string.Format(IconPicture, record.name));
-            icon.GetComponentInChildren<UIButton>()?.OnClick.AddListener(m_onTouch ??= OnCreateTouchProb);
-            var slider = icon.GetComponentInChildren<UISlider>();
+            icon.GetComponentInChildren<UIButton>(includeInactive: true)?.OnClick.AddListener(m_onTouch ??= OnCreateTouchProb);
+            var slider = icon.GetComponentInChildren<UISlider>(includeInactive: true);
             if (slider != null && KXConfig.PARTS_INFO.TryGetValue(record.name, out int total))
             {
                 slider.Value = record.count / (float)total;
@@ -140,8 +144,25 @@ public sealed class UIPopupShowcase : KXUIBase<UIPopupShowcase>
                 break;
         }
 
+        ShowPageNumber();
         if (IsAlive(m_goods)) Destroy(m_goods);
         m_goods = RandomModel();
+    }
+
+    /// <summary>The page and the count of pages that hold toys; with none, what to do instead of an empty grid.</summary>
+    void ShowPageNumber()
+    {
+        bool empty = nGoodsCount == 0;
+        int pages = nListCount > 0 ? Math.Max(1, (nGoodsCount + nListCount - 1) / nListCount) : 1;
+        var page = Transform.Find("Panel/Text (page)")?.GameObject;
+        if (page?.GetComponent<UIText>() is { } text)
+            text.Text = string.Format(CultureInfo.InvariantCulture, "Page {0} of {1}", Math.Min(m_nPage, pages - 1) + 1, pages);
+        page?.SetActive(!empty);
+        Transform.Find("Panel/Text (hint)")?.GameObject.SetActive(!empty);
+        Transform.Find("Stage Area/Empty")?.GameObject.SetActive(empty);
+        // an empty turntable under the note would look like a toy gone missing
+        if (!IsAlive(m_goPlinth)) m_goPlinth = GameObject.Find(PlinthName);
+        if (IsAlive(m_goPlinth)) m_goPlinth!.SetActive(!empty);
     }
 
     GameObject? RandomModel()
@@ -209,6 +230,8 @@ public sealed class UIPopupShowcase : KXUIBase<UIPopupShowcase>
         UIPopupResult_Parts.Inst?.GameObject.SetActive(true);
         if (IsAlive(m_goods)) Destroy(m_goods);
         m_goods = null;
+        // back as it was, so a later lookup by name still finds it
+        if (IsAlive(m_goPlinth)) m_goPlinth!.SetActive(true);
         Inst?.GameObject.SetActive(false);
     }
 }

@@ -48,6 +48,8 @@ public sealed class Box_Tape : Box
         eBoxType = E_TYPE.Tape;
         m_tmStartTape = Transform.Find("TapeDirection/Start");
         m_tmEndTape = Transform.Find("TapeDirection/End");
+        // without both markers the tape has no direction and the box could never open
+        if (m_tmStartTape == null || m_tmEndTape == null) Log.Error($"The box \"{Name}\" has no \"TapeDirection/Start\" and \"TapeDirection/End\" markers.");
         if (GameObject.Tag.Contains("Ribbon", StringComparison.Ordinal)) RibbonTypeInit();
     }
 
@@ -58,9 +60,15 @@ public sealed class Box_Tape : Box
         m_tmStartRibbon = Transform.Find("RibbonDirection/Start");
         m_tmEndRibbon = Transform.Find("RibbonDirection/End");
         m_ribbonAnim = Transform.Find("Ribbon")?.GameObject.GetComponentInChildren<Animator>(includeInactive: true);
+        if (m_tmStartRibbon == null || m_tmEndRibbon == null) Log.Error($"The ribbon box \"{Name}\" has no \"RibbonDirection/Start\" and \"RibbonDirection/End\" markers.");
+        if (m_ribbonAnim == null) Log.Error($"The ribbon box \"{Name}\" has no animator under \"Ribbon\".");
     }
 
-    public override void SetAni() => m_anim = GameObject.GetComponentInChildren<Animator>();
+    public override void SetAni()
+    {
+        m_anim = GameObject.GetComponentInChildren<Animator>();
+        if (m_anim == null) Log.Error($"The box \"{Name}\" has no animator: its opening cannot play.");
+    }
 
     public override void PlayAnimation()
     {

@@ -26,6 +26,8 @@ public sealed class PropParts : Behaviour
     protected override void OnEnable()
     {
         nPartsLength = tmPartsToMatch?.Length ?? 0;
+        for (int i = 0; i < nPartsLength; i++)
+            if (tmPartsToMatch![i].Find("MatchFx") == null) Log.Error($"The slot \"{tmPartsToMatch[i].Name}\" has no \"MatchFx\" child.");
         OnHide();
     }
 

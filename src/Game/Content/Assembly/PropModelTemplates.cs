@@ -1,5 +1,6 @@
 using System.Numerics;
 using GiftUnbox.Game.Content.Props;
+using GiftUnbox.Game.Content.Scenes;
 using GiftUnbox.Game.Flow;
 using GiftUnbox.Game.Unboxing;
 using GiftUnbox.Platform.Physics;
@@ -20,18 +21,20 @@ public static class PropModelTemplates
     public const string ModelFolder = "Prefabs/Assemble Prop";
     public const string PartFolder = "Prefabs/Assemble Prop/Parts";
 
-    /// <summary>Where the loose part waits: in front of the model and lower on the screen, at about the same depth.</summary>
+    /// <summary>Where the loose part usually waits: in front of the model and lower on the screen, at about the same depth.</summary>
     public static readonly Vector3 PartsLocation = new(0, 0.1f, -0.95f);
 
-    // the empty slot: a soft lilac ghost of the part, visible on the pale table and the white mat
-    static readonly Color Ghost = Palette.Lilac.WithAlpha(0.42f);
+    // the empty slot: one flat, pale lilac silhouette of the part. Opaque on purpose: see-through pieces would
+    // darken wherever they overlap, and the ghost would read as a heap of shapes rather than one part
+    static readonly Color Ghost = Color.Lerp(Palette.Cream, Palette.Lilac, 0.55f);
     static readonly Color GlowStart = new(1f, 1f, 1f, 1f);
     const float GlowAlpha = 0.5f;
     const float GlowInflate = 1.06f;
-    // the dragged part rides a little nearer the camera than the slot; the target reaches toward it
-    static readonly Vector3 TargetReach = new(0, 0.7f, 0.7f);
-    const float TargetShare = 0.7f;
-    const float MinimumTarget = 0.25f;
+    // a target covers the middle of its slot, so a drop has to land on the slot, not merely near it
+    const float TargetShare = 0.5f;
+    const float MinimumTarget = 0.1f;
+    // a large part's target stays a hand's width across: dropping it anywhere over its middle still counts
+    const float MaximumTarget = 0.35f;
 
     public static void Register(ResourceRegistry resources)
     {
@@ -52,8 +55,11 @@ public static class PropModelTemplates
     {
         var root = new GameObject(design.Name);
         var prob = Child(root.Transform, "prob");
+        var bounds = Enumerable.Range(1, parts).Select(n => PartBounds(design, n)).ToArray();
+        var view = AssemblyView.ClearOfEveryTarget(bounds);
         var location = Child(root.Transform, "Parts Location");
-        location.Transform.LocalPosition = PartsLocation;
+        location.Transform.LocalPosition = view.PartsLocation;
+        location.Transform.LocalScale = new Vector3(view.PartsScale);
         var slotsRoot = Child(root.Transform, "Slots");
         var slots = new Transform[parts];
 
@@ -61,22 +67,21 @@ public static class PropModelTemplates
         {
             var empty = Child(prob.Transform, $"Parts-{n}");
             design.BuildPart(n, new ModelBuilder(empty.Transform));
-            Restyle(empty, m => { m.BaseColor = Ghost; m.Texture = null; m.Unlit = true; m.Transparent = true; }, castShadows: false);
+            Restyle(empty, m => { m.BaseColor = Ghost; m.Texture = null; m.Unlit = true; m.Transparent = false; }, castShadows: false);
 
             var placed = Child(prob.Transform, $"Parts-{n} (act)");
             design.BuildPart(n, new ModelBuilder(placed.Transform));
             placed.SetActive(false);
 
-            slots[n - 1] = BuildSlot(slotsRoot.Transform, design, n);
+            slots[n - 1] = BuildSlot(slotsRoot.Transform, design, n, bounds[n - 1], view);
         }
         slotsRoot.AddComponent<PropParts>().tmPartsToMatch = slots;
         return root;
     }
 
-    static Transform BuildSlot(Transform parent, PropDesign design, int n)
+    static Transform BuildSlot(Transform parent, PropDesign design, int n, Bounds bounds, AssemblyView view)
     {
         var slot = Child(parent, $"Slot {n}");
-        var bounds = PartBounds(design, n);
 
         var glow = Child(slot.Transform, "MatchFx");
         var shape = Child(glow.Transform, "Shape");
@@ -101,12 +106,80 @@ public static class PropModelTemplates
 
         var targets = Child(slot.Transform, "Target");
         var area = Child(targets.Transform, "Area");
-        area.Transform.LocalPosition = bounds.Center;
+        var target = view.Target(bounds);
+        area.Transform.LocalPosition = target.Center;
         var collider = area.AddComponent<BoxCollider>();
         collider.IsTrigger = true;
-        collider.Size = Vector3.Max(bounds.Size * TargetShare, new Vector3(MinimumTarget)) + TargetReach;
+        collider.Size = target.Size;
         return slot.Transform;
     }
+
+    /// <summary>
+    /// Where the loose part waits and where its slot's target lies, in model space. The stage drags a part at the
+    /// depth it had when it was made, nearer the camera than most slots; a target therefore sits where its slot's
+    /// line of sight crosses that depth, so the part covers its target exactly when it covers its slot on screen.
+    /// </summary>
+    readonly struct AssemblyView
+    {
+        static readonly Vector3 s_camera = (StageBuilder.CameraPosition - StageBuilder.AssemblyStage) / StageBuilder.AssemblyScale;
+        static readonly Vector3 s_forward = Vector3.Transform(Vector3.UnitZ, MathUtil.Euler(StageBuilder.CameraPitch, 0, 0));
+
+        // first the waiting part comes nearer (lower on the screen), but only a little, so that it stays whole on
+        // the screen; a large part that would still start on a target waits a little smaller instead
+        const float NearerStep = 0.025f;
+        const int NearerSteps = 4;
+        const float SmallerStep = 0.05f;
+        const int SmallerSteps = 8;
+        // the loose part never starts nearer than this to a target: a tap must not assemble it
+        const float StartClearance = 0.075f;
+
+        readonly float m_depth;
+
+        AssemblyView(Vector3 partsLocation, float partsScale)
+        {
+            PartsLocation = partsLocation;
+            PartsScale = partsScale;
+            // the stage keeps the straight-line distance and uses it as the depth along the view
+            m_depth = Vector3.Distance(s_camera, partsLocation);
+        }
+
+        public Vector3 PartsLocation { get; }
+
+        /// <summary>The scale of "Parts Location": below 1 only for a part too large to wait clear of the targets.</summary>
+        public float PartsScale { get; }
+
+        /// <summary>The usual spot in front of the model, moved nearer, then the part made smaller, until no part starts on a target.</summary>
+        public static AssemblyView ClearOfEveryTarget(Bounds[] parts)
+        {
+            AssemblyView view = default;
+            for (int smaller = 0; smaller <= SmallerSteps; smaller++)
+            for (int nearer = 0; nearer <= NearerSteps; nearer++)
+            {
+                view = new AssemblyView(PropModelTemplates.PartsLocation - new Vector3(0, 0, NearerStep * nearer), 1f - SmallerStep * smaller);
+                if (parts.All(part => parts.All(slot => Gap(view.LooseBox(part), view.Target(slot)) >= StartClearance))) return view;
+            }
+            return view;
+        }
+
+        public Bounds Target(Bounds slot) => Bounds.FromCenterSize(OnDragPlane(slot.Center), Vector3.Clamp(slot.Size * TargetShare, new Vector3(MinimumTarget), new Vector3(MaximumTarget)));
+
+        Bounds LooseBox(Bounds part) => Bounds.FromCenterSize(PartsLocation, LoosePartSize(part) * PartsScale);
+
+        Vector3 OnDragPlane(Vector3 modelPoint)
+        {
+            var sight = modelPoint - s_camera;
+            float along = Vector3.Dot(sight, s_forward);
+            return along > 1e-4f ? s_camera + sight * (m_depth / along) : modelPoint;
+        }
+
+        static float Gap(Bounds a, Bounds b)
+        {
+            var apart = Vector3.Max(b.Min - a.Max, a.Min - b.Max);
+            return MathF.Max(apart.X, MathF.Max(apart.Y, apart.Z));
+        }
+    }
+
+    static Vector3 LoosePartSize(Bounds part) => Vector3.Max(part.Size, new Vector3(0.15f));
 
     static GameObject BuildLoosePart(PropDesign design, int n)
     {
@@ -116,7 +189,7 @@ public static class PropModelTemplates
         geometry.Transform.LocalPosition = -bounds.Center;
         design.BuildPart(n, new ModelBuilder(geometry.Transform));
         var collider = root.AddComponent<BoxCollider>();
-        collider.Size = Vector3.Max(bounds.Size, new Vector3(0.15f));
+        collider.Size = LoosePartSize(bounds);
         return root;
     }
 

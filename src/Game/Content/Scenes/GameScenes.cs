@@ -51,6 +51,7 @@ public static class GameScenes
         yield return 0.6f;
 
         var canvas = UIFactory.CreateCanvas("Canvas");
+        TableHintBuilder.Build(canvas.Transform);
         Layer(canvas.Transform, "Popup");
         Layer(canvas.Transform, "Popup (Result)");
         // the HUD comes last, over the popups' dim, so its controls stay in reach while a popup is up

@@ -20,6 +20,7 @@ public static class GameSounds
         Add(ctx, Sfx.PartSnap, PartSnap);
         Add(ctx, Sfx.ButtonTap, ButtonTap);
         Add(ctx, Sfx.AllClear, AllClear);
+        Add(ctx, Sfx.ToyComplete, ToyComplete);
     }
 
     static void Add(EngineContext ctx, string name, Func<string, AudioClip> make) =>
@@ -62,6 +63,20 @@ public static class GameSounds
         new SoundSynth(0.05f, seed: 15)
             .Tone(0f, 0.05f, 1800f, 1500f, 1f, 90f, attack: 0.001f)
             .ToClip(name, 0.3f);
+
+    // a toy made whole: a quick bright run up G major, then a high shimmer over a held chord
+    static AudioClip ToyComplete(string name)
+    {
+        var synth = new SoundSynth(1.3f, seed: 17);
+        float[] run = [783.99f, 987.77f, 1174.66f, 1567.98f];
+        for (int i = 0; i < run.Length; i++)
+            synth.Tone(i * 0.07f, 0.5f, run[i], run[i], 0.8f, 9f, overtone: 0.25f, attack: 0.004f);
+        foreach (float note in new[] { 783.99f, 1174.66f, 1567.98f })
+            synth.Tone(0.3f, 1.0f, note, note, 0.45f, 3f, overtone: 0.15f, attack: 0.01f);
+        for (int i = 0; i < 6; i++)
+            synth.Tone(0.32f + i * 0.09f, 0.25f, 3135.96f + i * 180f, 3135.96f + i * 180f, 0.18f, 16f, attack: 0.002f);
+        return synth.ToClip(name, 0.55f);
+    }
 
     // a happy rising arpeggio, C major up to the octave, the last note held
     static AudioClip AllClear(string name)

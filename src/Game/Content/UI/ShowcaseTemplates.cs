@@ -18,9 +18,11 @@ public static class ShowcaseTemplates
     public const int Pages = 3;
     public const int Columns = 4;
     public const int Rows = 2;
-    static readonly Vector2 CellSize = new(214, 264);
-    const float Gap = 22;
+    static readonly Vector2 CellSize = new(232, 296);
+    const float Gap = 12;
     const float HeaderHeight = 250;
+    const float SheetBottom = 30;
+    const float SheetTop = 960;
 
     public static void Register(ResourceRegistry r)
     {
@@ -34,6 +36,15 @@ public static class ShowcaseTemplates
         var popup = root.AddComponent<UIPopupShowcase>();
         // clear, but it catches touches so the table below does not react while the collection is open
         UIFactory.CreateImage(root.Transform, "Blocker", Color.Clear).Rect.Stretch();
+        // the clear band between the header and the sheet, where the model stands: a drag there turns it
+        var stageArea = UIFactory.CreateRect(root.Transform, "Stage Area");
+        stageArea.AnchorMin = Vector2.Zero;
+        stageArea.AnchorMax = Vector2.One;
+        stageArea.Pivot = new Vector2(0.5f, 0.5f);
+        stageArea.SizeDelta = new Vector2(0, -(SheetTop + HeaderHeight));
+        stageArea.AnchoredPosition = new Vector2(0, (SheetTop - HeaderHeight) * 0.5f);
+        root.AddComponent<ShowcaseTurntable>().stageArea = stageArea;
+        EmptyNote(stageArea.Transform);
 
         // a header band over the HUD row, so the HUD's pills do not peek out between the title and the cross
         var header = UIFactory.CreateImage(root.Transform, "Header", Palette.Cream, 70);
@@ -59,12 +70,14 @@ public static class ShowcaseTemplates
         close.Rect.Place(new Vector2(1f, 1f), new Vector2(120, 120), new Vector2(-50, -(HeaderHeight - 120) * 0.5f));
         close.OnClick.AddListener(popup.OnClose);
 
-        var sheet = UiStyle.Card(root.Transform, "Panel", new Vector2(0.5f, 0f), new Vector2(1020, 900), new Vector2(0, 30));
+        var sheet = UiStyle.Card(root.Transform, "Panel", new Vector2(0.5f, 0f), new Vector2(1020, SheetTop - SheetBottom), new Vector2(0, SheetBottom));
         sheet.Rect.Pivot = new Vector2(0.5f, 0f);
         sheet.RaycastTarget = false;
         Pages3(sheet.Transform);
-        var hint = UiStyle.Label(sheet.Transform, "Text (hint)", "Tap a toy to show it", 44, Palette.InkSoft);
-        hint.Rect.Place(new Vector2(0.5f, 0f), new Vector2(560, 80), new Vector2(0, 85));
+        var page = UiStyle.Label(sheet.Transform, "Text (page)", "Page 1 of 1", 50, Palette.Ink, bold: true);
+        page.Rect.Place(new Vector2(0.5f, 0f), new Vector2(560, 70), new Vector2(0, 90));
+        var hint = UiStyle.Label(sheet.Transform, "Text (hint)", "Tap a toy to show it, drag it to turn it", 40, Palette.InkSoft);
+        hint.Rect.Place(new Vector2(0.5f, 0f), new Vector2(760, 60), new Vector2(0, 20));
 
         // "Btns" is looked up right under the popup's root
         var buttons = UIFactory.CreateRect(root.Transform, "Btns");
@@ -80,6 +93,20 @@ public static class ShowcaseTemplates
         next.Rect.Place(new Vector2(1f, 0.5f), new Vector2(140, 140));
         next.OnClick.AddListener(popup.OnNext);
         return root;
+    }
+
+    /// <summary>What an empty collection says, in the band where a model would stand; the popup shows it with no records.</summary>
+    static void EmptyNote(Transform band)
+    {
+        var note = UiStyle.Card(band, "Empty", new Vector2(0.5f, 0.5f), new Vector2(900, 520), new Vector2(0, -10));
+        note.RaycastTarget = false;
+        UiStyle.Picture(note.Transform, "Gift", UiIcons.Gift).Rect.Place(new Vector2(0.5f, 1f), new Vector2(170, 170), new Vector2(0, -40));
+        var title = UiStyle.Label(note.Transform, "Text (title)", "No toys yet", 68, Palette.Ink, bold: true);
+        title.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(820, 100), new Vector2(0, -30));
+        var body = UiStyle.Label(note.Transform, "Text (body)", "Open a gift box and put its part in place:\nthe toy joins your showcase.", 44, Palette.InkSoft);
+        body.LineSpacing = 1.15f;
+        body.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(820, 130), new Vector2(0, -150));
+        note.GameObject.SetActive(false);
     }
 
     /// <summary>The scroll view whose only children are the pages "Page-0".."Page-2", each with a "Content" of cells.</summary>
@@ -126,16 +153,16 @@ public static class ShowcaseTemplates
         var rect = root.AddComponent<UIRect>();
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.One;
-        rect.SizeDelta = new Vector2(-24, -74);
-        rect.AnchoredPosition = new Vector2(0, 22);
+        rect.SizeDelta = new Vector2(-14, -58);
+        rect.AnchoredPosition = new Vector2(0, 20);
         var picture = root.AddComponent<UIImage>();
         picture.Sprite = UiIcons.Get(UiIcons.Gift);
         picture.PreserveAspect = true;
         var button = root.AddComponent<UIButton>();
         button.PressedScale = 0.9f;
 
-        var bar = UiStyle.Bar(root.Transform, "Slider", new Vector2(170, 30), Palette.Mint.Shade(-0.1f), 15);
-        bar.Rect.Place(new Vector2(0.5f, 0f), new Vector2(170, 30), new Vector2(0, -34));
+        var bar = UiStyle.Bar(root.Transform, "Slider", new Vector2(186, 30), Palette.Mint.Shade(-0.1f), 15);
+        bar.Rect.Place(new Vector2(0.5f, 0f), new Vector2(186, 30), new Vector2(0, -28));
         bar.Rect.Pivot = new Vector2(0.5f, 0.5f);
         bar.Value = 0.5f;
         return root;

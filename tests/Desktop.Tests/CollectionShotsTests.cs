@@ -1,0 +1,149 @@
+using GiftUnbox.Game.Assembly;
+using GiftUnbox.Game.Flow;
+using GiftUnbox.Game.UI;
+using GiftUnbox.Platform.Desktop.Hosting;
+using GiftUnbox.Platform.Scene;
+using GiftUnbox.Platform.Services;
+using GiftUnbox.Platform.UI;
+using Xunit.Abstractions;
+using static GiftUnbox.Desktop.Tests.GameMoments;
+
+namespace GiftUnbox.Desktop.Tests;
+
+/// <summary>
+/// The assembly stage and the collection in the real window: boxes are played headless first (the same game, the
+/// same data folder), then the window shows the moment and the test touches the screen as a player would.
+/// </summary>
+public sealed class CollectionShotsTests : IDisposable
+{
+    const long FrameBudget = 6_000;
+    readonly string m_dataDir = Path.Combine(Path.GetTempPath(), "giftunbox-collection-shots-" + Guid.NewGuid().ToString("N"));
+    readonly ITestOutputHelper m_output;
+    readonly LogCapture m_log = new();
+
+    public CollectionShotsTests(ITestOutputHelper output)
+    {
+        m_output = output;
+        VirtualDisplay.Ensure();
+        Directory.CreateDirectory(m_dataDir);
+    }
+
+    public void Dispose() => Directory.Delete(m_dataDir, recursive: true);
+
+    /// <summary>Plays the first <paramref name="boxes"/> boxes headless with the built-in player, saving to the data folder.</summary>
+    void PrePlay(int boxes)
+    {
+        if (boxes == 0) return;
+        int code = GameLauncher.Run(new LaunchOptions { Headless = true, Autoplay = boxes, DataDir = m_dataDir, Mute = true });
+        Assert.Equal(0, code);
+    }
+
+    /// <summary>One step of a scripted visit: once <c>Ready</c> has held for <c>Settle</c> seconds, <c>Act</c> runs.</summary>
+    sealed record Step(Func<bool> Ready, double Settle, Action Act);
+
+    /// <summary>Opens the window and walks the steps in order; fails if a step is never reached.</summary>
+    void Visit(int width, int height, DirectedInput input, Func<DesktopHost, DirectedInput, IEnumerable<Step>> steps)
+    {
+        var options = new LaunchOptions { Width = width, Height = height, Mute = true };
+        using var game = GameRuntime.CreateWindow(options, SettingsLoader.Load(options), m_dataDir, input: input, configure: c => c.Log.AddSink(m_log));
+        var host = game.Host;
+        var queue = new Queue<Step>(steps(host, input));
+        double since = -1;
+        host.Run(() =>
+        {
+            if (queue.Count == 0) return true;
+            var step = queue.Peek();
+            // a consent form or a full-screen ad over the game is no moment to picture
+            bool covered = host.Context.Services.Get<IModalOverlay>() is { IsModal: true };
+            if (covered || !step.Ready()) since = -1;
+            else if (since < 0) since = host.Context.Clock.Time;
+            else if (host.Context.Clock.Time - since >= step.Settle)
+            {
+                step.Act();
+                queue.Dequeue();
+                since = -1;
+            }
+            return queue.Count == 0 || host.Context.Clock.FrameCount > FrameBudget;
+        });
+        Assert.True(queue.Count == 0, $"{queue.Count} steps were never reached; errors: {string.Join(" | ", m_log.Errors.Take(5))}");
+        Assert.True(!m_log.Errors.Any(), "error lines: " + string.Join(" | ", m_log.Errors.Take(5)));
+    }
+
+    static string Shot(DesktopHost host, string name, int width, int height)
+    {
+        var path = Path.Combine(Screenshots.Folder("collection"), $"{name}-{width}x{height}.png");
+        host.SaveScreenshot(path);
+        Screenshots.AssertNotBlank(path);
+        return path;
+    }
+
+    static bool BoxWaiting => ActiveBox is { isReady: true, isOpen: false } && !Active(UIPopupGuide.Inst);
+
+    static UIButton Button(string path) => GameObject.Find(path)!.GetComponent<UIButton>()!;
+
+    static UIButton ShowcaseButton(string name) => UIPopupShowcase.Inst!.Transform.Find(name)!.GameObject.GetComponent<UIButton>()!;
+
+    public static TheoryData<int, int> Sizes => new() { { 540, 960 }, { 720, 1280 } };
+
+    [WindowTheory]
+    [MemberData(nameof(Sizes))]
+    public void Showcase_EmptyAndOnEachOfItsThreePages(int width, int height)
+    {
+        var taken = new List<string>();
+        var input = new DirectedInput(new AutoPlayer(0) { QuitWhenDone = false });
+        Visit(width, height, input, (host, hand) =>
+        [
+            new(() => ActiveBox is { isReady: true }, 0.3, () => { hand.TakeOver(); hand.Script.Tap(Button("Canvas/HUD/Button (Showcase)")); }),
+            new(() => Active(UIPopupShowcase.Inst), 0.8, () => taken.Add(Shot(host, "showcase-empty", width, height))),
+        ]);
+        m_output.WriteLine(string.Join("\n", taken));
+
+        PrePlay(39);
+        input = new DirectedInput(new AutoPlayer(0) { QuitWhenDone = false });
+        Visit(width, height, input, (host, hand) =>
+        [
+            new(() => BoxWaiting, 0.3, () => { hand.TakeOver(); hand.Script.Tap(Button("Canvas/HUD/Button (Showcase)")); }),
+            new(() => Active(UIPopupShowcase.Inst), 1.2, () => taken.Add(Shot(host, "showcase-page-1", width, height))),
+            new(() => true, 0, () => hand.Script.Tap(ShowcaseButton("Btns/Button (Next)"))),
+            new(() => UIPopupShowcase.Inst!.nPage == 1, 1.2, () => taken.Add(Shot(host, "showcase-page-2", width, height))),
+            new(() => true, 0, () => hand.Script.Tap(ShowcaseButton("Btns/Button (Next)"))),
+            new(() => UIPopupShowcase.Inst!.nPage == 2, 1.2, () => taken.Add(Shot(host, "showcase-page-3", width, height))),
+        ]);
+        m_output.WriteLine(string.Join("\n", taken));
+    }
+
+    [WindowTheory]
+    [MemberData(nameof(Sizes))]
+    public void AssemblyStage_APartAtRest_AndTheToysCompletion(int width, int height)
+    {
+        var taken = new List<string>();
+        // box 5 is the cake's second part: its first is in place, its ghost and the new part show
+        PrePlay(5);
+        var input = new DirectedInput(new AutoPlayer(2) { QuitWhenDone = false });
+        static bool AtRest(string prop) => AssembleManager.IsValid() && AssembleManager.Inst is { isAssemble: true, goClick: null } stage && stage.probName == prop;
+        Visit(width, height, input, (host, hand) =>
+        [
+            new(() => AtRest("Chocolate Cake"), 0.8, () => { hand.Hold(); taken.Add(Shot(host, "stage-at-rest", width, height)); hand.Release(); }),
+            new(() => AssembleManager.Inst.isToyComplete && Active(UIPopupResult_Parts.Inst), 0.5,
+                () => { hand.Hold(); taken.Add(Shot(host, "toy-complete", width, height)); hand.Release(); }),
+            // the ball's first part is large and low: it waits a little nearer, clear of its slot
+            new(() => AtRest("Christmas ball"), 0.8, () => { hand.Hold(); taken.Add(Shot(host, "stage-at-rest-nearer", width, height)); }),
+        ]);
+        m_output.WriteLine(string.Join("\n", taken));
+    }
+
+    [WindowTheory]
+    [MemberData(nameof(Sizes))]
+    public void AfterTheAllClearIsClosed_TheTableSaysWhatToDo(int width, int height)
+    {
+        var taken = new List<string>();
+        PrePlay(59);
+        var input = new DirectedInput(new AutoPlayer(0) { QuitWhenDone = false });
+        Visit(width, height, input, (host, hand) =>
+        [
+            new(() => Active(UIPopupAllClear.Inst), 0.8, () => { hand.TakeOver(); taken.Add(Shot(host, "all-clear", width, height)); hand.Script.Tap(UIPopupAllClear.Inst!.GetComponentsInChildren<UIButton>().First(b => b.Name.Contains("Close"))); }),
+            new(() => !Active(UIPopupAllClear.Inst), 1.0, () => taken.Add(Shot(host, "table-after-all-clear", width, height))),
+        ]);
+        m_output.WriteLine(string.Join("\n", taken));
+    }
+}
