@@ -88,3 +88,12 @@ public sealed class WindowFactAttribute : FactAttribute
         if (VirtualDisplay.Unavailable is { } reason) Skip = reason;
     }
 }
+
+/// <summary>A theory that needs a real window; skipped with the reason when none can open.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (VirtualDisplay.Unavailable is { } reason) Skip = reason;
+    }
+}

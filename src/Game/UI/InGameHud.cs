@@ -53,6 +53,13 @@ public sealed class InGameHud : Behaviour
         UIPopupShowcase.Create();
     }
 
+    /// <summary>Bound to the settings gear.</summary>
+    public void OnSettings()
+    {
+        Haptics.Inst.Impact(0);
+        UIPopupSettings.Create();
+    }
+
     public void OnUpdateShowcaseCnt(int count)
     {
         if (!IsAlive(showcaseText))

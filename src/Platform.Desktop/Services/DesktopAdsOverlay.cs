@@ -61,6 +61,9 @@ public sealed class DesktopAdsOverlay : IDesktopOverlay, IConsentFormPresenter, 
     public bool IsModal => m_form != null || m_ad != null;
 
     public bool IsFormShown => m_form != null;
+
+    /// <summary>True while the form shown is the privacy options form (an answer given before may be changed).</summary>
+    public bool IsPrivacyOptionsShown => m_form is { PrivacyOptions: true };
     public bool IsAdShown => m_ad != null;
 
     // ---- what the simulated network asks ----

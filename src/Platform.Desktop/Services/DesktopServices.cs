@@ -7,7 +7,8 @@ namespace GiftUnbox.Platform.Desktop.Services;
 
 /// <summary>
 /// The desktop's device services, wired in one call: the rumbling vibrator, file-kept notifications shown as
-/// toasts, and the simulated ad network with its consent file, drawn in the window.
+/// toasts, the simulated ad network with its consent file, drawn in the window, the player's settings file and
+/// (in a window) the fullscreen switch.
 /// <code>
 /// var services = DesktopServices.Install(host, dataFolder);
 /// // install the input first, or call services.AttachInput(input): the ads overlay then filters touches
@@ -50,6 +51,7 @@ public sealed class DesktopServices
         if (host.Canvas is UiCanvasPainter painter) OverlayDraw.FontProvider = () => painter.Renderer.RegularFont;
         var services = Install(host.Context, host.Overlays.Add, dataFolder);
         host.ViewShake = services.Vibration.CurrentOffset;
+        host.Context.Services.Set<IFullscreenWindow>(new DesktopFullscreen());
         return services;
     }
 
@@ -57,6 +59,7 @@ public sealed class DesktopServices
     public static DesktopServices Install(EngineContext context, Action<IDesktopOverlay>? addOverlay, string dataFolder)
     {
         DataFiles.EnsureFolder(Path.GetFullPath(dataFolder));
+        context.Services.Set<IPlayerSettingsStore>(new SettingsFile(dataFolder, context.Log));
         var vibration = new DesktopVibration();
         var vibrationOverlay = new VibrationOverlay(vibration);
         context.Services.Set<IVibrationService>(vibration);
