@@ -48,7 +48,11 @@ public sealed class DesktopServices
     public static DesktopServices Install(DesktopHost host, string dataFolder)
     {
         // overlays write in the game's own font once the window has loaded it
-        if (host.Canvas is UiCanvasPainter painter) OverlayDraw.FontProvider = () => painter.Renderer.RegularFont;
+        if (host.Canvas is UiCanvasPainter painter)
+        {
+            OverlayDraw.FontProvider = () => painter.Renderer.RegularFont;
+            OverlayDraw.BoldFontProvider = () => painter.Renderer.BoldFont;
+        }
         var services = Install(host.Context, host.Overlays.Add, dataFolder);
         host.ViewShake = services.Vibration.CurrentOffset;
         host.Context.Services.Set<IFullscreenWindow>(new DesktopFullscreen());
@@ -70,7 +74,8 @@ public sealed class DesktopServices
         context.Services.Set<ILocalNotifications>(notifications);
         context.Systems.Add(notifications);
 
-        var adsOverlay = new DesktopAdsOverlay();
+        // game time: an ad's countdown and its moment of ignoring touches run with the game (a fast headless run too)
+        var adsOverlay = new DesktopAdsOverlay(() => context.Clock.Time);
         var ads = new SimulatedAdNetwork(context, new ConsentFile(dataFolder, context.Log))
         {
             FormPresenter = adsOverlay,

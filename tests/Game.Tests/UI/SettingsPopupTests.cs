@@ -3,6 +3,7 @@ using GiftUnbox.Game.Framework;
 using GiftUnbox.Game.Progress;
 using GiftUnbox.Game.Services;
 using GiftUnbox.Game.Tests.EndToEnd;
+using GiftUnbox.Game.Tests.Support;
 using GiftUnbox.Game.UI;
 using GiftUnbox.Platform.Desktop.Services;
 using GiftUnbox.Platform.Hosting;
@@ -20,82 +21,6 @@ public sealed class SettingsPopupTests : IDisposable
 
     public void Dispose() => DesktopGameRun.DeleteDataDir(m_dataDir);
 
-    /// <summary>One run of the game in the data folder, driven by scripted touches, with a window that records fullscreen switches.</summary>
-    sealed class Run : IDisposable
-    {
-        public Run(string dataDir)
-        {
-            Host = new HeadlessHost();
-            var context = Host.Context;
-            context.Log.AddSink(Log);
-            context.Services.Preferences = new FilePreferences(dataDir);
-            context.Services.Set<IVibrationService>(Vibration);
-            Input = new ScriptedInput();
-            var services = DesktopServices.Install(context, addOverlay: null, dataDir);
-            services.AttachInput(InputSystem.Install(context, Input));
-            context.Services.Set<IVibrationService>(Vibration);
-            context.Services.Set<IFullscreenWindow>(Window);
-            GameApp.Install(context, new GameSettings());
-            GameApp.StartInGame(context);
-            Assert.True(Host.RunUntil(() => GameObject.Find("Canvas/HUD") != null && GameManager.IsValid(), 600), "the game scene");
-            Overlay = services.AdsOverlay;
-            // a first run asks for consent before anything else: the player accepts
-            if (Host.RunUntil(() => Overlay.IsModal, 30)) AnswerTheForm();
-            Host.RunFrames(5);
-        }
-
-        public DesktopAdsOverlay Overlay { get; }
-
-        /// <summary>Presses where a player answers the form that is up ("Accept").</summary>
-        public void AnswerTheForm()
-        {
-            var screen = Host.Context.Screen;
-            Input.Tap(Overlay.UsualAnswerPoint(screen.Width, screen.Height)!.Value);
-            Play();
-            Assert.True(Host.RunUntil(() => !Overlay.IsModal, 60), "the consent form did not close");
-        }
-
-        public HeadlessHost Host { get; }
-        public ScriptedInput Input { get; }
-        public LogCapture Log { get; } = new();
-        public RecordingVibration Vibration { get; } = new();
-        public RecordingFullscreen Window { get; } = new();
-
-        public UIPopupSettings Popup => UIPopupSettings.Inst!;
-
-        public void Tap(UIControl control)
-        {
-            Input.Tap(control);
-            Play();
-        }
-
-        public void Tap(string path) => Tap(GameObject.Find(path)!.GetComponent<UIControl>()!);
-
-        /// <summary>Drags a volume bar's knob to <paramref name="share"/> of its length.</summary>
-        public void Slide(UISlider slider, float share)
-        {
-            var rect = slider.ScreenRect;
-            var from = new System.Numerics.Vector2(rect.X + rect.Width * slider.NormalizedValue, rect.Y + rect.Height / 2);
-            var to = new System.Numerics.Vector2(rect.X + rect.Width * share, from.Y);
-            Input.Drag(from, to, 12);
-            Play();
-        }
-
-        public void OpenSettings()
-        {
-            Tap("Canvas/HUD/Button (Settings)");
-            Assert.True(UIPopupSettings.Inst is { GameObject.ActiveInHierarchy: true }, "the gear did not open the settings; " + string.Join(" | ", Log.Lines.Select(l => l.Text)));
-        }
-
-        void Play()
-        {
-            Host.RunUntil(() => Input.IsIdle, 600);
-            Host.RunFrames(2);
-        }
-
-        public void Dispose() => Host.Dispose();
-    }
-
     static UIControl Control(Component popup, string path) => popup.Transform.Find(path)!.GameObject.GetComponent<UIControl>()!;
 
     static string Says(UIToggle toggle) => toggle.Transform.Find("Text")!.GameObject.GetComponent<UIText>()!.Text;
@@ -103,7 +28,7 @@ public sealed class SettingsPopupTests : IDisposable
     [Fact]
     public void EveryControl_ChangesWhatItSays_AndWhatItControls_WhenTouched()
     {
-        using var run = new Run(m_dataDir);
+        using var run = new ScriptedDesktopRun(m_dataDir);
         run.OpenSettings();
         var popup = run.Popup;
         Assert.Equal(("On", "80%", "50%", "On", "Off"),
@@ -152,7 +77,7 @@ public sealed class SettingsPopupTests : IDisposable
     [Fact]
     public void ChangedSettings_AreKeptInTheDataFolder_AndShownInTheNextRun()
     {
-        using (var first = new Run(m_dataDir))
+        using (var first = new ScriptedDesktopRun(m_dataDir))
         {
             first.OpenSettings();
             first.Tap(first.Popup.sfxToggle!);
@@ -162,7 +87,7 @@ public sealed class SettingsPopupTests : IDisposable
         }
         Assert.True(File.Exists(Path.Combine(m_dataDir, SettingsFile.FileName)), "no settings file in the data folder");
 
-        using var second = new Run(m_dataDir);
+        using var second = new ScriptedDesktopRun(m_dataDir);
         second.OpenSettings();
         var popup = second.Popup;
         Assert.Equal(("Off", "Muted", "70%", "Off"), (Says(popup.sfxToggle!), popup.sfxValue!.Text, popup.musicValue!.Text, Says(popup.vibrationToggle!)));
@@ -175,7 +100,7 @@ public sealed class SettingsPopupTests : IDisposable
     {
         File.WriteAllText(Path.Combine(m_dataDir, SettingsFile.FileName), "{\"version\": 1, \"sfxVolume\": ");
 
-        using var run = new Run(m_dataDir);
+        using var run = new ScriptedDesktopRun(m_dataDir);
         run.OpenSettings();
 
         Assert.Equal(("80%", "50%"), (run.Popup.sfxValue!.Text, run.Popup.musicValue!.Text));
@@ -185,7 +110,7 @@ public sealed class SettingsPopupTests : IDisposable
     [Fact]
     public void PrivacyOptions_ReopenTheConsentForm_AndItsAnswerIsKept()
     {
-        using var run = new Run(m_dataDir);
+        using var run = new ScriptedDesktopRun(m_dataDir);
         var ads = (SimulatedAdNetwork)run.Host.Context.Services.Get<IAdNetwork>()!;
         run.OpenSettings();
 
