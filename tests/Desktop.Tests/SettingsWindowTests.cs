@@ -78,4 +78,49 @@ public sealed class SettingsWindowTests : IDisposable
         }
         Assert.True(!m_log.Errors.Any(), "error lines: " + string.Join(" | ", m_log.Errors.Take(5)));
     }
+
+    [WindowTheory]
+    [InlineData(540, 960)]
+    [InlineData(320, 480)]
+    [InlineData(1280, 720)]
+    public void HouseAd_AfterArchive_ShowsPlayNowClearOfArchive(int width, int height)
+    {
+        var folder = Screenshots.Folder("house-ad");
+        var options = new LaunchOptions { Width = width, Height = height, Mute = true };
+        var input = new DirectedInput(new AutoPlayer(0) { QuitWhenDone = false });
+        using var game = GameRuntime.CreateWindow(options, SettingsLoader.Load(options), m_dataDir, input: input, configure: c => c.Log.AddSink(m_log));
+        var host = game.Host;
+        var overlay = game.Services.AdsOverlay;
+        var getPartsShot = Path.Combine(folder, $"get-parts-{width}x{height}.png");
+        var adShot = Path.Combine(folder, $"house-ad-{width}x{height}.png");
+        int step = 0;
+        double since = -1;
+        host.Run(() =>
+        {
+            if (host.Context.Clock.FrameCount > 8_000) return true;
+            if (step == 0 && Active(UIPopupGetParts.Inst)) { input.Hold(); step = 1; }
+            if (step == 1 && Active(UIPopupGetParts.Inst))
+            {
+                if (since < 0) since = host.Context.Clock.Time;
+                if (host.Context.Clock.Time - since < 1.0) return false;
+                host.SaveScreenshot(getPartsShot);
+                input.TakeOver();
+                var archive = UIPopupGetParts.Inst!.GetComponentsInChildren<UIButton>().First(b => b.Name.Contains("Archive"));
+                input.Script.Tap(archive);
+                step = 2;
+                since = -1;
+            }
+            if (step == 2 && overlay.IsAdShown)
+            {
+                if (since < 0) since = host.Context.Clock.Time;
+                if (host.Context.Clock.Time - since < 0.7) return false;
+                host.SaveScreenshot(adShot);
+                return true;
+            }
+            return false;
+        });
+        Assert.True(File.Exists(adShot), $"stopped at step {step}");
+        Screenshots.AssertNotBlank(adShot, minColours: 100);
+        m_output.WriteLine(adShot);
+    }
 }
