@@ -1,7 +1,10 @@
 using System.Numerics;
 using GiftUnbox.Game.Assembly;
 using GiftUnbox.Game.Flow;
+using GiftUnbox.Game.UI;
 using GiftUnbox.Game.Unboxing;
+using GiftUnbox.Platform.UI;
+using static GiftUnbox.Desktop.Tests.GameMoments;
 using GiftUnbox.Platform.Rendering;
 using Xunit.Abstractions;
 
@@ -55,14 +58,22 @@ public sealed class MatchCueWindowTests(ITestOutputHelper output) : IDisposable
             if (host.Context.Clock.FrameCount > FrameBudget) return true;
             switch (step)
             {
-                case 0 when AssembleManager.IsValid() && AssembleManager.Inst.isAssemble:
-                    // the player's hand rests once its gesture is over; then the test's own finger takes the part
+                case 0 when Active(UIPopupGetParts.Inst):
+                    // the player's hand rests once the box is open; from here on the test's own finger plays
                     input.Hold();
                     step = -1;
                     break;
-                case -1 when Settled(true, 1.0):
+                case -1 when Settled(Active(UIPopupGetParts.Inst), 1.0):
+                    input.TakeOver();
+                    input.Script.Tap(UIPopupGetParts.Inst!.GetComponentsInChildren<UIButton>().First(b => b.Name.Contains("Archive")));
+                    step = -2;
+                    break;
+                case -2 when Settled(game.Services.AdsOverlay.IsAdShown, 0.8):
+                    input.Script.Tap(game.Services.AdsOverlay.UsualAnswerPoint(host.Context.Screen.Width, host.Context.Screen.Height)!.Value);
+                    step = -3;
+                    break;
+                case -3 when Settled(!game.Services.AdsOverlay.IsModal && AssembleManager.IsValid() && AssembleManager.Inst.isAssemble, 0.5):
                     {
-                        input.TakeOver();
                         var start = AssembleManager.Inst.goParts!.Transform.Position;
                         var press = OnScreen(start);
                         var away = OnScreen(start + new Vector3(-0.9f, 0, 0.9f));

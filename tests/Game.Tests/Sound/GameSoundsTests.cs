@@ -85,8 +85,11 @@ public sealed class GameSoundsTests : IDisposable
         Assert.InRange(samples.Max(s => Math.Abs((int)s)), short.MaxValue / 5, short.MaxValue);
         int largestStep = 0;
         for (int i = 1; i < samples.Length; i++) largestStep = Math.Max(largestStep, Math.Abs(samples[i] - samples[i - 1]));
-        // looping plays the last sample, then the first: that step is no bigger than any step inside the music
+        // looping plays the last sample, then the first: that step is no bigger than any step inside the music,
+        // and both ends are hushed, so a device that restarts the loop a little late is not heard either
         Assert.InRange(Math.Abs(samples[0] - samples[^1]), 0, largestStep);
+        Assert.InRange(Math.Abs((int)samples[0]), 0, 200);
+        Assert.InRange(Math.Abs((int)samples[^1]), 0, 200);
     }
 
     [Fact]

@@ -27,7 +27,7 @@ public static class GameSounds
     static readonly Lazy<short[]> s_music = new(MusicBed);
 
     /// <summary>
-    /// A calm music bed of eight bars at 76 beats a minute that loops without a seam: soft pads on
+    /// A calm music bed of eight bars at 76 beats a minute that loops without a click: soft pads on
     /// C, Am, F, G, C, Em, F, G, a low root on each bar, and a sparse music-box tune on top.
     /// </summary>
     static short[] MusicBed()
@@ -58,7 +58,8 @@ public static class GameSounds
         float[] scale = [523.25f, 587.33f, 659.25f, 698.46f, 783.99f, 880.00f, 987.77f, 1046.50f, 1174.66f, 1318.51f];
         foreach (var (at, step) in tune)
             synth.Tone(at * beat, 2.2f, scale[step], scale[step], 0.3f, 2.4f, overtone: 0.12f, attack: 0.004f);
-        return synth.ToSamples(0.32f);
+        // the device restarts a loop a frame late: the seam falls in a short breath, so the gap is never heard
+        return synth.FadeEnds(0.35f, 0.6f).ToSamples(0.32f);
     }
 
     static void Add(EngineContext ctx, string name, Func<string, AudioClip> make) =>

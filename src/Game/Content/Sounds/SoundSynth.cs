@@ -81,6 +81,15 @@ internal sealed class SoundSynth
         return this;
     }
 
+    /// <summary>Fades the whole mix in over its first and out over its last seconds (a loop's seam then falls in a hush).</summary>
+    public SoundSynth FadeEnds(float inSeconds, float outSeconds)
+    {
+        int fadeIn = Math.Min(m_mix.Length, Index(inSeconds)), fadeOut = Math.Min(m_mix.Length, Index(outSeconds));
+        for (int i = 0; i < fadeIn; i++) m_mix[i] *= 0.5f - 0.5f * MathF.Cos(MathF.PI * i / fadeIn);
+        for (int i = 0; i < fadeOut; i++) m_mix[^(i + 1)] *= 0.5f - 0.5f * MathF.Cos(MathF.PI * i / fadeOut);
+        return this;
+    }
+
     /// <summary>The mix scaled so its loudest sample reaches <paramref name="peak"/> (0..1 of full scale).</summary>
     public AudioClip ToClip(string name, float peak) => new(name, ToSamples(peak), SampleRate);
 
