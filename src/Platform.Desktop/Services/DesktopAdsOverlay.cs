@@ -287,6 +287,12 @@ public sealed class DesktopAdsOverlay : IDesktopOverlay, IConsentFormPresenter, 
         return new Vector2(mouse.X * sx, mouse.Y * sy);
     }
 
+    const string ConsentText = "GiftUnbox is free thanks to ads. May we and our partners use data from this device to show ads that suit you? "
+        + "Rejecting still shows ads, just less personal ones. You can change this later in Settings, under Privacy options.";
+
+    const string PrivacyText = "Here you can change your answer. May we and our partners use data from this device to show ads that suit you? "
+        + "Rejecting still shows ads, just less personal ones.";
+
     void DrawForm(in OverlayFrame frame, FormState form)
     {
         var layout = LayoutForm(frame.Width, frame.Height);
@@ -307,9 +313,7 @@ public sealed class DesktopAdsOverlay : IDesktopOverlay, IConsentFormPresenter, 
         var pale = OverlayDraw.Rgba(240, 232, 236);
         if (form.Page == Page.Main)
         {
-            OverlayDraw.TextWrapped("GiftUnbox is free thanks to ads. May we and our partners use data from this device to show ads that suit you? "
-                + "Rejecting still shows ads, just less personal ones. You can change this later in Settings, under Privacy options.",
-                new Vector2(body.X, body.Y), body.Width, bodySize, soft, maxLines: (int)(body.Height / (bodySize * 1.2f)));
+            OverlayDraw.TextWrapped(form.PrivacyOptions ? PrivacyText : ConsentText, new Vector2(body.X, body.Y), body.Width, bodySize, soft, maxLines: (int)(body.Height / (bodySize * 1.2f)));
             OverlayDraw.Button(layout.First, "Accept", pink, Raylib_cs.Color.White, bodySize * 1.1f, layout.First.Contains(mouse));
             OverlayDraw.Button(layout.Second, "Manage", pale, ink, bodySize * 1.1f, layout.Second.Contains(mouse));
             OverlayDraw.Button(layout.Third, "Reject", pale, ink, bodySize * 1.1f, layout.Third.Contains(mouse));
