@@ -52,8 +52,10 @@ public sealed class SmallWindowTests(ITestOutputHelper output) : IDisposable
         Step("a held player", () => Active(UIPopupResult_Parts.Inst), 0.5, () =>
         {
             input.TakeOver();
-            input.Script.Tap(GameObject.Find("Canvas/HUD/Button (Showcase)")!.GetComponent<UIButton>()!);
+            input.Script.Tap(UIPopupResult_Parts.Inst!.GetComponentsInChildren<UIButton>().First(b => b.Name.Contains("Next")));
         });
+        Step("the next box", () => !Active(UIPopupResult_Parts.Inst), 0.5, () =>
+            input.Script.Tap(GameObject.Find("Canvas/HUD/Button (Showcase)")!.GetComponent<UIButton>()!));
         Step("the showcase", () => Active(UIPopupShowcase.Inst), 0.8, () =>
         {
             Shoot("05-showcase");

@@ -90,7 +90,7 @@ public static class StageBuilder
         collider.Bounciness = 0f;
         var b = new ModelBuilder(table.Transform);
         b.RoundedBox(new Vector3(TableWidth, TableThickness, depth), 0.12f, Palette.TableWood).Gloss(0.25f).Textured(TableTexture(TableWidth, depth));
-        BuildPlate(table.Transform, new Vector3(0, TableThickness / 2, 0.15f - (TableNear + TableFar) / 2));
+        BuildPlate(table.Transform, new Vector3(PlateCentre.X, TableThickness / 2, PlateCentre.Y - (TableNear + TableFar) / 2));
 
         // the wall behind the table, in its own colour whatever the light (the haze below blends into exactly this)
         var wall = new GameObject("Backdrop");
@@ -107,6 +107,10 @@ public static class StageBuilder
     /// The soft round mat under the box, turned as a shallow plate: a flat well and a rounded rim that catches the
     /// light on one side and falls into shade on the other.
     /// </summary>
+    /// <summary>The plate's centre on the table top (world x and z).</summary>
+    static readonly Vector2 PlateCentre = new(0f, 0.15f);
+    const float PlateRadius = 1.5f;
+
     // a warm porcelain: a pure white plate burns out under the key light and loses its shape
     static readonly Color PlateColor = Color.Hex("#F6EFE6");
     static readonly Color PlateRimColor = Color.Hex("#E8D8C6");
@@ -119,27 +123,6 @@ public static class StageBuilder
         Vector2[] well = [new(1.34f, 0.05f), new(1.22f, 0.024f), new(0.9f, 0.014f), new(0f, 0.012f)];
         b.Lathe(rim, PlateRimColor, 72).At(at).Gloss(0.5f);
         b.Lathe(well, PlateColor, 72).At(at).Gloss(0.35f);
-        // a soft dark ring where the plate meets the table, so it sits on the wood rather than floats over it
-        b.Plane(new Vector2(3.7f, 3.7f), Color.White).At(centre + new Vector3(0, 0.002f, 0)).Unlit().NoShadow().Textured(ContactShadowTexture())
-            .Renderer.Material.Transparent = true;
-    }
-
-    /// <summary>A ring of shade that is darkest just outside the plate's rim and fades out a little further on.</summary>
-    static Texture ContactShadowTexture()
-    {
-        const int size = 128;
-        var texture = new Texture("plate contact shadow", size, size);
-        var shade = Color.Hex("#6B4A35");
-        for (int y = 0; y < size; y++)
-        for (int x = 0; x < size; x++)
-        {
-            // radius in metres on the 3.7 m plane
-            float dx = (x + 0.5f) / size - 0.5f, dy = (y + 0.5f) / size - 0.5f;
-            float r = MathF.Sqrt(dx * dx + dy * dy) * 3.7f;
-            float outside = r < 1.5f ? 0f : MathF.Max(0f, 1f - (r - 1.5f) / 0.3f);
-            texture.SetPixel(x, y, shade.WithAlpha(0.22f * outside * outside));
-        }
-        return texture;
     }
 
     /// <summary>The backdrop's colour, solid at the far edge and clear at the near one.</summary>
@@ -157,7 +140,10 @@ public static class StageBuilder
         return texture;
     }
 
-    /// <summary>A faint wood grain for the table top, with planks about 2.25 m wide whatever the table's size.</summary>
+    /// <summary>
+    /// A faint wood grain for the table top, with planks about 2.25 m wide whatever the table's size, and a soft
+    /// shade around the plate where it sits on the wood (painted in, so it costs nothing to draw).
+    /// </summary>
     static Texture TableTexture(float width, float depth)
     {
         const float pixelsPerMetre = 28f;
@@ -169,7 +155,11 @@ public static class StageBuilder
             float grain = MathF.Sin((x + 14f * MathF.Sin(y * 0.05f)) * 0.18f) * 0.5f + 0.5f;
             // a plank joint runs down the middle of the table, under the box
             float plank = ((x - w / 2) % 64 + 64) % 64 < 2 ? 0.85f : 1f;
-            float v = (0.94f + 0.06f * grain) * plank;
+            // the texture's first row lies along the far edge
+            var world = new Vector2((x + 0.5f) / w * width - width / 2, TableFar - (y + 0.5f) / h * depth);
+            float beyond = Vector2.Distance(world, PlateCentre) - PlateRadius;
+            float contact = beyond < 0f ? 0f : MathF.Max(0f, 1f - beyond / 0.3f);
+            float v = (0.94f + 0.06f * grain) * plank * (1f - 0.2f * contact * contact);
             texture.SetPixel(x, y, new Color(v, v, v));
         }
         return texture;
