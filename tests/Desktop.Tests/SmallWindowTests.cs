@@ -45,9 +45,14 @@ public sealed class SmallWindowTests(ITestOutputHelper output) : IDisposable
         Step("the consent form's options", () => overlay.IsFormShown, 0.2, () =>
         {
             Shoot("02-consent-manage");
+            // saved as it stands; the player is still held, so the first box waits under its guide
+            overlay.Click(Platform.Desktop.Services.DesktopAdsOverlay.LayoutForm(320, 480).First.Centre, 320, 480);
+        });
+        Step("the drag guide", () => !overlay.IsModal && Active(UIPopupGuide.Inst), 0.6, () =>
+        {
+            Shoot("03-guide-drag");
             input.Release();
         });
-        Step("the drag guide", () => !overlay.IsModal && Active(UIPopupGuide.Inst), 0.6, () => Shoot("03-guide-drag"));
         Step("the result popup", () => Active(UIPopupResult_Parts.Inst), 0.8, () => { input.Hold(); Shoot("04-result"); });
         Step("a held player", () => Active(UIPopupResult_Parts.Inst), 0.5, () =>
         {
