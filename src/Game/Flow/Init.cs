@@ -1,3 +1,4 @@
+using GiftUnbox.Game.Content.Sounds;
 using GiftUnbox.Game.Input;
 using GiftUnbox.Game.Progress;
 using GiftUnbox.Game.Services;
@@ -20,5 +21,6 @@ public sealed class Init : Behaviour
         GameInputManager.Inst.Enabled = true;
         GameManager.Inst.Enabled = true;
         Haptics.Inst.Enabled = true;
+        Sfx.PlayMusic(Sfx.Music);
     }
 }

@@ -16,6 +16,7 @@ public sealed class GSoundManager : GSingletonMono<GSoundManager>
     GSound? m_bgm;
     bool m_IsBGMMute;
     bool m_IsSFXMute;
+    float m_fBGMVolume = 1f;
 
     public bool bgmMute
     {
@@ -23,6 +24,16 @@ public sealed class GSoundManager : GSingletonMono<GSoundManager>
         {
             m_IsBGMMute = value;
             if (IsAlive(m_bgm)) m_bgm!.mute = value;
+        }
+    }
+
+    /// <summary>The music's volume (0..1); kept for music started later.</summary>
+    public float bgmVolume
+    {
+        set
+        {
+            m_fBGMVolume = Math.Clamp(value, 0f, 1f);
+            if (IsAlive(m_bgm)) m_bgm!.audioSource.Volume = m_fBGMVolume;
         }
     }
 
@@ -68,6 +79,8 @@ public sealed class GSoundManager : GSingletonMono<GSoundManager>
         if (m_bgm == null) return;
         m_bgm.mute = m_IsBGMMute;
         m_bgm.GameObject.SetActive(true);
+        // the enabling step sets volume 1: the music's own volume goes on after it
+        m_bgm.audioSource.Volume = m_fBGMVolume;
     }
 
     /// <summary>Takes a sound back; it stays in its list as a free sound.</summary>

@@ -69,6 +69,13 @@ public sealed class InGameHud : Behaviour
         m_group.BlocksRaycasts = !aside;
     }
 
+    /// <summary>Bound to the settings gear.</summary>
+    public void OnSettings()
+    {
+        Haptics.Inst.Impact(0);
+        UIPopupSettings.Create();
+    }
+
     public void OnUpdateShowcaseCnt(int count)
     {
         if (!IsAlive(showcaseText))

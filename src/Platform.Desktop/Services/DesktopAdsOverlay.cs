@@ -20,6 +20,9 @@ public sealed class DesktopAdsOverlay : IDesktopOverlay, IConsentFormPresenter, 
     /// <summary>How long a rewarded ad plays before it can be closed.</summary>
     public const double RewardedSeconds = 3.0;
 
+    /// <summary>How long a new ad ignores touches: a quick second tap on the control that opened it must not land on the ad.</summary>
+    public const double ArmSeconds = 0.5;
+
     enum Page { Main, Manage }
 
     sealed class FormState(bool privacyOptions, bool personalised, Action<StoredConsent?> answered)
@@ -61,6 +64,9 @@ public sealed class DesktopAdsOverlay : IDesktopOverlay, IConsentFormPresenter, 
     public bool IsModal => m_form != null || m_ad != null;
 
     public bool IsFormShown => m_form != null;
+
+    /// <summary>True while the form shown is the privacy options form (an answer given before may be changed).</summary>
+    public bool IsPrivacyOptionsShown => m_form is { PrivacyOptions: true };
     public bool IsAdShown => m_ad != null;
 
     // ---- what the simulated network asks ----
@@ -69,7 +75,9 @@ public sealed class DesktopAdsOverlay : IDesktopOverlay, IConsentFormPresenter, 
     {
         // a second form while one is up would strand the first caller: it is answered "no change"
         m_form?.Answered(null);
-        m_form = new FormState(privacyOptions, current?.PersonalisedAds ?? true, answered);
+        // nothing is chosen for the player: a first form's options start with personalised ads off, and the
+        // privacy options show the answer given before
+        m_form = new FormState(privacyOptions, current?.PersonalisedAds ?? false, answered);
     }
 
     public void Present(FullScreenAdKind kind, Action opened, Action closed)
@@ -81,13 +89,21 @@ public sealed class DesktopAdsOverlay : IDesktopOverlay, IConsentFormPresenter, 
 
     // ---- layout (window pixels, top-left origin) ----
 
-    public readonly record struct FormLayout(RectF Card, RectF First, RectF Second, RectF Third, RectF Toggle);
+    public readonly record struct FormLayout(RectF Card, RectF First, RectF Second, RectF Third, RectF Toggle, float Scale);
+
+    // the form is laid out on a 920 × 1100 card and scaled as a whole to fit the window with a margin,
+    // so its text wraps the same at every size and can never run into its buttons
+    const float FormWidth = 920f, FormHeight = 1100f, FormMargin = 40f;
+
+    /// <summary>Pixels per form unit at this window size.</summary>
+    public static float FormScale(int width, int height) =>
+        MathF.Min(1.25f, MathF.Min(width / (FormWidth + 2 * FormMargin), height / (FormHeight + 2 * FormMargin)));
 
     /// <summary>Main page: Accept, Manage, Reject. Manage page: Save, Back (Third unused) and the toggle row.</summary>
     public static FormLayout LayoutForm(int width, int height)
     {
-        float s = MathF.Min(width / 1080f, height / 1920f);
-        float cardWidth = MathF.Min(width - 2 * 60f * s, 920f * s), cardHeight = 1060f * s;
+        float s = FormScale(width, height);
+        float cardWidth = FormWidth * s, cardHeight = FormHeight * s;
         var card = new RectF((width - cardWidth) / 2, (height - cardHeight) / 2, cardWidth, cardHeight);
         float buttonWidth = cardWidth - 2 * 70f * s, buttonHeight = 120f * s, gap = 28f * s;
         float bx = card.X + 70f * s, bottom = card.Y + cardHeight - 70f * s;
@@ -95,7 +111,16 @@ public sealed class DesktopAdsOverlay : IDesktopOverlay, IConsentFormPresenter, 
         var second = third with { Y = third.Y - buttonHeight - gap };
         var first = second with { Y = second.Y - buttonHeight - gap };
         var toggle = new RectF(bx, card.Y + 420f * s, buttonWidth, 120f * s);
-        return new FormLayout(card, first, second, third, toggle);
+        return new FormLayout(card, first, second, third, toggle, s);
+    }
+
+    /// <summary>Where the form's texts go: the body between the title and the first button.</summary>
+    public static (RectF Body, float TitleSize, float BodySize) LayoutFormText(in FormLayout layout)
+    {
+        float s = layout.Scale, pad = 70f * s;
+        var card = layout.Card;
+        var body = new RectF(card.X + pad, card.Y + 280f * s, card.Width - 2 * pad, layout.First.Y - 24f * s - (card.Y + 280f * s));
+        return (body, 64f * s, 38f * s);
     }
 
     /// <summary>The house ad's close control: a circle at the top right.</summary>
@@ -104,6 +129,25 @@ public sealed class DesktopAdsOverlay : IDesktopOverlay, IConsentFormPresenter, 
         float s = MathF.Min(width / 1080f, height / 1920f);
         float r = MathF.Max(14f, 48f * s);
         return (new Vector2(width - r - 36f * s, r + 36f * s), r);
+    }
+
+    /// <summary>The house ad: the gift, the name and its line, "Play now", and the close control.</summary>
+    public readonly record struct AdLayout(Vector2 Gift, float GiftSize, Vector2 Title, float TitleSize, float LineSize, RectF PlayNow, Vector2 Close, float CloseRadius);
+
+    /// <summary>
+    /// The house ad's layout: everything sits in the upper two thirds, so "Play now" is never under the buttons
+    /// along the bottom of the game's cards (the "Archive" that opened the ad).
+    /// </summary>
+    public static AdLayout LayoutAd(int width, int height)
+    {
+        // portrait scale, or the height's in a wide window, so the column of pieces always fits
+        float s = MathF.Min(width / 1080f, height / 1600f);
+        float w = width, h = height;
+        float titleSize = MathF.Max(20f, 110f * s), lineSize = MathF.Max(13f, 46f * s);
+        var title = new Vector2(w / 2f, h * 0.44f);
+        var play = new RectF(w / 2f - 260f * s, h * 0.44f + titleSize + lineSize * 1.6f, 520f * s, 130f * s);
+        var (close, radius) = LayoutClose(width, height);
+        return new AdLayout(new Vector2(w / 2f, h * 0.24f), 170f * s, title, titleSize, lineSize, play, close, radius);
     }
 
     // ---- input ----
@@ -163,8 +207,11 @@ public sealed class DesktopAdsOverlay : IDesktopOverlay, IConsentFormPresenter, 
     {
         if (m_ad != null)
         {
-            var (centre, radius) = LayoutClose(width, height);
-            if (CanClose && Vector2.Distance(point, centre) <= radius * 1.2f) CloseAd();
+            if (!IsArmed) return true;
+            var ad = LayoutAd(width, height);
+            bool onClose = Vector2.Distance(point, ad.Close) <= ad.CloseRadius * 1.2f;
+            // "Play now" of a house ad for this very game: back to the game
+            if (CanClose && (onClose || ad.PlayNow.Contains(point))) CloseAd();
             return true;
         }
         if (m_form == null) return false;
@@ -195,6 +242,9 @@ public sealed class DesktopAdsOverlay : IDesktopOverlay, IConsentFormPresenter, 
     }
 
     bool CanClose => m_ad != null && (m_ad.Kind != FullScreenAdKind.Rewarded || m_clock() - m_ad.ShownAt >= RewardedSeconds);
+
+    /// <summary>True once the ad has been up long enough to take touches.</summary>
+    bool IsArmed => m_ad != null && m_clock() - m_ad.ShownAt >= ArmSeconds;
 
     void CloseAd()
     {
@@ -237,37 +287,41 @@ public sealed class DesktopAdsOverlay : IDesktopOverlay, IConsentFormPresenter, 
         return new Vector2(mouse.X * sx, mouse.Y * sy);
     }
 
+    const string ConsentText = "GiftUnbox is free thanks to ads. May we and our partners use data from this device to show ads that suit you? "
+        + "Rejecting still shows ads, just less personal ones. You can change this later in Settings, under Privacy options.";
+
+    const string PrivacyText = "Here you can change your answer. May we and our partners use data from this device to show ads that suit you? "
+        + "Rejecting still shows ads, just less personal ones.";
+
     void DrawForm(in OverlayFrame frame, FormState form)
     {
-        float s = frame.Scale;
         var layout = LayoutForm(frame.Width, frame.Height);
+        float s = layout.Scale;
         var mouse = MouseInRenderPixels();
         Raylib.DrawRectangle(0, 0, frame.Width, frame.Height, OverlayDraw.Rgba(20, 14, 24, 150));
         var card = layout.Card;
         OverlayDraw.Card(card, OverlayDraw.Rgba(255, 252, 248), 48f * s);
 
-        float pad = 70f * s, titleSize = MathF.Max(18f, 64f * s), bodySize = MathF.Max(13f, 38f * s);
+        var (body, titleSize, bodySize) = LayoutFormText(layout);
         var ink = OverlayDraw.Rgba(44, 36, 50);
         var soft = OverlayDraw.Rgba(104, 94, 110);
         NotificationToastOverlay.DrawAppIcon(new Vector2(card.Centre.X, card.Y + 110f * s), 50f * s);
         string title = form.Page == Page.Manage ? "Manage options" : form.PrivacyOptions ? "Privacy options" : "Your privacy";
-        OverlayDraw.TextCentered(title, new Vector2(card.Centre.X, card.Y + 220f * s), titleSize, ink);
+        OverlayDraw.TextCentered(title, new Vector2(card.Centre.X, card.Y + 220f * s), titleSize, ink, bold: true);
 
         var pink = OverlayDraw.Rgba(255, 105, 140);
         var pale = OverlayDraw.Rgba(240, 232, 236);
         if (form.Page == Page.Main)
         {
-            OverlayDraw.TextWrapped("GiftUnbox is free thanks to ads. May we and our partners use data from this device to show ads that suit you? "
-                + "Rejecting still shows ads, just less personal ones. You can change this later in the privacy options.",
-                new Vector2(card.X + pad, card.Y + 300f * s), card.Width - 2 * pad, bodySize, soft, maxLines: 9);
+            OverlayDraw.TextWrapped(form.PrivacyOptions ? PrivacyText : ConsentText, new Vector2(body.X, body.Y), body.Width, bodySize, soft, maxLines: (int)(body.Height / (bodySize * 1.2f)));
             OverlayDraw.Button(layout.First, "Accept", pink, Raylib_cs.Color.White, bodySize * 1.1f, layout.First.Contains(mouse));
             OverlayDraw.Button(layout.Second, "Manage", pale, ink, bodySize * 1.1f, layout.Second.Contains(mouse));
             OverlayDraw.Button(layout.Third, "Reject", pale, ink, bodySize * 1.1f, layout.Third.Contains(mouse));
             return;
         }
-        OverlayDraw.TextWrapped("Choose how ads may use data from this device.", new Vector2(card.X + pad, card.Y + 300f * s), card.Width - 2 * pad, bodySize, soft);
+        OverlayDraw.TextWrapped("Choose how ads may use data from this device.", new Vector2(body.X, body.Y), body.Width, bodySize, soft, maxLines: 2);
         var row = layout.Toggle;
-        OverlayDraw.Text("Personalised ads", new Vector2(row.X, row.Y + (row.Height - bodySize) / 2), bodySize * 1.1f, ink);
+        OverlayDraw.Text("Personalised ads", new Vector2(row.X, row.Y + (row.Height - bodySize * 1.1f) / 2), bodySize * 1.1f, ink, bold: true);
         var track = new RectF(row.X + row.Width - 150f * s, row.Y + row.Height / 2 - 36f * s, 150f * s, 72f * s);
         Raylib.DrawRectangleRounded(OverlayDraw.Rect(track), 1f, 12, form.Personalised ? pink : OverlayDraw.Rgba(200, 192, 198));
         float knobX = form.Personalised ? track.X + track.Width - 36f * s : track.X + 36f * s;
@@ -280,16 +334,16 @@ public sealed class DesktopAdsOverlay : IDesktopOverlay, IConsentFormPresenter, 
     {
         float s = frame.Scale;
         int w = frame.Width, h = frame.Height;
+        var layout = LayoutAd(w, h);
         Raylib.DrawRectangleGradientV(0, 0, w, h, OverlayDraw.Rgba(255, 150, 175), OverlayDraw.Rgba(120, 90, 200));
-        var centre = new Vector2(w / 2f, h * 0.42f);
         float t = (float)(m_clock() - m_ad!.ShownAt);
-        float bob = MathF.Sin(t * 3f) * 18f * s;
-        DrawGift(centre + new Vector2(0, bob), 190f * s);
-        float big = MathF.Max(22f, 110f * s), mid = MathF.Max(14f, 46f * s);
-        OverlayDraw.TextCentered("GiftUnbox", new Vector2(w / 2f, h * 0.64f), big, Raylib_cs.Color.White);
-        OverlayDraw.TextCentered("Unwrap surprises. Build them all!", new Vector2(w / 2f, h * 0.64f + big), mid, OverlayDraw.Rgba(255, 240, 245));
-        var play = new RectF(w / 2f - 260f * s, h * 0.78f, 520f * s, 130f * s);
-        OverlayDraw.Button(play, "Play now", OverlayDraw.Rgba(255, 215, 90), OverlayDraw.Rgba(70, 40, 60), mid, false);
+        float bob = MathF.Sin(t * 3f) * layout.GiftSize * 0.09f;
+        DrawGift(layout.Gift + new Vector2(0, bob), layout.GiftSize);
+        OverlayDraw.TextCentered("GiftUnbox", layout.Title, layout.TitleSize, Raylib_cs.Color.White, bold: true);
+        OverlayDraw.TextCentered("Unwrap surprises. Build them all!", layout.Title + new Vector2(0, layout.TitleSize * 0.85f), layout.LineSize, OverlayDraw.Rgba(255, 240, 245));
+        bool armed = IsArmed && CanClose;
+        OverlayDraw.Button(layout.PlayNow, "Play now", OverlayDraw.Rgba(255, 215, 90), OverlayDraw.Rgba(70, 40, 60), layout.LineSize * 1.1f,
+            armed && layout.PlayNow.Contains(MouseInRenderPixels()));
         OverlayDraw.Text("Ad", new Vector2(24f * s, 24f * s), MathF.Max(12f, 34f * s), OverlayDraw.Rgba(255, 255, 255, 200));
 
         var (closeCentre, radius) = LayoutClose(w, h);

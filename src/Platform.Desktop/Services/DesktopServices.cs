@@ -7,7 +7,8 @@ namespace GiftUnbox.Platform.Desktop.Services;
 
 /// <summary>
 /// The desktop's device services, wired in one call: the rumbling vibrator, file-kept notifications shown as
-/// toasts, and the simulated ad network with its consent file, drawn in the window.
+/// toasts, the simulated ad network with its consent file, drawn in the window, the player's settings file and
+/// (in a window) the fullscreen switch.
 /// <code>
 /// var services = DesktopServices.Install(host, dataFolder);
 /// // install the input first, or call services.AttachInput(input): the ads overlay then filters touches
@@ -47,11 +48,16 @@ public sealed class DesktopServices
     public static DesktopServices Install(DesktopHost host, string dataFolder)
     {
         // overlays write in the game's own font once the window has loaded it
-        if (host.Canvas is UiCanvasPainter painter) OverlayDraw.FontProvider = () => painter.Renderer.RegularFont;
+        if (host.Canvas is UiCanvasPainter painter)
+        {
+            OverlayDraw.FontProvider = () => painter.Renderer.RegularFont;
+            OverlayDraw.BoldFontProvider = () => painter.Renderer.BoldFont;
+        }
         var services = Install(host.Context, host.Overlays.Add, dataFolder);
         host.ViewShake = services.Vibration.CurrentOffset;
         // a window has a desktop around it: links open in its browser (headless runs only record them)
         host.Context.Application.UrlOpener = new DesktopUrlOpener(host.Context.Log);
+        host.Context.Services.Set<IFullscreenWindow>(new DesktopFullscreen());
         return services;
     }
 
@@ -60,6 +66,7 @@ public sealed class DesktopServices
     {
         DataFiles.EnsureFolder(Path.GetFullPath(dataFolder));
         if (DataFiles.OthersCanRead(Path.GetFullPath(dataFolder)) is { } warning) context.Log.Write(LogLevel.Info, warning);
+        context.Services.Set<IPlayerSettingsStore>(new SettingsFile(dataFolder, context.Log));
         var vibration = new DesktopVibration();
         var vibrationOverlay = new VibrationOverlay(vibration);
         context.Services.Set<IVibrationService>(vibration);
@@ -70,7 +77,8 @@ public sealed class DesktopServices
         context.Services.Set<ILocalNotifications>(notifications);
         context.Systems.Add(notifications);
 
-        var adsOverlay = new DesktopAdsOverlay();
+        // game time: an ad's countdown and its moment of ignoring touches run with the game (a fast headless run too)
+        var adsOverlay = new DesktopAdsOverlay(() => context.Clock.Time);
         var ads = new SimulatedAdNetwork(context, new ConsentFile(dataFolder, context.Log))
         {
             FormPresenter = adsOverlay,

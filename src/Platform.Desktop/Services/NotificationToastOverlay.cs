@@ -81,7 +81,7 @@ public sealed class NotificationToastOverlay : IDesktopOverlay
         float textX = iconCentre.X + icon + 30f * s;
         float textWidth = x + width - 36f * s - 110f * s - textX;
         float titleSize = MathF.Max(14f, 44f * s), messageSize = MathF.Max(12f, 36f * s);
-        OverlayDraw.Text(toast.Content.Title, new Vector2(textX, y + 44f * s), titleSize, OverlayDraw.Rgba(40, 34, 44));
+        OverlayDraw.Text(toast.Content.Title, new Vector2(textX, y + 44f * s), titleSize, OverlayDraw.Rgba(40, 34, 44), bold: true);
         OverlayDraw.TextWrapped(toast.Content.Message, new Vector2(textX, y + 44f * s + titleSize * 1.35f), textWidth, messageSize, OverlayDraw.Rgba(96, 88, 100), maxLines: 2);
     }
 

@@ -17,7 +17,14 @@ public static class OverlayDraw
     /// </summary>
     public static Func<Font>? FontProvider { get; set; }
 
+    /// <summary>The bold face for titles and buttons, as the game's popups use it; the regular face until one is set.</summary>
+    public static Func<Font>? BoldFontProvider { get; set; }
+
     static Font CurrentFont => FontProvider?.Invoke() ?? Raylib.GetFontDefault();
+    static Font Face(bool bold) => bold && BoldFontProvider != null ? BoldFontProvider() : CurrentFont;
+
+    // the popups' own letter spacing, so the overlays read in the same type as the rest of the game
+    static float Spacing(float fontSize) => GiftUnbox.Platform.Desktop.UI.RaylibFontMetrics.Spacing(fontSize);
 
     public static Raylib_cs.Color Rgba(int r, int g, int b, int a = 255) => new((byte)r, (byte)g, (byte)b, (byte)a);
 
@@ -45,18 +52,18 @@ public static class OverlayDraw
     {
         var color = hover ? new Raylib_cs.Color((byte)(fill.R * 0.9f), (byte)(fill.G * 0.9f), (byte)(fill.B * 0.9f), fill.A) : fill;
         Raylib.DrawRectangleRounded(Rect(r), 1f, 12, color);
-        TextCentered(label, new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2), fontSize, text);
+        TextCentered(label, new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2), fontSize, text, bold: true);
     }
 
-    public static Vector2 Measure(string text, float fontSize) => Raylib.MeasureTextEx(CurrentFont, text, fontSize, fontSize / 10f);
+    public static Vector2 Measure(string text, float fontSize, bool bold = false) => Raylib.MeasureTextEx(Face(bold), text, fontSize, Spacing(fontSize));
 
-    public static void Text(string text, Vector2 topLeft, float fontSize, Raylib_cs.Color color) =>
-        Raylib.DrawTextEx(CurrentFont, text, topLeft, fontSize, fontSize / 10f, color);
+    public static void Text(string text, Vector2 topLeft, float fontSize, Raylib_cs.Color color, bool bold = false) =>
+        Raylib.DrawTextEx(Face(bold), text, topLeft, fontSize, Spacing(fontSize), color);
 
-    public static void TextCentered(string text, Vector2 centre, float fontSize, Raylib_cs.Color color)
+    public static void TextCentered(string text, Vector2 centre, float fontSize, Raylib_cs.Color color, bool bold = false)
     {
-        var size = Measure(text, fontSize);
-        Text(text, centre - size / 2, fontSize, color);
+        var size = Measure(text, fontSize, bold);
+        Text(text, centre - size / 2, fontSize, color, bold);
     }
 
     /// <summary>Draws <paramref name="text"/> wrapped at word breaks into <paramref name="width"/>; at most <paramref name="maxLines"/> lines, the last one cut with "...".</summary>

@@ -24,6 +24,7 @@ public sealed class RaylibUiRenderer : IDisposable
 
     /// <summary>The game's regular font, for platform overlays that draw text of their own.</summary>
     public Font RegularFont => m_regular;
+    public Font BoldFont => m_bold;
     bool m_ownsFonts;
 
     /// <summary>Loads the game's font from <paramref name="files"/> (or the default raylib font when none are found).</summary>

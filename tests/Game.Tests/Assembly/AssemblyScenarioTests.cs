@@ -51,6 +51,61 @@ public sealed class AssemblyScenarioTests
         return slots[partIndex].GetChild(2).GetChild(0).Position;
     }
 
+    static System.Numerics.Vector2 OnScreen(GameSession game, System.Numerics.Vector3 world)
+    {
+        var p = game.MainCamera.WorldToScreenPoint(world);
+        return new System.Numerics.Vector2(p.X, p.Y);
+    }
+
+    /// <summary>The finger moves from where it is to <paramref name="toWorld"/> over some frames, still pressed.</summary>
+    static void MoveFingerTo(GameSession game, System.Numerics.Vector2 from, System.Numerics.Vector3 toWorld)
+    {
+        var to = OnScreen(game, toWorld);
+        for (int i = 1; i <= 20; i++) game.Input.MoveTo(System.Numerics.Vector2.Lerp(from, to, i / 20f));
+        game.PlayInput(3);
+    }
+
+    [Fact]
+    public void MatchGlow_CarriesATickWhileThePartFits_AndACrossWhileItDoesNot_AndNothingOnceLetGo()
+    {
+        using var game = new GameSession();
+        OpenCurrentBox(game);
+        Tap(game, Button(UIPopupGetParts.Inst!, "Archive"));
+        var stage = AssembleManager.Inst;
+        var parts = stage.goGoods!.GetComponentInChildren<PropParts>()!;
+        var cue = parts.GetComponent<MatchCue>()!;
+        Assert.Equal(MatchCue.E_CUE.None, cue.Shown);
+        var start = stage.goParts!.Transform.Position;
+
+        var press = OnScreen(game, start);
+        game.Input.Press(press);
+        var away = start + new System.Numerics.Vector3(1.2f, 0, 0.6f);
+        MoveFingerTo(game, press, away);
+        Assert.Equal((MatchCue.E_CUE.Cross, false), (cue.Shown, parts.isShowMatch));
+        Assert.True(cue.Badge!.GameObject.ActiveInHierarchy);
+        Assert.Equal("Match Cross", cue.Badge.Sprite!.Name);
+        Assert.Equal(new Platform.Rendering.Color(1, 0, 0, 1), Glow(parts));
+
+        MoveFingerTo(game, OnScreen(game, away), SlotTarget(0));
+        Assert.Equal((MatchCue.E_CUE.Tick, true), (cue.Shown, parts.isShowMatch));
+        Assert.Equal("Match Tick", cue.Badge.Sprite!.Name);
+        Assert.Equal(new Platform.Rendering.Color(0, 1, 0, 1), Glow(parts));
+        // the badge stands over the slot on the screen, above it
+        var slotOnScreen = OnScreen(game, parts.tmMatchFx!.Parent!.Find("Marker")!.Position);
+        var badge = cue.Badge.ScreenRect;
+        Assert.InRange(slotOnScreen.X, badge.X, badge.X + badge.Width);
+        Assert.True(badge.Y > slotOnScreen.Y, "the badge should sit above the slot");
+
+        game.Input.Release();
+        game.PlayInput(3);
+        Assert.Equal(MatchCue.E_CUE.None, cue.Shown);
+        Assert.False(cue.Badge.GameObject.ActiveInHierarchy);
+        Assert.NotNull(UIPopupResult_Parts.Inst);
+    }
+
+    static Platform.Rendering.Color Glow(PropParts parts) =>
+        parts.tmMatchFx!.GameObject.GetComponentsInChildren<Platform.Rendering.MeshRenderer>().First().Material.GetColor("matchColor");
+
     [Fact]
     public void ArchivedPart_IsDraggedOntoItsSlot_SnapsIn_AndClosingTheResultStoresItAndBringsTheNextBox()
     {

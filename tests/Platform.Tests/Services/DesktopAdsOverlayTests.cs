@@ -22,8 +22,8 @@ public sealed class DesktopAdsOverlayTests : IDisposable
     [Theory]
     [InlineData("accept", ConsentChoice.AcceptAll, true)]
     [InlineData("reject", ConsentChoice.RejectAll, false)]
-    [InlineData("manage-toggle-save", ConsentChoice.Custom, false)]
-    [InlineData("manage-save", ConsentChoice.Custom, true)]
+    [InlineData("manage-toggle-save", ConsentChoice.Custom, true)]
+    [InlineData("manage-save", ConsentChoice.Custom, false)] // nothing is chosen for the player: personalised ads start off
     public void TheConsentForm_AnswersWithTheButtonClicked(string clicks, ConsentChoice choice, bool personalised)
     {
         var overlay = Overlay();
@@ -62,7 +62,7 @@ public sealed class DesktopAdsOverlayTests : IDisposable
     }
 
     [Theory]
-    [InlineData(FullScreenAdKind.Interstitial, 0.0, true)]
+    [InlineData(FullScreenAdKind.Interstitial, DesktopAdsOverlay.ArmSeconds, true)]
     [InlineData(FullScreenAdKind.Rewarded, 1.0, false)]
     [InlineData(FullScreenAdKind.Rewarded, DesktopAdsOverlay.RewardedSeconds, true)]
     public void TheHouseAd_ClosesWithTheCrossOrEscape_OnceItMay(FullScreenAdKind kind, double after, bool closes)
@@ -84,6 +84,80 @@ public sealed class DesktopAdsOverlayTests : IDisposable
             Assert.Equal(!closes, overlay.IsModal);
         }
     }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void ThePrivacyOptionsForm_StartsFromTheAnswerGivenBefore(bool personalisedBefore, bool savedAs)
+    {
+        var overlay = Overlay();
+        StoredConsent? answer = null;
+        overlay.ShowConsentForm(true, new StoredConsent(ConsentChoice.Custom, personalisedBefore, DateTimeOffset.UnixEpoch), a => answer = a);
+
+        overlay.Click(Layout.Second.Centre, W, H); // manage
+        overlay.Click(Layout.First.Centre, W, H); // save
+
+        Assert.Equal(savedAs, answer!.PersonalisedAds);
+    }
+
+    [Theory]
+    [InlineData(FullScreenAdKind.Interstitial, 0.0, false)]
+    [InlineData(FullScreenAdKind.Interstitial, DesktopAdsOverlay.ArmSeconds - 0.05, false)]
+    [InlineData(FullScreenAdKind.Interstitial, DesktopAdsOverlay.ArmSeconds, true)]
+    [InlineData(FullScreenAdKind.Rewarded, 1.0, false)]
+    [InlineData(FullScreenAdKind.Rewarded, DesktopAdsOverlay.RewardedSeconds, true)]
+    public void PlayNow_ClosesTheHouseAd_OnceItTakesTouches(FullScreenAdKind kind, double after, bool closes)
+    {
+        var overlay = Overlay();
+        int closed = 0;
+        m_now = 0;
+        overlay.Present(kind, () => { }, () => closed++);
+        m_now = after;
+
+        overlay.Click(DesktopAdsOverlay.LayoutAd(W, H).PlayNow.Centre, W, H);
+
+        Assert.Equal(closes ? 1 : 0, closed);
+        Assert.Equal(!closes, overlay.IsModal);
+    }
+
+    public static TheoryData<int, int> WindowSizes => new()
+    {
+        { 320, 480 }, { 360, 640 }, { 540, 960 }, { 720, 1280 }, { 1080, 1920 }, { 800, 600 }, { 1280, 720 }, { 1920, 1080 }, { 480, 320 },
+    };
+
+    [Theory]
+    [MemberData(nameof(WindowSizes))]
+    public void TheForms_LayOutInsideTheWindow_WithTheirTextClearOfTheirButtons(int width, int height)
+    {
+        var form = DesktopAdsOverlay.LayoutForm(width, height);
+        var window = new RectF(0, 0, width, height);
+        Assert.True(Inside(form.Card, window), $"the card {form.Card} leaves the window");
+        foreach (var button in new[] { form.First, form.Second, form.Third, form.Toggle }) Assert.True(Inside(button, form.Card), $"{button} leaves the card");
+        Assert.False(Overlap(form.First, form.Second) || Overlap(form.Second, form.Third), "the buttons overlap");
+
+        var (body, titleSize, bodySize) = DesktopAdsOverlay.LayoutFormText(form);
+        Assert.True(body.Y + body.Height <= form.First.Y, "the text runs into the first button");
+        Assert.True(body.Y > form.Card.Y + titleSize, "the text starts under the title");
+        // the form scales as a whole, so the consent text wraps into the same five lines everywhere; room for six
+        Assert.True(body.Height >= 6 * 1.2f * bodySize, $"room for only {body.Height / (1.2f * bodySize):F1} lines");
+        Assert.True(body.Width / bodySize > 19, "the text column is narrower than at the reference size");
+    }
+
+    [Theory]
+    [MemberData(nameof(WindowSizes))]
+    public void TheHouseAd_KeepsPlayNowInTheWindow_ClearOfItsCloseControl(int width, int height)
+    {
+        var ad = DesktopAdsOverlay.LayoutAd(width, height);
+        Assert.True(Inside(ad.PlayNow, new RectF(0, 0, width, height)), $"Play now {ad.PlayNow} leaves the window");
+        var close = new RectF(ad.Close.X - ad.CloseRadius, ad.Close.Y - ad.CloseRadius, 2 * ad.CloseRadius, 2 * ad.CloseRadius);
+        Assert.False(Overlap(ad.PlayNow, close));
+        Assert.True(ad.Title.Y + ad.TitleSize * 0.85f + ad.LineSize <= ad.PlayNow.Y, "the ad's line runs into Play now");
+    }
+
+    static bool Inside(RectF r, RectF outer) =>
+        r.X >= outer.X - 0.01f && r.Y >= outer.Y - 0.01f && r.X + r.Width <= outer.X + outer.Width + 0.01f && r.Y + r.Height <= outer.Y + outer.Height + 0.01f;
+
+    static bool Overlap(RectF a, RectF b) => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
     [Fact]
     public void WithTheOverlayAsPresenter_TheNetworksFormAndAdWaitForThePlayer()

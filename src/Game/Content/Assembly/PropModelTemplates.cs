@@ -76,6 +76,8 @@ public static class PropModelTemplates
             slots[n - 1] = BuildSlot(slotsRoot.Transform, design, n, bounds[n - 1], view);
         }
         slotsRoot.AddComponent<PropParts>().tmPartsToMatch = slots;
+        // the glow's colours are joined by a tick or a cross, so the match reads without colour too
+        slotsRoot.AddComponent<Game.Assembly.MatchCue>();
         return root;
     }
 

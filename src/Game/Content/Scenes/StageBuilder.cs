@@ -27,8 +27,11 @@ public static class StageBuilder
     /// <summary>Far enough from the table that the showcase camera sees nothing else; at height 0 for its aligner.</summary>
     public static readonly Vector3 ShowcaseStage = new(40, 0, 0);
 
-    const float TableSize = 9f;
+    // wide enough to fill a landscape window to its edges, and deep enough to run under the wall behind it
+    const float TableWidth = 30f;
+    const float TableNear = -4.5f, TableFar = 7.6f;
     const float TableThickness = 0.4f;
+    const float WallZ = 7.5f;
 
     public static Camera BuildCameras()
     {
@@ -79,32 +82,84 @@ public static class StageBuilder
     public static void BuildTable()
     {
         var table = new GameObject("Table");
-        table.Transform.Position = new Vector3(0, -TableThickness / 2, 1.5f);
+        float depth = TableFar - TableNear;
+        table.Transform.Position = new Vector3(0, -TableThickness / 2, (TableNear + TableFar) / 2);
         var collider = table.AddComponent<BoxCollider>();
-        collider.Size = new Vector3(TableSize, TableThickness, TableSize);
+        collider.Size = new Vector3(TableWidth, TableThickness, depth);
         collider.Friction = 0.8f;
         collider.Bounciness = 0f;
         var b = new ModelBuilder(table.Transform);
-        b.RoundedBox(new Vector3(TableSize, TableThickness, TableSize), 0.12f, Palette.TableWood).Gloss(0.25f).Textured(TableTexture());
-        // a soft round mat under the box gives the eye a place to rest
-        b.Cylinder(1.45f, 0.02f, Palette.Cream.Shade(-0.05f), 48).At(0, TableThickness / 2 + 0.005f, -1.35f).Gloss(0.05f);
-        // the wall behind the table
+        b.RoundedBox(new Vector3(TableWidth, TableThickness, depth), 0.12f, Palette.TableWood).Gloss(0.25f).Textured(TableTexture(TableWidth, depth));
+        BuildPlate(table.Transform, new Vector3(PlateCentre.X, TableThickness / 2, PlateCentre.Y - (TableNear + TableFar) / 2));
+
+        // the wall behind the table, in its own colour whatever the light (the haze below blends into exactly this)
         var wall = new GameObject("Backdrop");
-        wall.Transform.Position = new Vector3(0, 3f, 7.5f);
-        new ModelBuilder(wall.Transform).Box(new Vector3(30, 12, 0.2f), Palette.Backdrop).Gloss(0f).NoShadow();
+        wall.Transform.Position = new Vector3(0, 3f, WallZ + 0.1f);
+        new ModelBuilder(wall.Transform).Box(new Vector3(60, 12, 0.2f), Palette.Backdrop).Gloss(0f).Unlit().NoShadow();
+        // the far end of the table fades into the wall, so no hard line runs behind the HUD
+        var haze = new GameObject("Table Haze");
+        haze.Transform.Position = new Vector3(0, 0.004f, WallZ - 1.7f);
+        var fade = new ModelBuilder(haze.Transform).Plane(new Vector2(TableWidth, 3.4f), Color.White).Unlit().NoShadow().Textured(HazeTexture());
+        fade.Renderer.Material.Transparent = true;
     }
 
-    /// <summary>A faint wood grain for the table top.</summary>
-    static Texture TableTexture()
+    /// <summary>
+    /// The soft round mat under the box, turned as a shallow plate: a flat well and a rounded rim that catches the
+    /// light on one side and falls into shade on the other.
+    /// </summary>
+    /// <summary>The plate's centre on the table top (world x and z).</summary>
+    static readonly Vector2 PlateCentre = new(0f, 0.15f);
+    const float PlateRadius = 1.5f;
+
+    // a warm porcelain: a pure white plate burns out under the key light and loses its shape
+    static readonly Color PlateColor = Color.Hex("#F6EFE6");
+    static readonly Color PlateRimColor = Color.Hex("#E8D8C6");
+
+    static void BuildPlate(Transform table, Vector3 centre)
     {
-        const int size = 256;
-        var texture = new Texture("table wood", size, size);
-        for (int y = 0; y < size; y++)
-        for (int x = 0; x < size; x++)
+        var b = new ModelBuilder(table);
+        var at = centre + new Vector3(0, 0.003f, 0);
+        Vector2[] rim = [new(1.46f, 0f), new(1.52f, 0.02f), new(1.53f, 0.045f), new(1.5f, 0.068f), new(1.43f, 0.074f), new(1.34f, 0.05f)];
+        Vector2[] well = [new(1.34f, 0.05f), new(1.22f, 0.024f), new(0.9f, 0.014f), new(0f, 0.012f)];
+        b.Lathe(rim, PlateRimColor, 72).At(at).Gloss(0.5f);
+        b.Lathe(well, PlateColor, 72).At(at).Gloss(0.35f);
+    }
+
+    /// <summary>The backdrop's colour, solid at the far edge and clear at the near one.</summary>
+    static Texture HazeTexture()
+    {
+        const int rows = 64;
+        var texture = new Texture("table haze", 4, rows);
+        for (int y = 0; y < rows; y++)
+        {
+            // the first row is the plane's far edge
+            float t = 1f - y / (rows - 1f);
+            float alpha = t * t * (3 - 2 * t);
+            for (int x = 0; x < 4; x++) texture.SetPixel(x, y, Palette.Backdrop.WithAlpha(alpha));
+        }
+        return texture;
+    }
+
+    /// <summary>
+    /// A faint wood grain for the table top, with planks about 2.25 m wide whatever the table's size, and a soft
+    /// shade around the plate where it sits on the wood (painted in, so it costs nothing to draw).
+    /// </summary>
+    static Texture TableTexture(float width, float depth)
+    {
+        const float pixelsPerMetre = 28f;
+        int w = (int)(width * pixelsPerMetre), h = (int)(depth * pixelsPerMetre);
+        var texture = new Texture("table wood", w, h);
+        for (int y = 0; y < h; y++)
+        for (int x = 0; x < w; x++)
         {
             float grain = MathF.Sin((x + 14f * MathF.Sin(y * 0.05f)) * 0.18f) * 0.5f + 0.5f;
-            float plank = (x % 64) < 2 ? 0.85f : 1f;
-            float v = (0.94f + 0.06f * grain) * plank;
+            // a plank joint runs down the middle of the table, under the box
+            float plank = ((x - w / 2) % 64 + 64) % 64 < 2 ? 0.85f : 1f;
+            // the texture's first row lies along the far edge
+            var world = new Vector2((x + 0.5f) / w * width - width / 2, TableFar - (y + 0.5f) / h * depth);
+            float beyond = Vector2.Distance(world, PlateCentre) - PlateRadius;
+            float contact = beyond < 0f ? 0f : MathF.Max(0f, 1f - beyond / 0.3f);
+            float v = (0.94f + 0.06f * grain) * plank * (1f - 0.2f * contact * contact);
             texture.SetPixel(x, y, new Color(v, v, v));
         }
         return texture;

@@ -21,6 +21,46 @@ public static class GameSounds
         Add(ctx, Sfx.ButtonTap, ButtonTap);
         Add(ctx, Sfx.AllClear, AllClear);
         Add(ctx, Sfx.ToyComplete, ToyComplete);
+        Add(ctx, Sfx.Music, name => new AudioClip(name, s_music.Value, SoundSynth.SampleRate));
+    }
+
+    // the music is the one long clip: made once per process and shared by every run's clip (its samples never change)
+    static readonly Lazy<short[]> s_music = new(MusicBed);
+
+    /// <summary>
+    /// A calm music bed of eight bars at 76 beats a minute that loops without a click: soft pads on
+    /// C, Am, F, G, C, Em, F, G, a low root on each bar, and a sparse music-box tune on top.
+    /// </summary>
+    static short[] MusicBed()
+    {
+        const float beat = 60f / 76f, bar = 4 * beat;
+        // chord tones in Hz, root first
+        float[][] chords =
+        [
+            [261.63f, 329.63f, 392.00f], [220.00f, 261.63f, 329.63f], [174.61f, 220.00f, 261.63f], [196.00f, 246.94f, 293.66f],
+            [261.63f, 329.63f, 392.00f], [164.81f, 196.00f, 246.94f], [174.61f, 220.00f, 261.63f], [196.00f, 246.94f, 293.66f],
+        ];
+        var synth = new SoundSynth(chords.Length * bar, seed: 17, wrap: true);
+        for (int b = 0; b < chords.Length; b++)
+        {
+            float at = b * bar;
+            // pads overlap the next bar a little, so the chords melt into each other (and the last into the first)
+            foreach (float hz in chords[b]) synth.Pad(at, bar + 1.2f, hz, 0.16f, attack: 1.1f, release: 1.6f);
+            synth.Pad(at, bar + 0.6f, chords[b][0] / 2f, 0.22f, attack: 0.3f, release: 1.2f);
+        }
+        // the tune, in beats from the start, as steps of the C major scale from C5
+        (float Beat, int Step)[] tune =
+        [
+            (0, 4), (1.5f, 2), (2, 4), (3, 7),
+            (4, 5), (5.5f, 4), (6, 2), (8, 3), (9.5f, 2), (10, 0), (12, 1), (13, 2), (14, 4),
+            (16, 4), (17.5f, 2), (18, 4), (19, 7), (20, 9), (21.5f, 7), (22, 6), (24, 5), (25.5f, 4), (26, 3),
+            (28, 1), (29, 3), (30, 4),
+        ];
+        float[] scale = [523.25f, 587.33f, 659.25f, 698.46f, 783.99f, 880.00f, 987.77f, 1046.50f, 1174.66f, 1318.51f];
+        foreach (var (at, step) in tune)
+            synth.Tone(at * beat, 2.2f, scale[step], scale[step], 0.3f, 2.4f, overtone: 0.12f, attack: 0.004f);
+        // the device restarts a loop a frame late: the seam falls in a short breath, so the gap is never heard
+        return synth.FadeEnds(0.35f, 0.6f).ToSamples(0.32f);
     }
 
     static void Add(EngineContext ctx, string name, Func<string, AudioClip> make) =>

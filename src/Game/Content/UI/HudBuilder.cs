@@ -7,8 +7,8 @@ using GiftUnbox.Platform.UI;
 namespace GiftUnbox.Game.Content.UI;
 
 /// <summary>
-/// The game screen's HUD: the haptics switch in the top-left corner and the showcase button with its count in the
-/// top-right, as chunky cream pills. Only the two controls take touches; the rest of the screen stays the table's.
+/// The game screen's HUD: the haptics switch in the top-left corner, the settings gear and the showcase button with
+/// its count in the top-right, as chunky cream pills. Only the two controls take touches; the rest of the screen stays the table's.
 /// </summary>
 public static class HudBuilder
 {
@@ -40,9 +40,15 @@ public static class HudBuilder
         count.Rect.Stretch();
         count.Rect.AnchoredPosition = new Vector2(0, 2);
 
+        // the gear sits beside the showcase pill, away from the developer panel's corner at the top left
+        var gear = Pill(hud.Transform, "Button (Settings)", new Vector2(1f, 1f), new Vector2(PillHeight, PillHeight), new Vector2(-Margin - 280 - 30, -Margin));
+        var settings = gear.GameObject.AddComponent<UIButton>();
+        UiStyle.Picture(gear.Transform, "Icon", SettingsIcons.Gear).Rect.Stretch(24);
+
         var component = hud.AddComponent<InGameHud>();
         toggle.OnValueChanged.AddListener(_ => component.OnHapticToggle());
         button.OnClick.AddListener(component.OnShowCase);
+        settings.OnClick.AddListener(component.OnSettings);
         hud.SetActive(true);
         return component;
     }

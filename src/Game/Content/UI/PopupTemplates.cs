@@ -35,6 +35,7 @@ public static class PopupTemplates
         r.RegisterPrefab(AllClear, BuildAllClear);
         r.RegisterPrefab(NoAds, BuildNoAds);
         ShowcaseTemplates.Register(r);
+        SettingsTemplates.Register(r);
     }
 
     static GameObject BuildGetParts()

@@ -1,0 +1,126 @@
+using System.Globalization;
+using GiftUnbox.Game.Progress;
+using GiftUnbox.Game.Services;
+using GiftUnbox.Platform.Hosting;
+using GiftUnbox.Platform.Scene;
+using GiftUnbox.Platform.Services;
+using GiftUnbox.Platform.UI;
+
+namespace GiftUnbox.Game.UI;
+
+/// <summary>
+/// The settings, opened from the HUD's gear: effects volume and mute, music volume, vibration (the HUD's own
+/// switch), fullscreen and the privacy options. Every change applies and is kept at once. Open-or-reuse; closing
+/// deactivates it.
+/// </summary>
+public sealed class UIPopupSettings : KXUIBase<UIPopupSettings>
+{
+    // the template's controls
+    public UISlider? sfxSlider;
+    public UIText? sfxValue;
+    public UIToggle? sfxToggle;
+    public UISlider? musicSlider;
+    public UIText? musicValue;
+    public UIToggle? vibrationToggle;
+    public UIToggle? fullscreenToggle;
+
+    // the few texts the value labels show, made once
+    static readonly string[] s_percent = Enumerable.Range(0, 101).Select(n => n.ToString(CultureInfo.InvariantCulture) + "%").ToArray();
+
+    public static UIPopupSettings? Create() => OpenOrReuse(m => m.OnCreatePopup("Settings"));
+
+    static IFullscreenWindow? Window => EngineContext.Current.Services.Get<IFullscreenWindow>();
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        ShowSettings();
+    }
+
+    /// <summary>Puts the kept settings into the controls without running their handlers.</summary>
+    void ShowSettings()
+    {
+        var settings = PlayerSettingsManager.Inst.Current;
+        sfxSlider?.SetValueWithoutNotify(settings.SfxVolume);
+        sfxToggle?.SetIsOnWithoutNotify(!settings.SfxMuted);
+        musicSlider?.SetValueWithoutNotify(settings.MusicVolume);
+        vibrationToggle?.SetIsOnWithoutNotify(UserManager.Inst.AvailableHaptic);
+        if (fullscreenToggle != null)
+        {
+            fullscreenToggle.Interactable = Window != null;
+            fullscreenToggle.SetIsOnWithoutNotify(Window?.IsFullscreen ?? false);
+        }
+        ShowValues();
+    }
+
+    void ShowValues()
+    {
+        var settings = PlayerSettingsManager.Inst.Current;
+        if (sfxValue != null) sfxValue.Text = settings.SfxMuted ? "Muted" : Percent(settings.SfxVolume);
+        if (musicValue != null) musicValue.Text = settings.MusicVolume <= 0f ? "Off" : Percent(settings.MusicVolume);
+        if (sfxSlider != null) sfxSlider.Interactable = !settings.SfxMuted;
+    }
+
+    static string Percent(float volume) => s_percent[Math.Clamp((int)MathF.Round(volume * 100f), 0, 100)];
+
+    // a key (F11) may switch the window while the popup is open: the switch follows it
+    protected override void Update()
+    {
+        if (fullscreenToggle != null && Window is { } window && window.IsFullscreen != fullscreenToggle.IsOn)
+            fullscreenToggle.SetIsOnWithoutNotify(window.IsFullscreen);
+    }
+
+    public void OnSfxVolume(float volume)
+    {
+        var settings = PlayerSettingsManager.Inst;
+        settings.Change(settings.Current with { SfxVolume = volume });
+        ShowValues();
+    }
+
+    public void OnSfxToggle(bool on)
+    {
+        var settings = PlayerSettingsManager.Inst;
+        settings.Change(settings.Current with { SfxMuted = !on });
+        ShowValues();
+    }
+
+    public void OnMusicVolume(float volume)
+    {
+        var settings = PlayerSettingsManager.Inst;
+        settings.Change(settings.Current with { MusicVolume = volume });
+        ShowValues();
+    }
+
+    /// <summary>The HUD's switch does the work, so its icon, its pulse and the save are the same from here.</summary>
+    public void OnVibration(bool on)
+    {
+        var hud = GameObject.Find("Canvas/HUD")?.GetComponent<InGameHud>();
+        if (hud?.hapticToggle != null) hud.hapticToggle.IsOn = on;
+        else
+        {
+            UserManager.Inst.AvailableHaptic = on;
+            UserManager.Inst.Save();
+        }
+        vibrationToggle?.SetIsOnWithoutNotify(UserManager.Inst.AvailableHaptic);
+    }
+
+    public void OnFullscreen(bool on)
+    {
+        if (Window is not { } window) return;
+        window.IsFullscreen = on;
+        fullscreenToggle?.SetIsOnWithoutNotify(window.IsFullscreen);
+    }
+
+    /// <summary>Shows the consent form again so the player may change their answer.</summary>
+    public void OnPrivacyOptions()
+    {
+        Haptics.Inst.Impact(0);
+        AdMobManager.Inst.OpenPrivacyOptions();
+    }
+
+    public void OnClose()
+    {
+        Haptics.Inst.Impact(0);
+        Inst?.GameObject.SetActive(false);
+    }
+}

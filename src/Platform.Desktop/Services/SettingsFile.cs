@@ -1,0 +1,80 @@
+using System.Text.Json;
+using GiftUnbox.Platform.Services;
+
+namespace GiftUnbox.Platform.Desktop.Services;
+
+/// <summary>
+/// Keeps the player's settings in "settings.json" in the data folder, written atomically. A damaged file is set
+/// aside with an error line and reads as the defaults; volumes out of range are brought into range. Main thread only.
+/// </summary>
+public sealed class SettingsFile : IPlayerSettingsStore
+{
+    public const string FileName = "settings.json";
+    const int FormatVersion = 1;
+
+    readonly LogHub m_log;
+    PlayerSettings m_value;
+
+    public SettingsFile(string dataFolder, LogHub log)
+    {
+        FilePath = Path.Combine(Path.GetFullPath(dataFolder), FileName);
+        m_log = log;
+        m_value = Read();
+    }
+
+    public string FilePath { get; }
+
+    public PlayerSettings Load() => m_value;
+
+    public void Save(PlayerSettings settings)
+    {
+        m_value = settings.Clamped();
+        var model = new Model
+        {
+            Version = FormatVersion,
+            SfxVolume = m_value.SfxVolume,
+            SfxMuted = m_value.SfxMuted,
+            MusicVolume = m_value.MusicVolume,
+        };
+        try { DataFiles.WriteAtomically(FilePath, JsonSerializer.Serialize(model, DataFiles.Json), DataDisk.Real, note => m_log.Write(LogLevel.Error, note)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            m_log.Write(LogLevel.Error, $"The settings could not be saved to {FilePath}: {e.Message}");
+        }
+    }
+
+    PlayerSettings Read()
+    {
+        try
+        {
+            // only a regular file of a sane size is read: a FIFO or a link in its place is set aside like damage
+            var outcome = DataFiles.TryRead(FilePath, DataFiles.SizeLimit, out var bytes, out var problem);
+            if (outcome == DataFiles.ReadOutcome.Missing) return PlayerSettings.Defaults;
+            if (outcome == DataFiles.ReadOutcome.Unusable) throw new IOException(problem);
+            var model = JsonSerializer.Deserialize<Model>(bytes, DataFiles.Json) ?? throw new JsonException("the file is empty");
+            if (model.Version != FormatVersion) throw new JsonException($"unknown format version {model.Version}");
+            var defaults = PlayerSettings.Defaults;
+            return new PlayerSettings
+            {
+                SfxVolume = model.SfxVolume ?? defaults.SfxVolume,
+                SfxMuted = model.SfxMuted ?? defaults.SfxMuted,
+                MusicVolume = model.MusicVolume ?? defaults.MusicVolume,
+            }.Clamped();
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            var aside = DataFiles.SetAside(FilePath);
+            m_log.Write(LogLevel.Error, $"The settings in {FilePath} could not be read ({e.Message}); "
+                + (aside != null ? $"the file was kept as {aside} and " : "") + "the default settings are used.");
+            return PlayerSettings.Defaults;
+        }
+    }
+
+    sealed class Model
+    {
+        public int Version { get; set; }
+        public float? SfxVolume { get; set; }
+        public bool? SfxMuted { get; set; }
+        public float? MusicVolume { get; set; }
+    }
+}

@@ -1,0 +1,41 @@
+namespace GiftUnbox.Platform.Services;
+
+/// <summary>
+/// The player's own sound choices, kept between runs beside the progress. Volumes run from 0 to 1; vibration is
+/// part of the progress and the window's fullscreen state belongs to the window, so neither is kept here.
+/// </summary>
+public sealed record PlayerSettings
+{
+    public static readonly PlayerSettings Defaults = new();
+
+    public float SfxVolume { get; init; } = 0.8f;
+    public bool SfxMuted { get; init; }
+    public float MusicVolume { get; init; } = 0.5f;
+
+    /// <summary>The same settings with every volume inside 0..1 (a hand-edited file may hold anything).</summary>
+    public PlayerSettings Clamped() => this with { SfxVolume = Volume(SfxVolume), MusicVolume = Volume(MusicVolume) };
+
+    static float Volume(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 0f;
+}
+
+/// <summary>Where the player's settings are kept between runs. Main thread only.</summary>
+public interface IPlayerSettingsStore
+{
+    /// <summary>The kept settings, or the defaults when none are kept (or they could not be read).</summary>
+    PlayerSettings Load();
+
+    void Save(PlayerSettings settings);
+}
+
+public sealed class MemorySettingsStore : IPlayerSettingsStore
+{
+    public PlayerSettings Value { get; set; } = PlayerSettings.Defaults;
+    public int Saves { get; private set; }
+    public PlayerSettings Load() => Value;
+
+    public void Save(PlayerSettings settings)
+    {
+        Value = settings;
+        Saves++;
+    }
+}

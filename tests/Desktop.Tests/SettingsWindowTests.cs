@@ -1,0 +1,126 @@
+using GiftUnbox.Game.Flow;
+using GiftUnbox.Game.UI;
+using GiftUnbox.Platform.Desktop.Services;
+using GiftUnbox.Platform.Scene;
+using GiftUnbox.Platform.Services;
+using GiftUnbox.Platform.UI;
+using Xunit.Abstractions;
+using static GiftUnbox.Desktop.Tests.GameMoments;
+
+namespace GiftUnbox.Desktop.Tests;
+
+/// <summary>The settings popup and the privacy options it reopens, in the real window at a phone, a small and a landscape size.</summary>
+public sealed class SettingsWindowTests : IDisposable
+{
+    const long FrameBudget = 4_000;
+    readonly string m_dataDir = Directory.CreateTempSubdirectory("giftunbox-settings-window-").FullName;
+    readonly ITestOutputHelper m_output;
+    readonly LogCapture m_log = new();
+
+    public SettingsWindowTests(ITestOutputHelper output)
+    {
+        m_output = output;
+        VirtualDisplay.Ensure();
+    }
+
+    public void Dispose() => Directory.Delete(m_dataDir, recursive: true);
+
+    [WindowTheory]
+    [InlineData(540, 960)]
+    [InlineData(320, 480)]
+    [InlineData(1280, 720)]
+    public void GearOpensTheSettings_AndPrivacyOptionsReopenTheConsentForm(int width, int height)
+    {
+        var folder = Screenshots.Folder("settings");
+        var options = new LaunchOptions { Width = width, Height = height, Mute = true };
+        // the built-in player answers the first consent form; the test's own touches do the rest
+        var input = new DirectedInput(new AutoPlayer(0) { QuitWhenDone = false });
+        using var game = GameRuntime.CreateWindow(options, SettingsLoader.Load(options), m_dataDir, input: input, configure: c => c.Log.AddSink(m_log));
+        var host = game.Host;
+        var overlay = game.Services.AdsOverlay;
+        string size = $"{width}x{height}";
+
+        // one run of the window (a second Run would find the game quit): steps taken in turn, each once its condition holds
+        var popupShot = Path.Combine(folder, $"settings-{size}.png");
+        var formShot = Path.Combine(folder, $"privacy-options-{size}.png");
+        var steps = new Queue<(string What, Func<bool> Ready, double Settle, Action Act)>();
+        steps.Enqueue(("the game scene with a box", () => !overlay.IsModal && ActiveBox is { isReady: true } && GameObject.Find("Canvas/HUD") != null, 0.2, () =>
+        {
+            input.TakeOver();
+            input.Script.Tap(GameObject.Find("Canvas/HUD/Button (Settings)")!.GetComponent<UIButton>()!);
+        }));
+        steps.Enqueue(("the settings popup", () => Active(UIPopupSettings.Inst), 0.5, () =>
+        {
+            host.SaveScreenshot(popupShot);
+            input.Script.Tap(UIPopupSettings.Inst!.Transform.Find("Panel/Button (Privacy)")!.GameObject.GetComponent<UIButton>()!);
+        }));
+        steps.Enqueue(("the privacy options form", () => overlay.IsFormShown, 0.3, () => host.SaveScreenshot(formShot)));
+        double since = -1;
+        host.Run(() =>
+        {
+            if (steps.Count == 0 || host.Context.Clock.FrameCount > FrameBudget) return true;
+            var step = steps.Peek();
+            if (!step.Ready()) { since = -1; return false; }
+            if (since < 0) since = host.Context.Clock.Time;
+            if (host.Context.Clock.Time - since < step.Settle) return false;
+            steps.Dequeue();
+            since = -1;
+            step.Act();
+            return false;
+        });
+        Assert.True(steps.Count == 0, "never reached: " + string.Join(", ", steps.Select(s => s.What)));
+        Assert.True(overlay.IsPrivacyOptionsShown, "the form that opened is not the privacy options form");
+
+        foreach (var shot in new[] { popupShot, formShot })
+        {
+            m_output.WriteLine(shot);
+            Screenshots.AssertNotBlank(shot, minColours: 150);
+        }
+        Assert.True(!m_log.Errors.Any(), "error lines: " + string.Join(" | ", m_log.Errors.Take(5)));
+    }
+
+    [WindowTheory]
+    [InlineData(540, 960)]
+    [InlineData(320, 480)]
+    [InlineData(1280, 720)]
+    public void HouseAd_AfterArchive_ShowsPlayNowClearOfArchive(int width, int height)
+    {
+        var folder = Screenshots.Folder("house-ad");
+        var options = new LaunchOptions { Width = width, Height = height, Mute = true };
+        var input = new DirectedInput(new AutoPlayer(0) { QuitWhenDone = false });
+        using var game = GameRuntime.CreateWindow(options, SettingsLoader.Load(options), m_dataDir, input: input, configure: c => c.Log.AddSink(m_log));
+        var host = game.Host;
+        var overlay = game.Services.AdsOverlay;
+        var getPartsShot = Path.Combine(folder, $"get-parts-{width}x{height}.png");
+        var adShot = Path.Combine(folder, $"house-ad-{width}x{height}.png");
+        int step = 0;
+        double since = -1;
+        host.Run(() =>
+        {
+            if (host.Context.Clock.FrameCount > 8_000) return true;
+            if (step == 0 && Active(UIPopupGetParts.Inst)) { input.Hold(); step = 1; }
+            if (step == 1 && Active(UIPopupGetParts.Inst))
+            {
+                if (since < 0) since = host.Context.Clock.Time;
+                if (host.Context.Clock.Time - since < 1.0) return false;
+                host.SaveScreenshot(getPartsShot);
+                input.TakeOver();
+                var archive = UIPopupGetParts.Inst!.GetComponentsInChildren<UIButton>().First(b => b.Name.Contains("Archive"));
+                input.Script.Tap(archive);
+                step = 2;
+                since = -1;
+            }
+            if (step == 2 && overlay.IsAdShown)
+            {
+                if (since < 0) since = host.Context.Clock.Time;
+                if (host.Context.Clock.Time - since < 0.7) return false;
+                host.SaveScreenshot(adShot);
+                return true;
+            }
+            return false;
+        });
+        Assert.True(File.Exists(adShot), $"stopped at step {step}");
+        Screenshots.AssertNotBlank(adShot, minColours: 100);
+        m_output.WriteLine(adShot);
+    }
+}

@@ -1,0 +1,106 @@
+using GiftUnbox.Game.Flow;
+using GiftUnbox.Game.UI;
+using GiftUnbox.Platform.Scene;
+using GiftUnbox.Platform.Services;
+using GiftUnbox.Platform.UI;
+using Xunit.Abstractions;
+using static GiftUnbox.Desktop.Tests.GameMoments;
+
+namespace GiftUnbox.Desktop.Tests;
+
+/// <summary>Every popup and platform form of the game pictured in the smallest window we support, to be looked at.</summary>
+public sealed class SmallWindowTests(ITestOutputHelper output) : IDisposable
+{
+    readonly string m_dataDir = Directory.CreateTempSubdirectory("giftunbox-small-window-").FullName;
+
+    public void Dispose() => Directory.Delete(m_dataDir, recursive: true);
+
+    [WindowFact]
+    public void EveryPopupAndForm_At320x480_IsPictured()
+    {
+        VirtualDisplay.Ensure();
+        var folder = Screenshots.Folder("small-window");
+        var options = new LaunchOptions { Width = 320, Height = 480, Mute = true };
+        var input = new DirectedInput(new AutoPlayer(0) { QuitWhenDone = false });
+        using var game = GameRuntime.CreateWindow(options, SettingsLoader.Load(options), m_dataDir, input: input);
+        var host = game.Host;
+        var overlay = game.Services.AdsOverlay;
+        var taken = new List<string>();
+        void Shoot(string name)
+        {
+            var path = Path.Combine(folder, name + ".png");
+            host.SaveScreenshot(path);
+            taken.Add(path);
+        }
+
+        // (what, ready, settle seconds, then)
+        var steps = new Queue<(string What, Func<bool> Ready, double Settle, Action Then)>();
+        void Step(string what, Func<bool> ready, double settle, Action then) => steps.Enqueue((what, ready, settle, then));
+        Step("the consent form", () => overlay.IsFormShown, 0.3, () =>
+        {
+            Shoot("01-consent");
+            var manage = Platform.Desktop.Services.DesktopAdsOverlay.LayoutForm(320, 480).Second.Centre;
+            overlay.Click(manage, 320, 480);
+        });
+        Step("the consent form's options", () => overlay.IsFormShown, 0.2, () =>
+        {
+            Shoot("02-consent-manage");
+            // saved as it stands; the player is still held, so the first box waits under its guide
+            overlay.Click(Platform.Desktop.Services.DesktopAdsOverlay.LayoutForm(320, 480).First.Centre, 320, 480);
+        });
+        Step("the drag guide", () => !overlay.IsModal && Active(UIPopupGuide.Inst), 0.6, () =>
+        {
+            Shoot("03-guide-drag");
+            input.Release();
+        });
+        Step("the result popup", () => Active(UIPopupResult_Parts.Inst), 0.8, () => { input.Hold(); Shoot("04-result"); });
+        Step("a held player", () => Active(UIPopupResult_Parts.Inst), 0.5, () =>
+        {
+            input.TakeOver();
+            input.Script.Tap(UIPopupResult_Parts.Inst!.GetComponentsInChildren<UIButton>().First(b => b.Name.Contains("Next")));
+        });
+        Step("the next box", () => !Active(UIPopupResult_Parts.Inst), 0.5, () =>
+            input.Script.Tap(GameObject.Find("Canvas/HUD/Button (Showcase)")!.GetComponent<UIButton>()!));
+        Step("the showcase", () => Active(UIPopupShowcase.Inst), 0.8, () =>
+        {
+            Shoot("05-showcase");
+            UIPopupShowcase.Inst!.OnClose();
+            UIPopupNoAds.Create();
+        });
+        Step("the no-ads popup", () => Active(UIPopupNoAds.Inst), 0.5, () =>
+        {
+            Shoot("06-no-ads");
+            UIPopupNoAds.Inst!.OnClose();
+            UIPopupAllClear.Create();
+        });
+        Step("the all-clear popup", () => Active(UIPopupAllClear.Inst), 0.8, () =>
+        {
+            Shoot("07-all-clear");
+            UIPopupAllClear.Inst!.OnClose();
+            game.Services.Toasts.Enqueue(new ScheduledNotification(
+                new NotificationContent(1, "Your gifts are waiting!", "Three new boxes are ready to unwrap. Come and see what is inside.",
+                    new Platform.Rendering.Color(0.3f, 0.75f, 0.45f), NotificationSmallIcon.Heart), DateTimeOffset.UtcNow));
+        });
+        Step("the toast", () => true, 0.6, () => Shoot("08-toast"));
+
+        // the player waits until the forms are pictured
+        input.Hold();
+        double since = -1;
+        host.Run(() =>
+        {
+            if (steps.Count == 0 || host.Context.Clock.FrameCount > 8_000) return true;
+            var step = steps.Peek();
+            if (!step.Ready()) { since = -1; return false; }
+            if (since < 0) since = host.Context.Clock.Time;
+            if (host.Context.Clock.Time - since < step.Settle) return false;
+            steps.Dequeue();
+            since = -1;
+            step.Then();
+            return false;
+        });
+
+        foreach (var shot in taken) output.WriteLine(shot);
+        Assert.True(steps.Count == 0, "never reached: " + string.Join(", ", steps.Select(s => s.What)));
+        foreach (var shot in taken) Screenshots.AssertNotBlank(shot, minColours: 80);
+    }
+}
