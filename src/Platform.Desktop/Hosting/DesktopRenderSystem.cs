@@ -122,13 +122,13 @@ public sealed class DesktopRenderSystem : IFrameSystem
         m_scene.ShadowPass(list, main.CullingMask);
         if (blur == null)
         {
-            Clear(main, width, height);
+            Clear(main, list, width, height);
             DrawMainView(main, list);
             return;
         }
         // the blur camera covers the window with a soft copy of the main view, behind the showcase
         m_blur.BeginCapture(width, height);
-        Clear(main, width, height);
+        Clear(main, list, width, height);
         DrawMainView(main, list);
         m_blur.EndCapture();
         m_blur.DrawBlurred(blur.BlurRadius * height / 1920f);
@@ -136,17 +136,18 @@ public sealed class DesktopRenderSystem : IFrameSystem
 
     void DrawOverlayCamera(Camera camera, RenderList list, int width, int height)
     {
-        Clear(camera, width, height);
+        Clear(camera, list, width, height);
         // showcase objects stand outside the table's shadow map
         m_scene.SetShadowsOn(false);
         m_scene.DrawCamera(camera, list);
     }
 
-    static void Clear(Camera camera, int width, int height)
+    static void Clear(Camera camera, RenderList list, int width, int height)
     {
         switch (camera.Clear)
         {
-            case CameraClear.Color when camera.IsOverlay:
+            // where the camera sees a world, it covers the window: a plain clear, no gradient to shade under it
+            case CameraClear.Color when camera.IsOverlay || SeesAnything(camera, list):
                 Raylib.ClearBackground(LeftHanded.ToRaylib(camera.Background));
                 break;
             case CameraClear.Color:
@@ -156,6 +157,14 @@ public sealed class DesktopRenderSystem : IFrameSystem
                 SceneRenderer.ClearDepth();
                 break;
         }
+    }
+
+    static bool SeesAnything(Camera camera, RenderList list)
+    {
+        var renderers = list.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+            if ((camera.CullingMask & (1 << renderers[i].GameObject.Layer)) != 0) return true;
+        return false;
     }
 
     public void Dispose() { }

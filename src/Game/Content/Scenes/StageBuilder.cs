@@ -72,8 +72,9 @@ public static class StageBuilder
         var light = go.AddComponent<Light>();
         light.Color = Color.Hex("#FFF4E6");
         light.Intensity = 1.05f;
-        light.ShadowCenter = new Vector3(0, 0.5f, 0.4f);
-        light.ShadowExtent = 3.6f;
+        // the most the shadow map covers: the table as the camera sees it, with room above for a falling box
+        light.ShadowCenter = new Vector3(0, 1f, 0.4f);
+        light.ShadowExtent = 4.5f;
     }
 
     public static void BuildTable()
@@ -85,9 +86,10 @@ public static class StageBuilder
         collider.Friction = 0.8f;
         collider.Bounciness = 0f;
         var b = new ModelBuilder(table.Transform);
-        b.RoundedBox(new Vector3(TableSize, TableThickness, TableSize), 0.12f, Palette.TableWood).Gloss(0.25f).Textured(TableTexture());
+        // the table and its mat only receive shadows: nothing lies under them, and the light's map fits what casts
+        b.RoundedBox(new Vector3(TableSize, TableThickness, TableSize), 0.12f, Palette.TableWood).Gloss(0.25f).Textured(TableTexture()).NoShadow();
         // a soft round mat under the box gives the eye a place to rest
-        b.Cylinder(1.45f, 0.02f, Palette.Cream.Shade(-0.05f), 48).At(0, TableThickness / 2 + 0.005f, -1.35f).Gloss(0.05f);
+        b.Cylinder(1.45f, 0.02f, Palette.Cream.Shade(-0.05f), 48).At(0, TableThickness / 2 + 0.005f, -1.35f).Gloss(0.05f).NoShadow();
         // the wall behind the table
         var wall = new GameObject("Backdrop");
         wall.Transform.Position = new Vector3(0, 3f, 7.5f);
