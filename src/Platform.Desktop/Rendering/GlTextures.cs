@@ -7,7 +7,7 @@ namespace GiftUnbox.Platform.Desktop.Rendering;
 /// Texture parameters raylib has no call for (a depth map's compare mode). It uses the GL entry point raylib's own
 /// loader resolved (glad keeps it in an exported pointer), else the system GL library's.
 /// </summary>
-static unsafe class GlTextures
+public static unsafe class GlTextures
 {
     const int Texture2D = 0x0DE1;
     const int TextureCompareMode = 0x884C, TextureCompareFunc = 0x884D, CompareRefToTexture = 0x884E, LessOrEqual = 0x0203;
