@@ -33,37 +33,78 @@ static class FairLimit
         int shotsAt = Array.IndexOf(args, "--shots");
         string? shots = shotsAt >= 0 && shotsAt + 1 < args.Length ? Path.GetFullPath(args[shotsAt + 1]) : null;
         if (shots != null) Directory.CreateDirectory(shots);
-        var results = new List<Result>();
-
-        using (var session = new Session(Folder(), new AutoPlayer(3) { QuitWhenDone = false }, shots))
+        int sessionAt = Array.IndexOf(args, "--session");
+        if (sessionAt >= 0 && sessionAt + 1 < args.Length)
         {
-            session.RunUntil(() => session.InGame && !session.Modal, "the game scene");
-            results.Add(session.MeasurePlay("autoplay", () => session.Player.Finished));
+            foreach (var r in RunSession(args[sessionAt + 1], shots)) Console.WriteLine(SamplesLine(r));
+            return;
+        }
+        // each window in a process of its own: a window opened after another closed inherits nothing of it
+        var results = new List<Result>();
+        foreach (var session in (string[])["play", "allclear"]) results.AddRange(RunChild(session, shots));
+        Report(results);
+    }
+
+    static List<Result> RunSession(string session, string? shots)
+    {
+        var results = new List<Result>();
+        if (session == "allclear")
+        {
+            var allClear = Folder();
+            var prefs = new FilePreferences(allClear);
+            prefs.SetInt("usr_open_box", 59);
+            prefs.Save();
+            using var game = new Session(allClear, new AutoPlayer(0) { QuitWhenDone = false }, shots);
+            game.RunUntil(() => GameMoments.Active(UIPopupAllClear.Inst) && !game.Modal, "the all-clear popup");
+            game.Settle(1.0);
+            results.Add(game.MeasureStill("allclear"));
+            return results;
+        }
+        using (var game = new Session(Folder(), new AutoPlayer(3) { QuitWhenDone = false }, shots))
+        {
+            game.RunUntil(() => game.InGame && !game.Modal, "the game scene");
+            results.Add(game.MeasurePlay("autoplay", () => game.Player.Finished));
             // a ribbon box is only ready once its ribbon is off: wait for the box, then for its drop to end
-            session.RunUntil(() => GameMoments.ActiveBox != null, "the next box");
-            session.Settle(2.5);
-            results.Add(session.MeasureStill("idle"));
+            game.RunUntil(() => GameMoments.ActiveBox != null, "the next box");
+            game.Settle(2.5);
+            results.Add(game.MeasureStill("idle"));
             var showcase = GameObject.Find("Canvas/HUD/Button (Showcase)")?.GetComponent<UIButton>()
                 ?? throw new InvalidOperationException("the HUD has no showcase button");
-            session.Script.Tap(showcase);
-            session.UseScript();
-            session.RunUntil(() => GameMoments.Active(UIPopupShowcase.Inst), "the showcase");
-            session.Settle(1.0);
-            results.Add(session.MeasureStill("showcase"));
+            game.Script.Tap(showcase);
+            game.UseScript();
+            game.RunUntil(() => GameMoments.Active(UIPopupShowcase.Inst), "the showcase");
+            game.Settle(1.0);
+            results.Add(game.MeasureStill("showcase"));
         }
+        return results;
+    }
 
-        var allClear = Folder();
-        var prefs = new FilePreferences(allClear);
-        prefs.SetInt("usr_open_box", 59);
-        prefs.Save();
-        using (var session = new Session(allClear, new AutoPlayer(0) { QuitWhenDone = false }, shots))
+    const string SamplesTag = "#samples ";
+
+    static string SamplesLine(Result r) => string.Create(CultureInfo.InvariantCulture,
+        $"{SamplesTag}{r.Scene} {string.Join(',', r.Game.Select(v => v.ToString("0.###", CultureInfo.InvariantCulture)))} {string.Join(',', r.Limit.Select(v => v.ToString("0.###", CultureInfo.InvariantCulture)))}");
+
+    static List<Result> RunChild(string session, string? shots)
+    {
+        // run the same bench again: the apphost directly, or the dll through dotnet
+        var self = Environment.ProcessPath ?? throw new InvalidOperationException("cannot find the bench's own executable");
+        var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet") start.ArgumentList.Add(typeof(FairLimit).Assembly.Location);
+        foreach (var a in (string[])["fair-limit", "--session", session]) start.ArgumentList.Add(a);
+        if (shots != null) { start.ArgumentList.Add("--shots"); start.ArgumentList.Add(shots); }
+        using var child = Process.Start(start) ?? throw new InvalidOperationException("the bench could not start itself");
+        var results = new List<Result>();
+        string? line;
+        while ((line = child.StandardOutput.ReadLine()) != null)
         {
-            session.RunUntil(() => GameMoments.Active(UIPopupAllClear.Inst) && !session.Modal, "the all-clear popup");
-            session.Settle(1.0);
-            results.Add(session.MeasureStill("allclear"));
+            if (!line.StartsWith(SamplesTag, StringComparison.Ordinal)) { Console.WriteLine(line); continue; }
+            var parts = line[SamplesTag.Length..].Split(' ');
+            static List<double> Parse(string s) => s.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(v => double.Parse(v, CultureInfo.InvariantCulture)).ToList();
+            results.Add(new Result(parts[0], Parse(parts[1]), Parse(parts[2])));
         }
-
-        Report(results);
+        child.WaitForExit();
+        if (child.ExitCode != 0) throw new InvalidOperationException($"the {session} window ended with exit code {child.ExitCode}");
+        return results;
     }
 
     static string Folder()
@@ -85,7 +126,7 @@ static class FairLimit
             Console.WriteLine(string.Create(inv, $"{r.Scene,-10} {r.Game.Count,7} {g,8:0.00} {l,9:0.00} {Percentile(r.Game, 0.9),9:0.00} {Percentile(r.Limit, 0.9),10:0.00} {ratio,6:0.00}"));
             json.Add(string.Create(inv, $"\"{r.Scene}\":{ratio:0.###}"));
         }
-        Console.WriteLine("{" + string.Join(",", new[] { "idle", "showcase", "allclear", "autoplay" }.Select(k => json.First(j => j.StartsWith($"\"{k}\"", StringComparison.Ordinal)))) + "}");
+        Console.WriteLine("{" + string.Join(",", new[] { "idle", "showcase", "allclear", "autoplay" }.SelectMany(k => json.Where(j => j.StartsWith($"\"{k}\"", StringComparison.Ordinal)))) + "}");
     }
 
     static double Percentile(List<double> samples, double p)

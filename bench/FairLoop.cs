@@ -13,6 +13,8 @@ namespace GiftUnbox.Bench;
 /// </summary>
 sealed unsafe class FairLoop : IDisposable
 {
+    public const int ShadowMapSize = 1024;
+
     const string Vs = """
 #version 330
 in vec3 vertexPosition;
@@ -104,13 +106,30 @@ void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
         m_locAmbient = Raylib.GetShaderLocation(m_lit, "ambientColor");
         m_locViewPos = Raylib.GetShaderLocation(m_lit, "viewPos");
         m_locShadowsOn = Raylib.GetShaderLocation(m_lit, "shadowsOn");
-        m_shadow = SceneRenderer.LoadShadowTarget(SceneRenderer.ShadowMapSize, hardwareCompare: true);
+        m_shadow = LoadShadowTarget(ShadowMapSize);
         m_litMaterial = Raylib.LoadMaterialDefault();
         m_litMaterial.Shader = m_lit;
         m_white = m_litMaterial.Maps[0].Texture;
         m_litMaterial.Maps[1].Texture = m_shadow.Depth;
         m_depthMaterial = Raylib.LoadMaterialDefault();
         m_depthMaterial.Shader = m_depth;
+    }
+
+    /// <summary>A depth-only target whose texture the hardware compares and filters (2×2) in one fetch.</summary>
+    static RenderTexture2D LoadShadowTarget(int size)
+    {
+        RenderTexture2D target = default;
+        target.Id = Rlgl.LoadFramebuffer();
+        target.Texture.Width = target.Texture.Height = size;
+        target.Depth.Id = Rlgl.LoadTextureDepth(size, size, false);
+        target.Depth.Width = target.Depth.Height = size;
+        target.Depth.Format = (PixelFormat)19;
+        target.Depth.Mipmaps = 1;
+        Rlgl.EnableFramebuffer(target.Id);
+        Rlgl.FramebufferAttach(target.Id, target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.DisableFramebuffer();
+        GlTextures.MakeShadowSampler(target.Depth.Id);
+        return target;
     }
 
     /// <summary>Draws and presents one frame of the snapshot; <paramref name="capture"/> saves it as well.</summary>

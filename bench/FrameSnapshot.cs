@@ -53,7 +53,7 @@ sealed class FrameSnapshot
         if (main != null)
         {
             Fill(Main, main, list);
-            if (key is { Shadows: true }) Shadow = ShadowVolume.Fit(key, list.Renderers, main.CullingMask, SceneRenderer.ShadowMapSize);
+            if (key is { Shadows: true }) Shadow = ShadowVolume.Fit(key, list.Renderers, main.CullingMask, FairLoop.ShadowMapSize);
             foreach (var overlay in main.Stack)
             {
                 if (!overlay.IsActiveAndEnabled || overlay.Effect == CameraEffect.Blur) continue;

@@ -85,7 +85,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void BeginFrame() => DrawCalls = 0;
 
     /// <summary>Depth-only framebuffer: raylib has no loader for one, so it is put together with rlgl.</summary>
-    public static RenderTexture2D LoadShadowTarget(int size, bool hardwareCompare)
+    static RenderTexture2D LoadShadowTarget(int size, bool hardwareCompare)
     {
         RenderTexture2D target = default;
         target.Id = Rlgl.LoadFramebuffer();

@@ -108,15 +108,27 @@ public sealed class RaylibUiRenderer : IDisposable
         int corner = ShadowCorner(key);
         // the picture's corner spans the border plus the radius: the rect grows by what lies outside it
         float grow = corner - r;
-        var dest = new ScreenRect(rect.X - grow, rect.Y - grow, rect.Width + 2 * grow, rect.Height + 2 * grow);
-        var patch = new NPatchInfo
+        var dest = ToRaylib(new ScreenRect(rect.X - grow, rect.Y - grow, rect.Width + 2 * grow, rect.Height + 2 * grow), screenHeight);
+        // under an opaque face that reaches past the offset shadow's flat middle, that middle cannot show: skip it
+        bool hidden = c.Color.A >= 0.999f && r >= MathF.Abs(c.ShadowOffset.X) && r >= MathF.Abs(c.ShadowOffset.Y);
+        DrawNineSlice(texture, corner, dest, ToRaylib(c.ShadowColor.WithAlpha(1f)), skipMiddle: hidden);
+    }
+
+    /// <summary>Draws a (2c+1)² picture over a rect: corners as they are, edges and middle stretched.</summary>
+    static void DrawNineSlice(Texture2D texture, int corner, Rectangle dest, RlColor tint, bool skipMiddle)
+    {
+        float c = corner;
+        float midW = MathF.Max(0f, dest.Width - 2 * c), midH = MathF.Max(0f, dest.Height - 2 * c);
+        for (int row = 0; row < 3; row++)
+        for (int col = 0; col < 3; col++)
         {
-            Source = new Rectangle(0, 0, texture.Width, texture.Height),
-            Left = corner, Top = corner, Right = corner, Bottom = corner,
-            Layout = NPatchLayout.NinePatch,
-        };
-        var tint = ToRaylib(c.ShadowColor.WithAlpha(1f));
-        Raylib.DrawTextureNPatch(texture, patch, ToRaylib(dest, screenHeight), Vector2.Zero, 0f, tint);
+            if (skipMiddle && row == 1 && col == 1) continue;
+            var source = new Rectangle(col == 0 ? 0 : col == 1 ? c : c + 1, row == 0 ? 0 : row == 1 ? c : c + 1, col == 1 ? 1 : c, row == 1 ? 1 : c);
+            var target = new Rectangle(dest.X + (col == 0 ? 0 : col == 1 ? c : c + midW), dest.Y + (row == 0 ? 0 : row == 1 ? c : c + midH),
+                col == 1 ? midW : c, row == 1 ? midH : c);
+            if (target.Width <= 0 || target.Height <= 0) continue;
+            Raylib.DrawTexturePro(texture, source, target, Vector2.Zero, 0f, tint);
+        }
     }
 
     static int ShadowCorner(ShadowKey key) => (int)MathF.Ceiling((key.HalfRadius + key.HalfSoftness) * 0.5f) + 1;
