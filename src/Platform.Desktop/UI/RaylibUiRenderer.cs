@@ -109,13 +109,23 @@ public sealed class RaylibUiRenderer : IDisposable
         // the picture's corner spans the border plus the radius: the rect grows by what lies outside it
         float grow = corner - r;
         var dest = ToRaylib(new ScreenRect(rect.X - grow, rect.Y - grow, rect.Width + 2 * grow, rect.Height + 2 * grow), screenHeight);
-        // under an opaque face that reaches past the offset shadow's flat middle, that middle cannot show: skip it
-        bool hidden = c.Color.A >= 0.999f && r >= MathF.Abs(c.ShadowOffset.X) && r >= MathF.Abs(c.ShadowOffset.Y);
-        DrawNineSlice(texture, corner, dest, ToRaylib(c.ShadowColor.WithAlpha(1f)), skipMiddle: hidden);
+        // under an opaque face that reaches past the offset shadow's flat middle, the middle and the inner part of
+        // each edge cannot show: only the band outside the face is drawn there
+        var offset = c.ShadowOffset;
+        bool hidden = c.Color.A >= 0.999f && r >= MathF.Abs(offset.X) && r >= MathF.Abs(offset.Y);
+        var edges = hidden
+            ? new Vector4(Band(grow - offset.X, corner), Band(grow + offset.X, corner), Band(grow + offset.Y, corner), Band(grow - offset.Y, corner))
+            : new Vector4(corner);
+        DrawNineSlice(texture, corner, dest, ToRaylib(c.ShadowColor.WithAlpha(1f)), skipMiddle: hidden, edges);
     }
 
-    /// <summary>Draws a (2c+1)² picture over a rect: corners as they are, edges and middle stretched.</summary>
-    static void DrawNineSlice(Texture2D texture, int corner, Rectangle dest, RlColor tint, bool skipMiddle)
+    static float Band(float visible, int corner) => Math.Clamp(MathF.Ceiling(visible) + 1f, 0f, corner);
+
+    /// <summary>
+    /// Draws a (2c+1)² picture over a rect: corners as they are, edges and middle stretched. <paramref name="edges"/>
+    /// (left, right, top, bottom) says how much of each edge's outer side to draw; c draws all of it.
+    /// </summary>
+    static void DrawNineSlice(Texture2D texture, int corner, Rectangle dest, RlColor tint, bool skipMiddle, Vector4 edges)
     {
         float c = corner;
         float midW = MathF.Max(0f, dest.Width - 2 * c), midH = MathF.Max(0f, dest.Height - 2 * c);
@@ -126,6 +136,11 @@ public sealed class RaylibUiRenderer : IDisposable
             var source = new Rectangle(col == 0 ? 0 : col == 1 ? c : c + 1, row == 0 ? 0 : row == 1 ? c : c + 1, col == 1 ? 1 : c, row == 1 ? 1 : c);
             var target = new Rectangle(dest.X + (col == 0 ? 0 : col == 1 ? c : c + midW), dest.Y + (row == 0 ? 0 : row == 1 ? c : c + midH),
                 col == 1 ? midW : c, row == 1 ? midH : c);
+            // an edge keeps its outer band: source and target shrink alike (edges are drawn one texel to a pixel across)
+            if (row == 1 && col == 0) { source.Width = target.Width = edges.X; }
+            else if (row == 1 && col == 2) { float cut = c - edges.Y; source.X += cut; source.Width -= cut; target.X += cut; target.Width -= cut; }
+            else if (row == 0 && col == 1) { source.Height = target.Height = edges.Z; }
+            else if (row == 2 && col == 1) { float cut = c - edges.W; source.Y += cut; source.Height -= cut; target.Y += cut; target.Height -= cut; }
             if (target.Width <= 0 || target.Height <= 0) continue;
             Raylib.DrawTexturePro(texture, source, target, Vector2.Zero, 0f, tint);
         }
