@@ -91,8 +91,9 @@ public sealed class CrashSafetyTests : IDisposable
         switch (how)
         {
             case KillAt.RandomMoment:
-                // anywhere from the start-up through the loading scene into play
-                game.WaitForExit(random.Next(0, 1500));
+                // anywhere from the start-up through the loading scene into the first boxes: a whole headless
+                // game now plays in under a second, so a later moment would let it finish before the kills are done
+                game.WaitForExit(random.Next(0, 500));
                 return true;
             case KillAt.JustAfterASave:
                 if (!WaitForSaves(game, random.Next(1, 3))) return false;
