@@ -6,5 +6,5 @@ namespace GiftUnbox.Bench;
 // (in-process, because the generated runner looks for a project named after the assembly, GiftUnbox.Bench)
 public static class Program
 {
-    public static void Main(string[] args) { if (!BareRaylibLoop.TryRun(args)) BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args); }
+    public static void Main(string[] args) { if (!WindowLoops.TryRun(args)) BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args); }
 }

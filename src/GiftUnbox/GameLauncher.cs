@@ -62,7 +62,7 @@ public static class GameLauncher
         var player = options.Autoplay is int boxes ? new AutoPlayer(boxes) : null;
         services.AttachInput(InputSystem.Install(context, player ?? (IInputSource)new ScriptedInput()));
         GameApp.Install(context, settings);
-        var stats = options.Stats ? new FrameStats(UILoading.GameSceneName) { Progress = GameApp.Progress } : null;
+        var stats = options.Stats ? new FrameStats(UILoading.GameSceneName) { Progress = GameApp.Progress, IsPlayRun = options.Autoplay != null } : null;
 
         GameApp.Start(context);
         long limit = options.Frames ?? (player != null ? long.MaxValue : 600);

@@ -65,7 +65,7 @@ public static class GameRuntime
             else if (options.Autoplay is int boxes) host.InstallInput(new AutoPlayer(boxes));
             if (InputSystem.Current is { } installed) services.AttachInput(installed);
             GameApp.Install(context, settings);
-            var stats = options.Stats ? new FrameStats(UILoading.GameSceneName) { Progress = GameApp.Progress } : null;
+            var stats = options.Stats ? new FrameStats(UILoading.GameSceneName) { Progress = GameApp.Progress, IsPlayRun = options.Autoplay != null } : null;
             if (stats != null) host.AfterFrame = () => stats.Record(host.Loop, context);
             if (options.Screenshot != null)
             {

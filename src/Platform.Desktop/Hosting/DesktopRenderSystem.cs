@@ -19,6 +19,7 @@ public sealed class DesktopRenderSystem : IFrameSystem
     readonly SceneRenderer m_scene;
     readonly BlurEffect m_blur;
     readonly OverlayRegistry m_overlays;
+    readonly ViewSignature m_blurredView = new();
 
     internal DesktopRenderSystem(EngineContext context, SceneRenderer scene, BlurEffect blur, OverlayRegistry overlays)
     {
@@ -36,9 +37,8 @@ public sealed class DesktopRenderSystem : IFrameSystem
     // metres the eye moves per reference pixel of shake, about right at the table's distance
     const float ShakeMetresPerPixel = 0.0025f;
 
-    void DrawMainView(Camera main, RenderList list)
+    void DrawMainView(Camera main, RenderList list, System.Numerics.Vector2 shake)
     {
-        var shake = ViewShake?.Invoke() ?? System.Numerics.Vector2.Zero;
         if (shake == System.Numerics.Vector2.Zero)
         {
             m_scene.DrawCamera(main, list);
@@ -122,34 +122,48 @@ public sealed class DesktopRenderSystem : IFrameSystem
             if (c.Effect == CameraEffect.Blur && c.IsActiveAndEnabled) { blur = c; break; }
         }
 
-        m_scene.ShadowPass(list, main.CullingMask);
+        var shake = ViewShake?.Invoke() ?? System.Numerics.Vector2.Zero;
         if (blur == null)
         {
-            Clear(main, width, height);
-            DrawMainView(main, list);
+            m_blurredView.Clear();
+            m_scene.ShadowPass(list, main.CullingMask);
+            Clear(main, list, width, height);
+            DrawMainView(main, list, shake);
             return;
         }
-        // the blur camera covers the window with a soft copy of the main view, behind the showcase
+        // the blur camera covers the window with a soft copy of the main view, behind the showcase; while that view
+        // stands still (the showcase is open over a quiet table) the last copy is drawn again
+        float sigma = blur.BlurRadius * height / 1920f;
+        var eye = main.Transform.LocalToWorldMatrix;
+        var extra = new System.Numerics.Vector4(shake, sigma, main.FieldOfView);
+        if (m_blur.HasResult(width, height) && m_blurredView.Matches(eye, main.CullingMask, list.Renderers, extra))
+        {
+            m_blur.DrawLast();
+            return;
+        }
+        m_scene.ShadowPass(list, main.CullingMask);
         m_blur.BeginCapture(width, height);
-        Clear(main, width, height);
-        DrawMainView(main, list);
+        Clear(main, list, width, height);
+        DrawMainView(main, list, shake);
         m_blur.EndCapture();
-        m_blur.DrawBlurred(blur.BlurRadius * height / 1920f);
+        m_blur.DrawBlurred(sigma);
+        m_blurredView.Remember(eye, main.CullingMask, list.Renderers, extra);
     }
 
     void DrawOverlayCamera(Camera camera, RenderList list, int width, int height)
     {
-        Clear(camera, width, height);
+        Clear(camera, list, width, height);
         // showcase objects stand outside the table's shadow map
         m_scene.SetShadowsOn(false);
         m_scene.DrawCamera(camera, list);
     }
 
-    static void Clear(Camera camera, int width, int height)
+    static void Clear(Camera camera, RenderList list, int width, int height)
     {
         switch (camera.Clear)
         {
-            case CameraClear.Color when camera.IsOverlay:
+            // where the camera sees a world, it covers the window: a plain clear, no gradient to shade under it
+            case CameraClear.Color when camera.IsOverlay || SeesAnything(camera, list):
                 Raylib.ClearBackground(LeftHanded.ToRaylib(camera.Background));
                 break;
             case CameraClear.Color:
@@ -159,6 +173,14 @@ public sealed class DesktopRenderSystem : IFrameSystem
                 SceneRenderer.ClearDepth();
                 break;
         }
+    }
+
+    static bool SeesAnything(Camera camera, RenderList list)
+    {
+        var renderers = list.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+            if ((camera.CullingMask & (1 << renderers[i].GameObject.Layer)) != 0) return true;
+        return false;
     }
 
     public void Dispose() { }

@@ -14,6 +14,7 @@ public sealed class BlurEffect : IDisposable
     readonly int m_locStep;
     RenderTexture2D m_scene, m_a, m_b;
     int m_width, m_height;
+    bool m_hasResult;
 
     public BlurEffect()
     {
@@ -43,8 +44,15 @@ public sealed class BlurEffect : IDisposable
             Pass(m_b, m_a.Texture, new Vector2(0, step / m_b.Texture.Height));
             source = m_b.Texture;
         }
+        m_hasResult = true;
         DrawFlipped(source, m_width, m_height);
     }
+
+    /// <summary>True when the last blurred picture is still there for a window of this size.</summary>
+    public bool HasResult(int width, int height) => m_hasResult && width == m_width && height == m_height;
+
+    /// <summary>Draws the last blurred picture again over the current target (its view has not changed).</summary>
+    public void DrawLast() => DrawFlipped(m_b.Texture, m_width, m_height);
 
     void Pass(RenderTexture2D target, Texture2D source, Vector2 step)
     {
@@ -65,6 +73,7 @@ public sealed class BlurEffect : IDisposable
     {
         if (width == m_width && height == m_height) return;
         UnloadTargets();
+        m_hasResult = false;
         m_width = width;
         m_height = height;
         m_scene = Raylib.LoadRenderTexture(width, height);

@@ -16,9 +16,11 @@ namespace GiftUnbox.Platform.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
-    public const int ShadowMapSize = 2048;
-    const float LightDistance = 20f;
-    const float LightNear = 0.5f, LightFar = 50f;
+    public const int ShadowMapSize = 1024;
+
+    // how far a shadow's edge fades, in metres on the table: the same whatever the fitted map's scale
+    const float ShadowSoftness = 0.0048f;
+    const float ShadowBiasMetres = 0.025f;
 
     readonly GpuResources m_gpu;
     readonly Shader m_lit, m_depth;
@@ -26,7 +28,16 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly Texture2D m_white;
     readonly RenderTexture2D m_shadowTarget;
     readonly int m_locLightVP, m_locLightDir, m_locLightColor, m_locAmbient, m_locViewPos, m_locShadowsOn, m_locUnlit, m_locGloss;
-    float m_lastUnlit = -1, m_lastGloss = -1, m_lastShadowsOn = -1;
+    readonly int m_locShadowTap, m_locShadowBias;
+    float m_lastUnlit = -1, m_lastGloss = -1, m_lastShadowsOn = -1, m_lastShadowTap = -1, m_lastShadowBias = -1;
+
+    // what the shadow map was last drawn from: when no caster moved, the map is still right
+    MeshRenderer?[] m_lastCasters = new MeshRenderer?[64];
+    Matrix4x4[] m_lastCasterMatrices = new Matrix4x4[64];
+    int m_lastCasterCount = -1;
+    bool m_mapInUse;
+    Vector3 m_lastLightDirection, m_lastShadowCenter;
+    float m_lastShadowExtent;
 
     MeshRenderer[] m_transparent = new MeshRenderer[64];
     float[] m_transparentDistance = new float[64];
@@ -35,7 +46,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(GpuResources gpu)
     {
         m_gpu = gpu;
-        m_lit = Raylib.LoadShaderFromMemory(Shaders.LitVs, Shaders.LitFs);
+        // the hardware compares and filters the shadow map where it can; otherwise the shader does the same by hand
+        bool hardwareShadows = GlTextures.CanSetParameters;
+        m_lit = Raylib.LoadShaderFromMemory(Shaders.LitVs, Shaders.LitFs(hardwareShadows));
         m_depth = Raylib.LoadShaderFromMemory(Shaders.DepthVs, Shaders.DepthFs);
         if (!Raylib.IsShaderValid(m_lit) || !Raylib.IsShaderValid(m_depth))
             throw new InvalidOperationException("The scene shaders did not compile; the raylib log above says why.");
@@ -50,12 +63,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         m_locShadowsOn = Raylib.GetShaderLocation(m_lit, "shadowsOn");
         m_locUnlit = Raylib.GetShaderLocation(m_lit, "unlit");
         m_locGloss = Raylib.GetShaderLocation(m_lit, "gloss");
-        Raylib.SetShaderValue(m_lit, Raylib.GetShaderLocation(m_lit, "shadowTexel"), 1f / ShadowMapSize, ShaderUniformDataType.Float);
-        // a depth step of ~2.5 cm over the light's range: no acne on the table, no gap under the props
-        Raylib.SetShaderValue(m_lit, Raylib.GetShaderLocation(m_lit, "shadowBias"), 0.025f / (LightFar - LightNear), ShaderUniformDataType.Float);
+        m_locShadowTap = Raylib.GetShaderLocation(m_lit, "shadowTap");
+        m_locShadowBias = Raylib.GetShaderLocation(m_lit, "shadowBias");
         Raylib.SetShaderValue(m_lit, Raylib.GetShaderLocation(m_lit, "normalOffset"), 0.03f, ShaderUniformDataType.Float);
 
-        m_shadowTarget = LoadShadowTarget(ShadowMapSize);
+        m_shadowTarget = LoadShadowTarget(ShadowMapSize, hardwareShadows);
         m_litMaterial = Raylib.LoadMaterialDefault();
         m_litMaterial.Shader = m_lit;
         m_white = m_litMaterial.Maps[0].Texture;
@@ -73,7 +85,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void BeginFrame() => DrawCalls = 0;
 
     /// <summary>Depth-only framebuffer: raylib has no loader for one, so it is put together with rlgl.</summary>
-    static RenderTexture2D LoadShadowTarget(int size)
+    static RenderTexture2D LoadShadowTarget(int size, bool hardwareCompare)
     {
         RenderTexture2D target = default;
         target.Id = Rlgl.LoadFramebuffer();
@@ -89,6 +101,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.FramebufferAttach(target.Id, target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         if (!Rlgl.FramebufferComplete(target.Id)) throw new InvalidOperationException("The shadow map framebuffer is incomplete.");
         Rlgl.DisableFramebuffer();
+        // one filtered fetch compares four texels and blends the answers: a soft edge at a quarter of the taps
+        if (hardwareCompare) GlTextures.MakeShadowSampler(target.Depth.Id);
         return target;
     }
 
@@ -110,8 +124,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Renders the key light's depth map from the renderers on the layers in <paramref name="mask"/>.
-    /// Returns false (and turns shadows off for the following draws) when there is no shadow-casting light.
+    /// Renders the key light's depth map from the renderers on the layers in <paramref name="mask"/>, fitted to them,
+    /// unless none of them moved since the map was last drawn. Returns false (and turns shadows off for the
+    /// following draws) when there is no shadow-casting light or nothing casts.
     /// </summary>
     public bool ShadowPass(RenderList list, int mask)
     {
@@ -121,30 +136,88 @@ public sealed unsafe class SceneRenderer : IDisposable
             SetShadowsOn(false);
             return false;
         }
-        var dir = Vector3.Normalize(key.Direction);
-        var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        var center = key.ShadowCenter;
-        var lightCamera = LeftHanded.Camera(center - dir * LightDistance, dir, up, key.ShadowExtent * 2f, orthographic: true);
+        if (CastersUnchanged(key, list.Renderers, mask))
+        {
+            SetShadowsOn(m_mapInUse);
+            return m_mapInUse;
+        }
+        RememberCasters(key, list.Renderers, mask);
+        var fitted = ShadowVolume.Fit(key, list.Renderers, mask, ShadowMapSize);
+        m_mapInUse = fitted.HasValue;
+        if (!fitted.HasValue)
+        {
+            SetShadowsOn(false);
+            return false;
+        }
+        var volume = fitted.Value;
+        var lightCamera = LeftHanded.Camera(volume.Eye, volume.Forward, volume.Up, volume.HalfSize * 2f, orthographic: true);
 
         Raylib.BeginTextureMode(m_shadowTarget);
         Raylib.ClearBackground(RlColor.White);
-        Rlgl.SetClipPlanes(LightNear, LightFar);
+        Rlgl.SetClipPlanes(volume.Near, volume.Far);
         LeftHanded.Begin3D(lightCamera);
         LightViewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         var renderers = list.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.CastShadows || r.Material.Transparent || r.Material.Unlit || r.Mesh == null) continue;
-            if ((mask & (1 << r.GameObject.Layer)) == 0) continue;
-            if (!m_gpu.TryGetMesh(r.Mesh, out var mesh)) continue;
+            if (!ShadowVolume.Casts(r, mask)) continue;
+            if (!m_gpu.TryGetMesh(r.Mesh!, out var mesh)) continue;
             Raylib.DrawMesh(mesh, m_depthMaterial, LeftHanded.ToRaylib(r.Transform.LocalToWorldMatrix));
         }
         LeftHanded.End3D();
         Raylib.EndTextureMode();
         Raylib.SetShaderValueMatrix(m_lit, m_locLightVP, LightViewProjection);
+        float texelMetres = volume.HalfSize * 2f / ShadowMapSize;
+        // the filter's taps sit a softness apart on the table, at most a texel so the blended fetches still meet
+        SetFloat(m_locShadowTap, MathF.Min(ShadowSoftness, texelMetres) / (volume.HalfSize * 2f), ref m_lastShadowTap);
+        // a depth step of ~2.5 cm over the volume's depth: no acne on the table, no gap under the props
+        SetFloat(m_locShadowBias, ShadowBiasMetres / (volume.Far - volume.Near), ref m_lastShadowBias);
         SetShadowsOn(true);
         return true;
+    }
+
+    /// <summary>Forgets the map, so the next pass draws it again (a new window size, a test).</summary>
+    public void InvalidateShadows() => m_lastCasterCount = -1;
+
+    bool CastersUnchanged(Light key, IReadOnlyList<MeshRenderer> renderers, int mask)
+    {
+        if (m_lastCasterCount < 0 || key.Direction != m_lastLightDirection || key.ShadowCenter != m_lastShadowCenter
+            || key.ShadowExtent != m_lastShadowExtent) return false;
+        int n = 0;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!ShadowVolume.Casts(r, mask)) continue;
+            if (n >= m_lastCasterCount || !ReferenceEquals(m_lastCasters[n], r) || m_lastCasterMatrices[n] != r.Transform.LocalToWorldMatrix)
+                return false;
+            n++;
+        }
+        return n == m_lastCasterCount;
+    }
+
+    void RememberCasters(Light key, IReadOnlyList<MeshRenderer> renderers, int mask)
+    {
+        m_lastLightDirection = key.Direction;
+        m_lastShadowCenter = key.ShadowCenter;
+        m_lastShadowExtent = key.ShadowExtent;
+        int n = 0;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!ShadowVolume.Casts(r, mask)) continue;
+            if (n == m_lastCasters.Length)
+            {
+                Array.Resize(ref m_lastCasters, n * 2);
+                Array.Resize(ref m_lastCasterMatrices, n * 2);
+            }
+            m_lastCasters[n] = r;
+            m_lastCasterMatrices[n] = r.Transform.LocalToWorldMatrix;
+            n++;
+        }
+        // drop references to renderers that are gone, so they can be collected
+        Array.Clear(m_lastCasters, n, m_lastCasters.Length - n);
+        m_lastCasterCount = n;
     }
 
     public void SetShadowsOn(bool on) => SetFloat(m_locShadowsOn, on ? 1f : 0f, ref m_lastShadowsOn);

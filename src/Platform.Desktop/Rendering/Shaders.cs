@@ -36,10 +36,39 @@ void main()
 }
 """;
 
-    // Soft casual look: wrapped diffuse, a sky/ground tint on the ambient, gloss-driven highlight,
-    // and 5x5 PCF so shadow edges fade instead of stepping.
-    public const string LitFs = """
+    // Soft casual look: wrapped diffuse, a sky/ground tint on the ambient, gloss-driven highlight, and a 4-tap
+    // bilinear shadow filter (each tap blends the depth test of four texels) so shadow edges fade instead of stepping.
+    public static string LitFs(bool hardwareShadows) => (hardwareShadows ? HardwareShadowTaps : ManualShadowTaps) + LitFsBody;
+
+    // the map compares and blends in the texture unit: one fetch per tap
+    const string HardwareShadowTaps = """
 #version 330
+uniform sampler2DShadow shadowMap;
+float ShadowTap(vec2 uv, float z) { return texture(shadowMap, vec3(uv, z)); }
+
+""";
+
+    // the same filter by hand, where the map's compare mode cannot be set: four depth tests blended bilinearly
+    const string ManualShadowTaps = """
+#version 330
+uniform sampler2D shadowMap;
+float ShadowTap(vec2 uv, float z)
+{
+    vec2 size = vec2(textureSize(shadowMap, 0));
+    vec2 t = uv * size - 0.5;
+    vec2 f = fract(t);
+    vec2 base = (floor(t) + 0.5) / size;
+    vec2 s = 1.0 / size;
+    float a = z <= texture(shadowMap, base).r ? 1.0 : 0.0;
+    float b = z <= texture(shadowMap, base + vec2(s.x, 0.0)).r ? 1.0 : 0.0;
+    float c = z <= texture(shadowMap, base + vec2(0.0, s.y)).r ? 1.0 : 0.0;
+    float d = z <= texture(shadowMap, base + s).r ? 1.0 : 0.0;
+    return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+}
+
+""";
+
+    const string LitFsBody = """
 in vec3 fragPosition;
 in vec2 fragTexCoord;
 in vec3 fragNormal;
@@ -47,13 +76,12 @@ in vec4 fragColor;
 in vec4 fragPosLight;
 
 uniform sampler2D texture0;
-uniform sampler2D shadowMap;
 uniform vec4 colDiffuse;
 uniform vec3 lightDir;
 uniform vec3 lightColor;
 uniform vec3 ambientColor;
 uniform vec3 viewPos;
-uniform float shadowTexel;
+uniform float shadowTap;
 uniform float shadowBias;
 uniform float shadowsOn;
 uniform float unlit;
@@ -64,16 +92,14 @@ out vec4 finalColor;
 float ShadowFactor(vec3 n, vec3 l)
 {
     vec3 p = fragPosLight.xyz / fragPosLight.w * 0.5 + 0.5;
-    if (p.z > 1.0 || p.x < 0.0 || p.x > 1.0 || p.y < 0.0 || p.y > 1.0) return 1.0;
+    if (p.x < 0.0 || p.x > 1.0 || p.y < 0.0 || p.y > 1.0) return 1.0;
     float bias = shadowBias * (1.0 + 2.0 * (1.0 - max(dot(n, l), 0.0)));
-    float lit = 0.0;
-    for (int x = -2; x <= 2; x++)
-        for (int y = -2; y <= 2; y++)
-        {
-            float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
-            lit += (p.z - bias > d) ? 0.0 : 1.0;
-        }
-    return lit / 25.0;
+    // beyond the far side of the casters: in shadow wherever a caster is above, lit where the map is empty
+    float z = min(p.z, 1.0) - bias;
+    float o = shadowTap;
+    float lit = ShadowTap(p.xy + vec2(-o, -o), z) + ShadowTap(p.xy + vec2(o, -o), z)
+              + ShadowTap(p.xy + vec2(-o, o), z) + ShadowTap(p.xy + vec2(o, o), z);
+    return lit * 0.25;
 }
 
 // bright light on pale colours rolls off instead of clipping to flat white

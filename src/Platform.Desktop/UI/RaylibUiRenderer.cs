@@ -17,8 +17,10 @@ public sealed class RaylibUiRenderer : IDisposable
     /// <summary>Glyph atlas size: text is drawn down from it, so it stays sharp on large windows.</summary>
     public const int FontBaseSize = 128;
     const int ShadowLayers = 6;
+    const int MaxShadowTextures = 64;
 
     readonly Dictionary<GameTexture, (Texture2D Texture, int Version)> m_textures = new();
+    readonly Dictionary<ShadowKey, Texture2D> m_shadows = new();
     readonly Stack<ScreenRect> m_clips = new();
     Font m_regular, m_bold;
 
@@ -75,23 +77,121 @@ public sealed class RaylibUiRenderer : IDisposable
 
     void DrawRoundedRect(in UIDrawCommand c, int screenHeight)
     {
-        if (c.ShadowColor.A > 0)
-        {
-            // a soft shadow from a few widening, fading layers: cheap and allocation-free
-            var shadowRect = new ScreenRect(c.Rect.X + c.ShadowOffset.X, c.Rect.Y + c.ShadowOffset.Y, c.Rect.Width, c.Rect.Height);
-            for (int i = ShadowLayers; i >= 1; i--)
-            {
-                float grow = c.ShadowSoftness * i / ShadowLayers;
-                var layer = new ScreenRect(shadowRect.X - grow, shadowRect.Y - grow, shadowRect.Width + 2 * grow, shadowRect.Height + 2 * grow);
-                FillRounded(layer, c.Radius + grow, c.ShadowColor.WithAlpha(c.ShadowColor.A / ShadowLayers * 1.6f * (1f - (i - 1f) / ShadowLayers)), screenHeight);
-            }
-        }
+        if (c.ShadowColor.A > 0) DrawShadow(c, screenHeight);
         if (c.Color.A > 0) FillRounded(c.Rect, c.Radius, c.Color, screenHeight);
         if (c.OutlineWidth > 0 && c.OutlineColor.A > 0)
         {
             var rec = ToRaylib(c.Rect, screenHeight);
             Raylib.DrawRectangleRoundedLinesEx(rec, Roundness(c.Rect, c.Radius), Segments(c.Radius), c.OutlineWidth, ToRaylib(c.OutlineColor));
         }
+    }
+
+    /// <summary>Identifies a pre-blurred shadow picture: corner radius and softness in half pixels, and its opacity.</summary>
+    readonly record struct ShadowKey(int HalfRadius, int HalfSoftness, byte Alpha);
+
+    /// <summary>
+    /// A soft shadow in one nine-slice draw: its corner is pictured once per look (radius, softness, opacity) and
+    /// stretched along the edges. The picture is the old look exactly: six widening, fading rounded layers.
+    /// </summary>
+    void DrawShadow(in UIDrawCommand c, int screenHeight)
+    {
+        var rect = new ScreenRect(c.Rect.X + c.ShadowOffset.X, c.Rect.Y + c.ShadowOffset.Y, c.Rect.Width, c.Rect.Height);
+        // raylib's corners never pass half the shorter side: neither do the shadow's
+        float radius = MathF.Min(MathF.Max(c.Radius, 0f), MathF.Min(rect.Width, rect.Height) * 0.5f);
+        var key = new ShadowKey((int)MathF.Round(radius * 2f), (int)MathF.Round(MathF.Max(c.ShadowSoftness, 0f) * 2f), ToByte(c.ShadowColor.A));
+        if (!m_shadows.TryGetValue(key, out var texture))
+        {
+            if (m_shadows.Count >= MaxShadowTextures) ClearShadows(); // the window was resized many times
+            texture = BakeShadow(key);
+            m_shadows[key] = texture;
+        }
+        float r = key.HalfRadius * 0.5f;
+        int corner = ShadowCorner(key);
+        // the picture's corner spans the border plus the radius: the rect grows by what lies outside it
+        float grow = corner - r;
+        var dest = ToRaylib(new ScreenRect(rect.X - grow, rect.Y - grow, rect.Width + 2 * grow, rect.Height + 2 * grow), screenHeight);
+        // under an opaque face that reaches past the offset shadow's flat middle, the middle and the inner part of
+        // each edge cannot show: only the band outside the face is drawn there
+        var offset = c.ShadowOffset;
+        bool hidden = c.Color.A >= 0.999f && r >= MathF.Abs(offset.X) && r >= MathF.Abs(offset.Y);
+        var edges = hidden
+            ? new Vector4(Band(grow - offset.X, corner), Band(grow + offset.X, corner), Band(grow + offset.Y, corner), Band(grow - offset.Y, corner))
+            : new Vector4(corner);
+        DrawNineSlice(texture, corner, dest, ToRaylib(c.ShadowColor.WithAlpha(1f)), skipMiddle: hidden, edges);
+    }
+
+    static float Band(float visible, int corner) => Math.Clamp(MathF.Ceiling(visible) + 1f, 0f, corner);
+
+    /// <summary>
+    /// Draws a (2c+1)² picture over a rect: corners as they are, edges and middle stretched. <paramref name="edges"/>
+    /// (left, right, top, bottom) says how much of each edge's outer side to draw; c draws all of it.
+    /// </summary>
+    static void DrawNineSlice(Texture2D texture, int corner, Rectangle dest, RlColor tint, bool skipMiddle, Vector4 edges)
+    {
+        float c = corner;
+        float midW = MathF.Max(0f, dest.Width - 2 * c), midH = MathF.Max(0f, dest.Height - 2 * c);
+        for (int row = 0; row < 3; row++)
+        for (int col = 0; col < 3; col++)
+        {
+            if (skipMiddle && row == 1 && col == 1) continue;
+            var source = new Rectangle(col == 0 ? 0 : col == 1 ? c : c + 1, row == 0 ? 0 : row == 1 ? c : c + 1, col == 1 ? 1 : c, row == 1 ? 1 : c);
+            var target = new Rectangle(dest.X + (col == 0 ? 0 : col == 1 ? c : c + midW), dest.Y + (row == 0 ? 0 : row == 1 ? c : c + midH),
+                col == 1 ? midW : c, row == 1 ? midH : c);
+            // an edge keeps its outer band: source and target shrink alike (edges are drawn one texel to a pixel across)
+            if (row == 1 && col == 0) { source.Width = target.Width = edges.X; }
+            else if (row == 1 && col == 2) { float cut = c - edges.Y; source.X += cut; source.Width -= cut; target.X += cut; target.Width -= cut; }
+            else if (row == 0 && col == 1) { source.Height = target.Height = edges.Z; }
+            else if (row == 2 && col == 1) { float cut = c - edges.W; source.Y += cut; source.Height -= cut; target.Y += cut; target.Height -= cut; }
+            if (target.Width <= 0 || target.Height <= 0) continue;
+            Raylib.DrawTexturePro(texture, source, target, Vector2.Zero, 0f, tint);
+        }
+    }
+
+    static int ShadowCorner(ShadowKey key) => (int)MathF.Ceiling((key.HalfRadius + key.HalfSoftness) * 0.5f) + 1;
+
+    /// <summary>White, with the opacity the layered shadow had at each texel (each layer's edge antialiased).</summary>
+    static unsafe Texture2D BakeShadow(ShadowKey key)
+    {
+        float radius = key.HalfRadius * 0.5f, softness = key.HalfSoftness * 0.5f, alpha = key.Alpha / 255f;
+        int corner = ShadowCorner(key);
+        int size = 2 * corner + 1;
+        // the rounded rect inside the picture: one texel of straight edge between its corners
+        float lo = corner - radius, hi = corner + 1 + radius;
+        var pixels = new byte[size * size * 4];
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+        {
+            float px = x + 0.5f, py = y + 0.5f;
+            float dx = MathF.Max(MathF.Max(lo + radius - px, px - (hi - radius)), 0f);
+            float dy = MathF.Max(MathF.Max(lo + radius - py, py - (hi - radius)), 0f);
+            float distance = MathF.Sqrt(dx * dx + dy * dy) - radius; // outside the rect, > 0
+            float clear = 1f;
+            for (int i = 1; i <= ShadowLayers; i++)
+            {
+                float grow = softness * i / ShadowLayers;
+                float cover = Math.Clamp(grow - distance + 0.5f, 0f, 1f);
+                float layerAlpha = alpha / ShadowLayers * 1.6f * (1f - (i - 1f) / ShadowLayers);
+                clear *= 1f - cover * layerAlpha;
+            }
+            int o = (y * size + x) * 4;
+            pixels[o] = pixels[o + 1] = pixels[o + 2] = 255;
+            pixels[o + 3] = ToByte(1f - clear);
+        }
+        Texture2D texture;
+        fixed (byte* data = pixels)
+        {
+            var image = new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
+    }
+
+    void ClearShadows()
+    {
+        foreach (var texture in m_shadows.Values) Raylib.UnloadTexture(texture);
+        m_shadows.Clear();
     }
 
     static void FillRounded(ScreenRect rect, float radius, GameColor color, int screenHeight)
@@ -196,6 +296,7 @@ public sealed class RaylibUiRenderer : IDisposable
     {
         foreach (var (texture, _) in m_textures.Values) Raylib.UnloadTexture(texture);
         m_textures.Clear();
+        ClearShadows();
         if (!m_ownsFonts) return;
         Raylib.UnloadFont(m_regular);
         if (m_bold.Texture.Id != m_regular.Texture.Id) Raylib.UnloadFont(m_bold);

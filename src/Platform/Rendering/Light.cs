@@ -10,7 +10,10 @@ public sealed class Light : Behaviour
     public float Intensity { get; set; } = 1f;
     public bool Shadows { get; set; } = true;
 
-    /// <summary>Half the width of the square the shadow map covers, in metres, centred on <see cref="ShadowCenter"/>.</summary>
+    /// <summary>
+    /// Half the width of the largest square the shadow map may cover, in metres, centred on <see cref="ShadowCenter"/>:
+    /// the map is fitted to the shadow casters inside it (see <see cref="ShadowVolume"/>).
+    /// </summary>
     public float ShadowExtent { get; set; } = 6f;
     public Vector3 ShadowCenter { get; set; }
 

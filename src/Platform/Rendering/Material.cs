@@ -9,17 +9,20 @@ public sealed class Material
     public const string BaseColorName = "_BaseColor";
     public const string EmissionColorName = "_EmissionColor";
 
-    readonly Dictionary<string, Color> m_colors = new(StringComparer.Ordinal);
+    const string MatchColorName = "matchColor";
 
-    public Material(Color baseColor)
-    {
-        m_colors[BaseColorName] = baseColor;
-    }
+    // most materials only ever have a base colour: the other named colours get a table when the first is set
+    Color m_baseColor;
+    Dictionary<string, Color>? m_colors;
+    Color m_matchColor;
+    bool m_hasMatchColor;
+
+    public Material(Color baseColor) => m_baseColor = baseColor;
 
     public Color BaseColor
     {
-        get => m_colors[BaseColorName];
-        set => m_colors[BaseColorName] = value;
+        get => m_baseColor;
+        set => m_baseColor = value;
     }
 
     /// <summary>A texture multiplied with the base colour, or none.</summary>
@@ -38,16 +41,33 @@ public sealed class Material
     /// The colour the renderer draws with: "matchColor" when set (keeping the base colour's transparency, so a
     /// see-through glow stays see-through), the base colour otherwise.
     /// </summary>
-    public Color DrawColor => m_colors.TryGetValue("matchColor", out var match) ? match with { A = match.A * BaseColor.A } : BaseColor;
+    public Color DrawColor => m_hasMatchColor ? m_matchColor with { A = m_matchColor.A * m_baseColor.A } : m_baseColor;
 
-    public bool HasColor(string name) => m_colors.ContainsKey(name);
-    public Color GetColor(string name) => m_colors.TryGetValue(name, out var c) ? c : Color.Black;
-    public void SetColor(string name, Color color) => m_colors[name] = color;
+    public bool HasColor(string name) => name == BaseColorName || (m_colors?.ContainsKey(name) ?? false);
+
+    public Color GetColor(string name) =>
+        name == BaseColorName ? m_baseColor : m_colors != null && m_colors.TryGetValue(name, out var c) ? c : Color.Black;
+
+    public void SetColor(string name, Color color)
+    {
+        if (name == BaseColorName)
+        {
+            m_baseColor = color;
+            return;
+        }
+        (m_colors ??= new Dictionary<string, Color>(StringComparer.Ordinal))[name] = color;
+        if (name == MatchColorName)
+        {
+            m_matchColor = color;
+            m_hasMatchColor = true;
+        }
+    }
 
     public Material Clone()
     {
-        var copy = new Material(BaseColor) { Texture = Texture, Unlit = Unlit, Gloss = Gloss, Transparent = Transparent };
-        foreach (var (name, color) in m_colors) copy.m_colors[name] = color;
+        var copy = new Material(m_baseColor) { Texture = Texture, Unlit = Unlit, Gloss = Gloss, Transparent = Transparent };
+        if (m_colors != null)
+            foreach (var (name, color) in m_colors) copy.SetColor(name, color);
         return copy;
     }
 }

@@ -30,6 +30,7 @@ public static class GameScenes
         var bar = LoadingScreen.Build(canvas.Transform);
         var boot = new GameObject("Loading");
         boot.AddComponent<UILoading>().uiProgress = bar;
+        PhysicsWarmup.Build();
         yield return 1f;
     }
 

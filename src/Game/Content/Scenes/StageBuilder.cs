@@ -75,8 +75,9 @@ public static class StageBuilder
         var light = go.AddComponent<Light>();
         light.Color = Color.Hex("#FFF4E6");
         light.Intensity = 1.05f;
-        light.ShadowCenter = new Vector3(0, 0.5f, 0.4f);
-        light.ShadowExtent = 3.6f;
+        // the most the shadow map covers: the table as the camera sees it, with room above for a falling box
+        light.ShadowCenter = new Vector3(0, 1f, 0.4f);
+        light.ShadowExtent = 4.5f;
     }
 
     public static void BuildTable()
@@ -89,7 +90,8 @@ public static class StageBuilder
         collider.Friction = 0.8f;
         collider.Bounciness = 0f;
         var b = new ModelBuilder(table.Transform);
-        b.RoundedBox(new Vector3(TableWidth, TableThickness, depth), 0.12f, Palette.TableWood).Gloss(0.25f).Textured(TableTexture(TableWidth, depth));
+        // the table and its plate only receive shadows: nothing lies under them, and the light's map fits what casts
+        b.RoundedBox(new Vector3(TableWidth, TableThickness, depth), 0.12f, Palette.TableWood).Gloss(0.25f).Textured(TableTexture(TableWidth, depth)).NoShadow();
         BuildPlate(table.Transform, new Vector3(PlateCentre.X, TableThickness / 2, PlateCentre.Y - (TableNear + TableFar) / 2));
 
         // the wall behind the table, in its own colour whatever the light (the haze below blends into exactly this)
@@ -121,8 +123,8 @@ public static class StageBuilder
         var at = centre + new Vector3(0, 0.003f, 0);
         Vector2[] rim = [new(1.46f, 0f), new(1.52f, 0.02f), new(1.53f, 0.045f), new(1.5f, 0.068f), new(1.43f, 0.074f), new(1.34f, 0.05f)];
         Vector2[] well = [new(1.34f, 0.05f), new(1.22f, 0.024f), new(0.9f, 0.014f), new(0f, 0.012f)];
-        b.Lathe(rim, PlateRimColor, 72).At(at).Gloss(0.5f);
-        b.Lathe(well, PlateColor, 72).At(at).Gloss(0.35f);
+        b.Lathe(rim, PlateRimColor, 72).At(at).Gloss(0.5f).NoShadow();
+        b.Lathe(well, PlateColor, 72).At(at).Gloss(0.35f).NoShadow();
     }
 
     /// <summary>The backdrop's colour, solid at the far edge and clear at the near one.</summary>
