@@ -99,12 +99,16 @@ public sealed class DesktopHost : IDisposable
             var ui = new RaylibUiRenderer(FontFiles.Locate());
             UIFonts.Metrics = ui.Metrics; // layout measures with the font that draws
             Canvas = new UiCanvasPainter(ui);
-            InstallInput(new RaylibInputSource());
+            WindowInput = RaylibInputSource.ForWindow(options.Title, Context.Log);
+            InstallInput(WindowInput);
         }
     }
 
     public EngineContext Context { get; }
     public FrameLoop Loop { get; }
+
+    /// <summary>The window's own mouse and keyboard (null for bare renderer checks); tests may install another source.</summary>
+    public RaylibInputSource? WindowInput { get; }
     public OverlayRegistry Overlays { get; }
 
     /// <summary>Shakes the game view by a pixel offset each frame (the desktop's visible rumble).</summary>
@@ -230,6 +234,7 @@ public sealed class DesktopHost : IDisposable
         m_scene.Dispose();
         m_gpu.Dispose();
         Audio.Dispose();
+        WindowInput?.Dispose();
         Raylib.CloseWindow();
         s_windowOpen = false;
     }
