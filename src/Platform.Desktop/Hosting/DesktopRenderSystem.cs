@@ -53,6 +53,19 @@ public sealed class DesktopRenderSystem : IFrameSystem
     public string? ScreenshotPath { get; set; }
     public long ScreenshotFrame { get; set; } = -1;
 
+    string? m_capturePath;
+    Action<bool>? m_captured;
+
+    /// <summary>Saves the next drawn frame (before platform overlays' notes are added next frame) and reports whether it was written.</summary>
+    internal void CaptureOnce(string path, Action<bool> done)
+    {
+        m_capturePath = path;
+        m_captured = done;
+    }
+
+    /// <summary>True once a frame has been presented (the window is shown with its first frame).</summary>
+    public bool HasPresented { get; private set; }
+
     /// <summary>True between BeginDrawing and EndDrawing.</summary>
     public bool IsDrawing { get; private set; }
 
@@ -102,11 +115,21 @@ public sealed class DesktopRenderSystem : IFrameSystem
             for (int i = 0; i < overlays.Length; i++) overlays[i].Draw(frame);
 
             if (capturePath != null) Screenshot.Save(capturePath, m_context.Log);
+            if (m_capturePath is { } once)
+            {
+                var done = m_captured;
+                m_capturePath = null;
+                m_captured = null;
+                done?.Invoke(Screenshot.Save(once, m_context.Log));
+            }
         }
         finally
         {
             IsDrawing = false;
+            // the window opens hidden and shows with its first frame, never black
+            if (!HasPresented) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             Raylib.EndDrawing();
+            HasPresented = true;
         }
     }
 
@@ -171,7 +194,7 @@ static unsafe class Screenshot
     [DllImport("raylib", EntryPoint = "rlBlitFramebuffer", CallingConvention = CallingConvention.Cdecl)]
     static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 
-    public static void Save(string path, GiftUnbox.Platform.Services.LogHub log)
+    public static bool Save(string path, GiftUnbox.Platform.Services.LogHub log)
     {
         try
         {
@@ -187,10 +210,12 @@ static unsafe class Screenshot
             Raylib.UnloadImage(image);
             if (ok) log.Write(GiftUnbox.Platform.Services.LogLevel.Info, $"Screenshot saved to {full}");
             else log.Write(GiftUnbox.Platform.Services.LogLevel.Error, $"Could not save the screenshot to {full}.");
+            return ok;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             log.Write(GiftUnbox.Platform.Services.LogLevel.Error, $"Could not save the screenshot to \"{path}\": {e.Message}");
+            return false;
         }
     }
 
