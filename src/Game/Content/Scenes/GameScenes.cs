@@ -51,6 +51,8 @@ public static class GameScenes
         yield return 0.6f;
 
         var canvas = UIFactory.CreateCanvas("Canvas");
+        // Esc, the desktop's back button, closes the popup on top
+        canvas.GameObject.AddComponent<UIBackKey>();
         HudBuilder.Build(canvas.Transform);
         Layer(canvas.Transform, "Popup");
         Layer(canvas.Transform, "Popup (Result)");
