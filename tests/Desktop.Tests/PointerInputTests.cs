@@ -69,6 +69,25 @@ public sealed class PointerInputTests
         Assert.Equal(0, touches.Pending);
     }
 
+    [Fact]
+    public void Interrupted_WhileHeld_TheNextSampleCancels_AndALateReleaseIsIgnored()
+    {
+        var touches = new PointerTouches();
+        var sample = new InputSample();
+        touches.Add(Press(10, 10));
+        touches.Sample(sample, true, 100);
+        touches.Interrupt();
+        touches.Add(Release(10, 10));
+        var phases = new List<string>();
+        for (int i = 0; i < 2; i++)
+        {
+            sample.Clear();
+            touches.Sample(sample, true, 100);
+            phases.Add(sample.Touches.Count == 0 ? "-" : sample.Touches[0].Phase.ToString());
+        }
+        Assert.Equal(["Canceled", "-"], phases);
+    }
+
     sealed class OneFrameClick : IPointerEventSource
     {
         public Vector2 At;

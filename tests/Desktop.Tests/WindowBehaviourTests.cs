@@ -84,6 +84,10 @@ public sealed class WindowBehaviourTests : IDisposable
     public void Minimised_TheGameClockStandsStill_AndGoesOnWithOneOrdinaryStep()
     {
         using var host = new DesktopHost(new DesktopHostOptions { Width = 360, Height = 640, PauseWhenInactive = true });
+        // the player holds the mouse down (mid-peel) as the window goes away
+        var finger = new HeldPress();
+        host.InstallInput(new GiftUnbox.Platform.Desktop.UI.RaylibInputSource(finger));
+        var phases = new List<TouchPhase>();
         bool minimised = false;
         host.IsInactive = () => minimised;
         long pausedAtFrame = -1;
@@ -107,7 +111,11 @@ public sealed class WindowBehaviourTests : IDisposable
                 Assert.Equal(pausedAtTime, clock.Time);
                 if (++idleSteps == 6) minimised = false; // about 0.3 s away
             }
-            else if (pausedAtFrame > 0) afterResume.Add(clock.DeltaTime);
+            else if (pausedAtFrame > 0)
+            {
+                afterResume.Add(clock.DeltaTime);
+                phases.Add(PlatformInput.TouchCount > 0 ? PlatformInput.GetTouch(0).Phase : (TouchPhase)(-1));
+            }
             return afterResume.Count > 3;
         });
 
@@ -115,6 +123,20 @@ public sealed class WindowBehaviourTests : IDisposable
         Assert.False(host.IsPaused);
         // the time away is not played through: the first frame back is one ordinary step
         Assert.Equal(1f / 60f, afterResume[0], 4);
+        // and the held touch ends as canceled, so the box stops where it was instead of peeling on
+        Assert.Equal(TouchPhase.Canceled, phases[0]);
+    }
+
+    sealed class HeldPress : GiftUnbox.Platform.Desktop.Input.IPointerEventSource
+    {
+        bool m_pressed;
+        public void Drain(GiftUnbox.Platform.Desktop.Input.PointerTouches queue)
+        {
+            if (m_pressed) return;
+            m_pressed = true;
+            queue.Add(new GiftUnbox.Platform.Desktop.Input.PointerEvent(GiftUnbox.Platform.Desktop.Input.PointerEventKind.Press, new System.Numerics.Vector2(100, 100)));
+        }
+        public void Dispose() { }
     }
 
     sealed class KeyLog : Behaviour

@@ -280,6 +280,8 @@ public sealed class DesktopHost : IDisposable
         {
             IsPaused = true;
             if (Audio is RaylibAudioBackend sound) sound.Pause();
+            // a finger held as the window went away is canceled: a box mid-peel stops where it is
+            (InputSystem.Current?.Source as RaylibInputSource)?.Interrupt();
         }
         Raylib.PollInputEvents();
         Thread.Sleep(50);

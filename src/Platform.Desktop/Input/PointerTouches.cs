@@ -26,7 +26,7 @@ public sealed class PointerTouches
     const int Capacity = 64;
     readonly PointerEvent[] m_ring = new PointerEvent[Capacity];
     int m_head, m_count;
-    bool m_down;
+    bool m_down, m_interrupted;
     Vector2 m_position; // window pixels of the pointer as last handed to the game
 
     /// <summary>True while touch 0 is down as the game sees it.</summary>
@@ -52,6 +52,16 @@ public sealed class PointerTouches
         m_count++;
     }
 
+    /// <summary>
+    /// The game stops looking (the window was minimised or left): a held touch is canceled in the next sample, as a
+    /// phone cancels a touch when a call comes in, and what was queued is dropped.
+    /// </summary>
+    public void Interrupt()
+    {
+        m_head = m_count = 0;
+        m_interrupted |= m_down;
+    }
+
     ref PointerEvent Last => ref m_ring[(m_head + m_count - 1) % Capacity];
 
     PointerEvent Peek() => m_ring[m_head];
@@ -71,9 +81,10 @@ public sealed class PointerTouches
     /// </summary>
     public void Sample(InputSample sample, bool focused, float screenHeight)
     {
-        if (!focused)
+        if (!focused || m_interrupted)
         {
-            m_head = m_count = 0;
+            if (!focused) m_head = m_count = 0;
+            m_interrupted = false;
             if (m_down)
             {
                 m_down = false;

@@ -96,6 +96,9 @@ public sealed unsafe class RaylibInputSource : IInputSource, IDisposable
         Raylib.PlayAutomationEvent(e);
     }
 
+    /// <summary>The game stops looking at the window for a while: a held touch is canceled when it looks again.</summary>
+    public void Interrupt() => m_touches.Interrupt();
+
     public void Dispose() => m_pointer.Dispose();
 
     static Key Map(KeyboardKey key)
