@@ -28,7 +28,7 @@ public static class PicturesFolder
     }
 }
 
-/// <summary>A small note at the top of the window for a moment: where the screenshot went, or why it did not.</summary>
+/// <summary>A small note near the bottom of the window for a moment (clear of the HUD): where the screenshot went, or why it did not.</summary>
 public sealed class ScreenshotToast : IDesktopOverlay
 {
     const float ShowSeconds = 2.6f, FadeSeconds = 0.4f;
@@ -59,7 +59,7 @@ public sealed class ScreenshotToast : IDesktopOverlay
         float titleSize = MathF.Max(14f, 38f * s), detailSize = MathF.Max(12f, 30f * s);
         float width = MathF.Min(frame.Width - 24f, MathF.Max(OverlayDraw.Measure(m_detail, detailSize).X, OverlayDraw.Measure(m_title, titleSize).X) + 150f * s);
         float height = titleSize + detailSize + 56f * s;
-        var card = new RectF((frame.Width - width) / 2f, 40f * s, width, height);
+        var card = new RectF((frame.Width - width) / 2f, frame.Height - height - 90f * s, width, height);
         OverlayDraw.Card(card, OverlayDraw.Fade(OverlayDraw.Rgba(255, 252, 248), alpha), height / 2f, 0.25f * alpha);
         float iconR = 26f * s;
         NotificationToastOverlay.DrawAppIcon(new Vector2(card.X + 28f * s + iconR, card.Y + height / 2f), iconR);
