@@ -32,7 +32,7 @@ static class VirtualDisplay
         if (xvfb == null) return null;
         for (int n = 90; n < 140; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            if (InUse(n)) continue;
             var process = Process.Start(new ProcessStartInfo(xvfb)
             {
                 ArgumentList = { $":{n}", "-screen", "0", "1280x1400x24", "-nolisten", "tcp" },
@@ -55,6 +55,22 @@ static class VirtualDisplay
             return display;
         }
         return null;
+    }
+
+    /// <summary>
+    /// A display number is taken while the server in its lock file lives; a lock left by a server that died is
+    /// stale, and Xvfb clears it itself when it starts.
+    /// </summary>
+    static bool InUse(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile)) return File.Exists($"/tmp/.X11-unix/X{n}");
+        try
+        {
+            return !int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) || Directory.Exists($"/proc/{pid}");
+        }
+        catch (IOException) { return true; }
+        catch (UnauthorizedAccessException) { return true; }
     }
 
     static void Stop()
