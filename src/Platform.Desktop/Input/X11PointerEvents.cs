@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using GiftUnbox.Platform.Services;
 
@@ -40,6 +41,9 @@ public sealed unsafe class X11PointerEvents : IPointerEventSource
         try { display = XOpenDisplay(IntPtr.Zero); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return null; }
         if (display == IntPtr.Zero) return null;
+        // Xlib's own error handler ends the process; a window that closes while we look through the tree, or a
+        // selection the server refuses, must only make us fall back to polling
+        var previous = XSetErrorHandler((IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>)&IgnoreError);
         try
         {
             if (XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) == 0)
@@ -55,12 +59,33 @@ public sealed unsafe class X11PointerEvents : IPointerEventSource
             var mask = new XIEventMask { DeviceId = XIAllMasterDevices, MaskLen = 4, Mask = (IntPtr)bits };
             if (XISelectEvents(display, window, ref mask, 1) != 0) return Fail(display, log, "XInput 2 events could not be selected");
             XSync(display, 0);
+            if (!IsSelected(display, window)) return Fail(display, log, "the X server refused the pointer's events");
             return new X11PointerEvents(display, opcode);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return Fail(display, log, e.Message);
         }
+        finally { XSetErrorHandler(previous); }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    static int IgnoreError(IntPtr display, IntPtr error) => 0;
+
+    /// <summary>True when the server holds our selection of the window's button events.</summary>
+    static bool IsSelected(IntPtr display, nuint window)
+    {
+        var masks = XIGetSelectedEvents(display, window, out int count);
+        if (masks == IntPtr.Zero) return false;
+        try
+        {
+            var list = (XIEventMask*)masks;
+            for (int i = 0; i < count; i++)
+                if (list[i].DeviceId == XIAllMasterDevices && list[i].MaskLen > 0 && (((byte*)list[i].Mask)[0] & (1 << XI_ButtonPress)) != 0)
+                    return true;
+            return false;
+        }
+        finally { XFree(masks); }
     }
 
     static X11PointerEvents? Fail(IntPtr display, LogHub log, string why)
@@ -212,6 +237,8 @@ public sealed unsafe class X11PointerEvents : IPointerEventSource
     [DllImport(X11)] static extern int XNextEvent(IntPtr display, IntPtr e);
     [DllImport(X11)] static extern int XGetEventData(IntPtr display, XGenericEventCookie* cookie);
     [DllImport(X11)] static extern void XFreeEventData(IntPtr display, XGenericEventCookie* cookie);
+    [DllImport(X11)] static extern IntPtr XSetErrorHandler(IntPtr handler);
+    [DllImport(Xi)] static extern IntPtr XIGetSelectedEvents(IntPtr display, nuint window, out int count);
     [DllImport(Xi)] static extern int XIQueryVersion(IntPtr display, ref int major, ref int minor);
     [DllImport(Xi)] static extern int XISelectEvents(IntPtr display, nuint window, ref XIEventMask masks, int count);
 }
