@@ -242,7 +242,7 @@ public sealed class WindowBehaviourTests : IDisposable
     }
 
     [WindowFact]
-    public void Window_StaysHiddenUntilItsFirstFrameIsDrawn_AndCarriesTheTitle()
+    public void Window_StaysHiddenUntilItsFirstFrameIsDrawn()
     {
         using var host = new DesktopHost(360, 640);
         Assert.True(Raylib.IsWindowHidden(), "the window showed before it had anything to show");
