@@ -33,9 +33,12 @@ static class VirtualDisplay
         for (int n = 90; n < 140; n++)
         {
             if (InUse(n)) continue;
-            var process = Process.Start(new ProcessStartInfo(xvfb)
+            // a small watchdog ends the server with this test run, even when the run is killed before its exit hooks
+            var watched = $"\"{xvfb}\" :{n} -screen 0 1280x1400x24 -nolisten tcp & x=$!; " +
+                $"while kill -0 $x 2>/dev/null && kill -0 {Environment.ProcessId} 2>/dev/null; do sleep 0.5; done; kill $x 2>/dev/null";
+            var process = Process.Start(new ProcessStartInfo("/bin/sh")
             {
-                ArgumentList = { $":{n}", "-screen", "0", "1280x1400x24", "-nolisten", "tcp" },
+                ArgumentList = { "-c", watched },
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,
                 UseShellExecute = false,
@@ -58,16 +61,19 @@ static class VirtualDisplay
     }
 
     /// <summary>
-    /// A display number is taken while the server in its lock file lives; a lock left by a server that died is
-    /// stale, and Xvfb clears it itself when it starts.
+    /// A display number is taken while the server in its lock file lives. A lock left by a server that died is
+    /// stale: it and its socket are cleared (as Xvfb would), so waiting for the socket waits for the new server.
     /// </summary>
     static bool InUse(int n)
     {
-        var lockFile = $"/tmp/.X{n}-lock";
-        if (!File.Exists(lockFile)) return File.Exists($"/tmp/.X11-unix/X{n}");
+        string lockFile = $"/tmp/.X{n}-lock", socket = $"/tmp/.X11-unix/X{n}";
+        if (!File.Exists(lockFile)) return File.Exists(socket);
         try
         {
-            return !int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) || Directory.Exists($"/proc/{pid}");
+            if (!int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) || Directory.Exists($"/proc/{pid}")) return true;
+            File.Delete(socket);
+            File.Delete(lockFile);
+            return false;
         }
         catch (IOException) { return true; }
         catch (UnauthorizedAccessException) { return true; }
@@ -77,7 +83,7 @@ static class VirtualDisplay
     {
         try
         {
-            if (s_xvfb is { HasExited: false }) s_xvfb.Kill();
+            if (s_xvfb is { HasExited: false }) s_xvfb.Kill(entireProcessTree: true);
         }
         catch (InvalidOperationException) { }
     }
