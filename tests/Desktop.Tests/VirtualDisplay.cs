@@ -5,12 +5,11 @@ namespace GiftUnbox.Desktop.Tests;
 
 /// <summary>
 /// A display for real windows: the session's DISPLAY when there is one, otherwise an Xvfb started once for this
-/// test run on a free display number (and stopped when the run ends).
+/// test run on a free display number (a watchdog stops it when the run ends).
 /// </summary>
 static class VirtualDisplay
 {
     static readonly Lazy<string?> s_display = new(Start);
-    static Process? s_xvfb;
 
     /// <summary>Why windows cannot open here, or null when they can.</summary>
     public static string? Unavailable =>
@@ -49,8 +48,6 @@ static class VirtualDisplay
             var deadline = DateTime.UtcNow.AddSeconds(10);
             while (DateTime.UtcNow < deadline && !process.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
             if (process.HasExited) continue; // lost a race for the number: try the next
-            s_xvfb = process;
-            AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
             var display = $":{n}";
             // the window library reads the native environment, which Environment.SetEnvironmentVariable does not change
             Environment.SetEnvironmentVariable("DISPLAY", display);
@@ -77,15 +74,6 @@ static class VirtualDisplay
         }
         catch (IOException) { return true; }
         catch (UnauthorizedAccessException) { return true; }
-    }
-
-    static void Stop()
-    {
-        try
-        {
-            if (s_xvfb is { HasExited: false }) s_xvfb.Kill(entireProcessTree: true);
-        }
-        catch (InvalidOperationException) { }
     }
 
     static string? FindXvfb()
