@@ -176,6 +176,7 @@ public sealed class WindowBehaviourTests : IDisposable
             Press(host, "Escape");
             Assert.Equal([Key.F12, Key.Escape], log.Seen);
             Assert.Empty(Directory.GetFiles(cwd));
+            Assert.False(Raylib.WindowShouldClose(), "Esc is the back key, not a way out");
 
             Press(host, "F2");
             var saved = Directory.Exists(pictures) ? Directory.GetFiles(pictures, "GiftUnbox *.png") : [];
