@@ -3,6 +3,7 @@ using GiftUnbox.Platform.Desktop.Services;
 using GiftUnbox.Platform.Hosting;
 using GiftUnbox.Platform.Input;
 using GiftUnbox.Platform.Services;
+using System.Runtime.InteropServices;
 
 namespace GiftUnbox;
 
@@ -83,13 +84,22 @@ public static class GameLauncher
         using var game = GameRuntime.CreateWindow(options, settings, dataDir, fileLog);
         var host = game.Host;
         long limit = options.Frames ?? long.MaxValue;
-        host.Run(() => host.Loop is not null && host.Context.Clock.FrameCount >= limit);
+        // a logout or Ctrl+C ends the game the way closing its window does: progress and the window's place are kept
+        bool stopAsked = false;
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        host.Run(() => Volatile.Read(ref stopAsked) || host.Context.Clock.FrameCount >= limit);
         // like a phone's preferences, the store reaches the disk when the game ends (a reset from the panel too)
         host.Context.Services.Preferences.Save();
         if (game.Stats != null) Console.WriteLine(game.Stats.ToJson());
         return ScreenshotCheck.Problem(options, host.ScreenshotOutcome, host.Context.Clock.FrameCount) is { } failed
             ? Fail(failed, ExitCodes.ScreenshotFailed)
             : ExitCodes.Ok;
+        void Stop(PosixSignalContext signal)
+        {
+            signal.Cancel = true;
+            Volatile.Write(ref stopAsked, true);
+        }
     }
 
     static int Fail(string message, int exitCode)

@@ -10,11 +10,14 @@ namespace GiftUnbox;
 /// <summary>The game composed in a window and started in its loading scene: run <see cref="Host"/> to play it.</summary>
 public sealed class WindowGame : IDisposable
 {
-    internal WindowGame(DesktopHost host, DesktopServices services, FrameStats? stats)
+    readonly string m_dataDir;
+
+    internal WindowGame(DesktopHost host, DesktopServices services, FrameStats? stats, string dataDir)
     {
         Host = host;
         Services = services;
         Stats = stats;
+        m_dataDir = dataDir;
     }
 
     public DesktopHost Host { get; }
@@ -23,8 +26,12 @@ public sealed class WindowGame : IDisposable
     /// <summary>The --stats recorder, fed after every frame of <see cref="DesktopHost.Run"/>; null without --stats.</summary>
     public FrameStats? Stats { get; }
 
-    /// <summary>Closes the window.</summary>
-    public void Dispose() => Host.Dispose();
+    /// <summary>Remembers where the window was, then closes it.</summary>
+    public void Dispose()
+    {
+        Host.Window.Placement.Save(m_dataDir, Host.Context.Log);
+        Host.Dispose();
+    }
 }
 
 /// <summary>How the game is put together for a host: shared by the launcher and the window tests.</summary>
@@ -46,15 +53,25 @@ public static class GameRuntime
     public static WindowGame CreateWindow(LaunchOptions options, GameSettings settings, string dataDir,
         ILogSink? fileLog = null, IInputSource? input = null, Action<EngineContext>? configure = null)
     {
+        // a size on the command line wins over the one remembered from last time
+        bool sizeAsked = options.Width != null || options.Height != null;
         var host = new DesktopHost(new DesktopHostOptions
         {
             Width = settings.WindowWidth,
             Height = settings.WindowHeight,
             Sound = !settings.Mute,
+            FixedStep = options.FixedStep,
+            // a repeatable run goes on whether or not anyone looks at it
+            PauseWhenInactive = !options.FixedStep,
             Configure = context =>
             {
                 Configure(context, options, dataDir, fileLog);
                 configure?.Invoke(context);
+            },
+            Placement = context =>
+            {
+                var remembered = WindowPlacement.Load(dataDir, context.Log);
+                return sizeAsked && remembered != null ? remembered with { Width = settings.WindowWidth, Height = settings.WindowHeight } : remembered;
             },
         });
         try
@@ -73,7 +90,7 @@ public static class GameRuntime
                 host.ScreenshotFrame = options.ScreenshotFrame;
             }
             GameApp.Start(context);
-            return new WindowGame(host, services, stats);
+            return new WindowGame(host, services, stats, dataDir);
         }
         catch
         {

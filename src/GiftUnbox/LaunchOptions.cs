@@ -14,6 +14,9 @@ public sealed record LaunchOptions
     public string? Screenshot { get; init; }
     public long ScreenshotFrame { get; init; } = 1;
     public bool Stats { get; init; }
+
+    /// <summary>Window mode: every frame advances 1/60 s, so a seed and a frame number always give the same picture.</summary>
+    public bool FixedStep { get; init; }
     public bool? Mute { get; init; }
     public int? Width { get; init; }
     public int? Height { get; init; }

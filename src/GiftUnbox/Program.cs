@@ -19,13 +19,14 @@ public static class Program
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the frame given by --at (window mode)." };
         var at = new Option<long>("--at") { Description = "The frame --screenshot saves.", DefaultValueFactory = _ => 1 };
         var stats = new Option<bool>("--stats") { Description = "At exit, print one JSON line of performance figures." };
+        var fixedStep = new Option<bool>("--fixed-step") { Description = "Window mode: every frame advances 1/60 s, so --seed and --at give the same picture every run." };
         var mute = new Option<bool?>("--mute") { Description = "Mute sound effects and music (overrides the settings file)." };
         var width = new Option<int?>("--width") { Description = "Window width in pixels." };
         var height = new Option<int?>("--height") { Description = "Window height in pixels." };
 
         var root = new RootCommand("GiftUnbox: open gift boxes, collect the parts, assemble 24 toys.")
         {
-            dataDir, headless, autoplay, frames, seed, screenshot, at, stats, mute, width, height,
+            dataDir, headless, autoplay, frames, seed, screenshot, at, stats, fixedStep, mute, width, height,
         };
         CommandLineRules.Apply(root, headless, autoplay, frames, screenshot, at, width, height);
         root.SetAction(result =>
@@ -42,6 +43,7 @@ public static class Program
                 Screenshot = result.GetValue(screenshot),
                 ScreenshotFrame = result.GetValue(at),
                 Stats = result.GetValue(stats),
+                FixedStep = result.GetValue(fixedStep),
                 Mute = result.GetValue(mute),
                 Width = result.GetValue(width),
                 Height = result.GetValue(height),

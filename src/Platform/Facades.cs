@@ -28,7 +28,7 @@ public static class Time
     public static long FrameCount => EngineContext.Current.Clock.FrameCount;
 }
 
-/// <summary>Application services: frame rate, platform, store page, quit.</summary>
+/// <summary>Application services: frame rate, platform, window, store page, quit.</summary>
 public static class Application
 {
     public static int TargetFrameRate
@@ -38,6 +38,9 @@ public static class Application
     }
 
     public static RuntimePlatform Platform => EngineContext.Current.Application.Platform;
+
+    /// <summary>The game's window (fullscreen on and off); null headless.</summary>
+    public static IGameWindow? Window => EngineContext.Current.Application.Window;
 
     /// <summary>Opens an https address in the desktop's browser; anything else is refused with an error line.</summary>
     public static void OpenURL(string address)

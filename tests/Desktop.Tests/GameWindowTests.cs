@@ -30,7 +30,7 @@ public sealed class GameWindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(m_dataDir, recursive: true);
 
-    static readonly LaunchOptions s_options = new() { Width = 720, Height = 1280, Mute = true };
+    static readonly LaunchOptions s_options = new() { Width = 720, Height = 1280, Mute = true, FixedStep = true };
 
     WindowGame Open(DirectedInput? input = null) =>
         GameRuntime.CreateWindow(s_options, SettingsLoader.Load(s_options), m_dataDir, input: input, configure: c => c.Log.AddSink(m_log));

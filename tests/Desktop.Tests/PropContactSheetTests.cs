@@ -21,7 +21,7 @@ public sealed class PropContactSheetTests(ITestOutputHelper output) : IDisposabl
     public void AssembledProps_RenderOffscreen_IntoAContactSheetOfAll24()
     {
         VirtualDisplay.Ensure();
-        var options = new LaunchOptions { Width = 720, Height = 1280, Mute = true };
+        var options = new LaunchOptions { Width = 720, Height = 1280, Mute = true, FixedStep = true };
         using var game = GameRuntime.CreateWindow(options, SettingsLoader.Load(options), m_dataDir);
         var host = game.Host;
         // the game scene brings the key light the pictures are lit by

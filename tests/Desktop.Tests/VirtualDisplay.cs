@@ -5,12 +5,11 @@ namespace GiftUnbox.Desktop.Tests;
 
 /// <summary>
 /// A display for real windows: the session's DISPLAY when there is one, otherwise an Xvfb started once for this
-/// test run on a free display number (and stopped when the run ends).
+/// test run on a free display number (a watchdog stops it when the run ends).
 /// </summary>
 static class VirtualDisplay
 {
     static readonly Lazy<string?> s_display = new(Start);
-    static Process? s_xvfb;
 
     /// <summary>Why windows cannot open here, or null when they can.</summary>
     public static string? Unavailable =>
@@ -33,9 +32,12 @@ static class VirtualDisplay
         for (int n = 90; n < 400; n++)
         {
             if (InUse(n)) continue;
-            var process = Process.Start(new ProcessStartInfo(xvfb)
+            // a small watchdog ends the server with this test run, even when the run is killed before its exit hooks
+            var watched = $"\"{xvfb}\" :{n} -screen 0 1280x1400x24 -nolisten tcp & x=$!; " +
+                $"while kill -0 $x 2>/dev/null && kill -0 {Environment.ProcessId} 2>/dev/null; do sleep 0.5; done; kill $x 2>/dev/null";
+            var process = Process.Start(new ProcessStartInfo("/bin/sh")
             {
-                ArgumentList = { $":{n}", "-screen", "0", "1280x1400x24", "-nolisten", "tcp" },
+                ArgumentList = { "-c", watched },
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,
                 UseShellExecute = false,
@@ -46,8 +48,6 @@ static class VirtualDisplay
             var deadline = DateTime.UtcNow.AddSeconds(10);
             while (DateTime.UtcNow < deadline && !process.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
             if (process.HasExited) continue; // lost a race for the number: try the next
-            s_xvfb = process;
-            AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
             var display = $":{n}";
             // the window library reads the native environment, which Environment.SetEnvironmentVariable does not change
             Environment.SetEnvironmentVariable("DISPLAY", display);
@@ -57,30 +57,23 @@ static class VirtualDisplay
         return null;
     }
 
-    // a display number is taken while the server named in its lock file runs; a server killed outright leaves its
-    // lock and socket behind, and those must not use up the numbers for good
+    /// <summary>
+    /// A display number is taken while the server in its lock file lives. A lock left by a server that died is
+    /// stale: it and its socket are cleared (as Xvfb would), so waiting for the socket waits for the new server.
+    /// </summary>
     static bool InUse(int n)
     {
-        string lockPath = $"/tmp/.X{n}-lock", socketPath = $"/tmp/.X11-unix/X{n}";
-        if (!File.Exists(lockPath)) return File.Exists(socketPath);
+        string lockFile = $"/tmp/.X{n}-lock", socket = $"/tmp/.X11-unix/X{n}";
+        if (!File.Exists(lockFile)) return File.Exists(socket);
         try
         {
-            if (int.TryParse(File.ReadAllText(lockPath).Trim(), out int pid) && pid > 0 && Directory.Exists($"/proc/{pid}")) return true;
-            File.Delete(lockPath);
-            File.Delete(socketPath);
+            if (!int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) || Directory.Exists($"/proc/{pid}")) return true;
+            File.Delete(socket);
+            File.Delete(lockFile);
             return false;
         }
         catch (IOException) { return true; }
         catch (UnauthorizedAccessException) { return true; }
-    }
-
-    static void Stop()
-    {
-        try
-        {
-            if (s_xvfb is { HasExited: false }) s_xvfb.Kill();
-        }
-        catch (InvalidOperationException) { }
     }
 
     static string? FindXvfb()

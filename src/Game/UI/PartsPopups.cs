@@ -10,7 +10,7 @@ using GiftUnbox.Platform.UI;
 namespace GiftUnbox.Game.UI;
 
 /// <summary>Offers the revealed part: the prop's name, how many of its parts the player will hold, and an archive button.</summary>
-public sealed class UIPopupGetParts : KXUIBase<UIPopupGetParts>
+public sealed class UIPopupGetParts : KXUIBase<UIPopupGetParts>, IUIBackClosable
 {
     public UISlider? m_sdParts;
     public UIText? m_txName;
@@ -60,10 +60,13 @@ public sealed class UIPopupGetParts : KXUIBase<UIPopupGetParts>
         var inst = Inst;
         if (inst != null) Destroy(inst.GameObject);
     }
+
+    /// <summary>Archive is the popup's one way on: closing it any other way would leave the turn with no box and no part.</summary>
+    public void OnBack() => OnArchive();
 }
 
 /// <summary>Opens when the part snapped in; closing it stores the part, counts the box, saves and brings the next box.</summary>
-public sealed class UIPopupResult_Parts : KXUIBase<UIPopupResult_Parts>
+public sealed class UIPopupResult_Parts : KXUIBase<UIPopupResult_Parts>, IUIBackClosable
 {
     public UserPartsInfo? m_myData;
     public string? m_probName;
@@ -97,6 +100,7 @@ public sealed class UIPopupResult_Parts : KXUIBase<UIPopupResult_Parts>
 
     public void OnGain() => OnClose();
     public void OnNext() => OnClose();
+    public void OnBack() => OnNext();
 
     public void OnClose()
     {

@@ -10,16 +10,18 @@ using GiftUnbox.Platform.UI;
 namespace GiftUnbox.Game.UI;
 
 /// <summary>The hint shown on the very first box; a new copy on every request, destroyed on close.</summary>
-public sealed class UIPopupGuide : KXUIBase<UIPopupGuide>
+public sealed class UIPopupGuide : KXUIBase<UIPopupGuide>, IUIBackClosable
 {
     public static UIPopupGuide? Create(string stName) =>
         UIPopupManager.Inst.OnCreateGuide(stName)?.GetComponent<UIPopupGuide>();
 
     public void OnClose() => Destroy(GameObject);
+
+    public void OnBack() => OnClose();
 }
 
 /// <summary>Opens once every box has been opened; offers to rate the game.</summary>
-public sealed class UIPopupAllClear : KXUIBase<UIPopupAllClear>
+public sealed class UIPopupAllClear : KXUIBase<UIPopupAllClear>, IUIBackClosable
 {
     public static UIPopupAllClear? Create() => OpenOrReuse(m => m.OnCreatePopup("All Clear"));
 
@@ -75,6 +77,8 @@ public sealed class UIPopupAllClear : KXUIBase<UIPopupAllClear>
 
     public void OnClose() => Inst?.GameObject.SetActive(false);
 
+    public void OnBack() => OnClose();
+
     /// <summary>Opens the store page from the settings (https only, through the desktop's opener).</summary>
     public void OnRateApp()
     {
@@ -83,7 +87,7 @@ public sealed class UIPopupAllClear : KXUIBase<UIPopupAllClear>
     }
 }
 
-public sealed class UIPopupNoAds : KXUIBase<UIPopupNoAds>
+public sealed class UIPopupNoAds : KXUIBase<UIPopupNoAds>, IUIBackClosable
 {
     public static UIPopupNoAds? Create() => OpenOrReuse(m => m.OnCreatePopup("No Ads response"));
 
@@ -92,6 +96,8 @@ public sealed class UIPopupNoAds : KXUIBase<UIPopupNoAds>
         Haptics.Inst.Impact(0);
         Inst?.GameObject.SetActive(false);
     }
+
+    public void OnBack() => OnClose();
 }
 
 public sealed class UIPopupArrived : KXUIBase<UIPopupArrived> { }

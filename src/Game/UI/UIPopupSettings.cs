@@ -29,7 +29,7 @@ public sealed class UIPopupSettings : KXUIBase<UIPopupSettings>
 
     public static UIPopupSettings? Create() => OpenOrReuse(m => m.OnCreatePopup("Settings"));
 
-    static IFullscreenWindow? Window => EngineContext.Current.Services.Get<IFullscreenWindow>();
+    static IGameWindow? Window => EngineContext.Current.Application.Window;
 
     protected override void OnEnable()
     {

@@ -15,7 +15,7 @@ namespace GiftUnbox.Game.UI;
 /// The collection: pages of icons, one per prop the player holds a part of, each with a progress bar, and a
 /// model of one prop on the "Goods showcase" stage with its collected parts in place.
 /// </summary>
-public sealed class UIPopupShowcase : KXUIBase<UIPopupShowcase>
+public sealed class UIPopupShowcase : KXUIBase<UIPopupShowcase>, IUIBackClosable
 {
     const string IconTemplate = "Prefabs/UI/Showcase (Icon)";
     const string IconPicture = "UI/Showcase Icon/ProbIcon-{0}";
@@ -234,6 +234,8 @@ public sealed class UIPopupShowcase : KXUIBase<UIPopupShowcase>
         if (IsAlive(m_goPlinth)) m_goPlinth!.SetActive(true);
         Inst?.GameObject.SetActive(false);
     }
+
+    public void OnBack() => OnClose();
 }
 
 /// <summary>On the "Goods showcase" stage: places each model shown there by the centre of its bounds.</summary>

@@ -181,8 +181,35 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         if (TryGetVoice(voice, out int slot)) Raylib.SetSoundPitch(m_voices[slot].Alias, Math.Clamp(pitch, 0.05f, 4f));
     }
 
+    float m_volumeBeforePause = -1f;
+
+    /// <summary>True between <see cref="Pause"/> and <see cref="Resume"/>.</summary>
+    public bool IsPaused => m_volumeBeforePause >= 0f;
+
+    /// <summary>Holds every voice where it is and silences the device (the window was minimised or left).</summary>
+    public void Pause()
+    {
+        if (m_disposed || IsPaused) return;
+        for (int i = 0; i < MaxVoices; i++)
+            if (m_voices[i].Active && m_voices[i].HasAlias) Raylib.PauseSound(m_voices[i].Alias);
+        // anything else on the device (streams) goes quiet too
+        m_volumeBeforePause = Raylib.GetMasterVolume();
+        Raylib.SetMasterVolume(0f);
+    }
+
+    /// <summary>Goes on from where <see cref="Pause"/> held the voices.</summary>
+    public void Resume()
+    {
+        if (m_disposed || !IsPaused) return;
+        Raylib.SetMasterVolume(m_volumeBeforePause);
+        m_volumeBeforePause = -1f;
+        for (int i = 0; i < MaxVoices; i++)
+            if (m_voices[i].Active && m_voices[i].HasAlias) Raylib.ResumeSound(m_voices[i].Alias);
+    }
+
     public void Update()
     {
+        if (IsPaused) return;
         for (int i = 0; i < MaxVoices; i++)
         {
             ref var voice = ref m_voices[i];

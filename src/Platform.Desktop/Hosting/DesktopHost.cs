@@ -29,6 +29,21 @@ public sealed record DesktopHostOptions
     /// <summary>Draws the canvases with the game's font and takes mouse input as touches (off for bare renderer checks).</summary>
     public bool GameUi { get; init; } = true;
 
+    /// <summary>
+    /// Every frame advances the game by 1/60 s whatever the wall clock says, so a seed and a frame number give the
+    /// same picture on every run and machine.
+    /// </summary>
+    public bool FixedStep { get; init; }
+
+    /// <summary>While the window is minimised or out of focus the game stands still: no frames, no drawing, no sound.</summary>
+    public bool PauseWhenInactive { get; init; }
+
+    /// <summary>
+    /// Where the window was last time (size, position, fullscreen), asked after <see cref="Configure"/> ran;
+    /// none, or a null answer, opens it at Width × Height.
+    /// </summary>
+    public Func<EngineContext, WindowPlacement?>? Placement { get; init; }
+
     /// <summary>Runs on the new context before the window and the sound device open (log sinks, seeds, services).</summary>
     public Action<EngineContext>? Configure { get; init; }
 }
@@ -54,7 +69,8 @@ public sealed class DesktopHost : IDisposable
     readonly BlurEffect m_blur;
     readonly DesktopRenderSystem m_render;
     readonly Stopwatch m_frameWatch = new();
-    bool m_disposed;
+    ScreenshotToast? m_toast;
+    bool m_disposed, m_shown;
 
     public DesktopHost() : this(new DesktopHostOptions()) { }
 
@@ -69,16 +85,23 @@ public sealed class DesktopHost : IDisposable
         options.Configure?.Invoke(Context);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
+        // hidden until the first frame is drawn, so the first thing the player sees is that frame, not a black window
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), options.Title);
+        var placement = options.Placement?.Invoke(Context);
+        int width = placement?.Width ?? options.Width, height = placement?.Height ?? options.Height;
+        Raylib.InitWindow(Math.Max(64, width), Math.Max(64, height), options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The game window could not be opened (is there a display?).");
         s_windowOpen = true;
         // Esc is the game's back key, not a way out: only closing the window quits
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0); // pacing is ours, outside the measured frame
+        Window = new DesktopWindow(width, height);
+        if (placement != null) Window.Restore(placement);
+        Context.Application.Window = Window;
+        DesktopWindow.SetIcon();
         UpdateScreenSize();
 
         m_gpu = new GpuResources();
@@ -99,12 +122,34 @@ public sealed class DesktopHost : IDisposable
             var ui = new RaylibUiRenderer(FontFiles.Locate());
             UIFonts.Metrics = ui.Metrics; // layout measures with the font that draws
             Canvas = new UiCanvasPainter(ui);
-            InstallInput(new RaylibInputSource());
+            WindowInput = RaylibInputSource.ForWindow(options.Title, Context.Log);
+            var input = InputSystem.Install(Context, WindowInput);
+            m_toast = new ScreenshotToast();
+            Overlays.Add(m_toast);
+            input.Filters.Insert(0, new WindowKeys(Window.ToggleFullscreen, () => SavePicture()));
         }
     }
 
     public EngineContext Context { get; }
     public FrameLoop Loop { get; }
+
+    /// <summary>Fullscreen, placement and icon of the window; also the context's <c>Application.Window</c>.</summary>
+    public DesktopWindow Window { get; }
+
+    /// <summary>The note F2 shows; null for bare renderer checks.</summary>
+    public ScreenshotToast? Toast => m_toast;
+
+    /// <summary>Where F2 saves its pictures; by default the user's pictures folder.</summary>
+    public Func<string> PicturesFolder { get; set; } = Hosting.PicturesFolder.Locate;
+
+    /// <summary>True when the window is minimised or out of focus (the game then stands still, when the options say so).</summary>
+    public Func<bool> IsInactive { get; set; } = () => Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused();
+
+    /// <summary>True while the game stands still because the window is inactive.</summary>
+    public bool IsPaused { get; private set; }
+
+    /// <summary>The window's own mouse and keyboard (null for bare renderer checks); tests may install another source.</summary>
+    public RaylibInputSource? WindowInput { get; }
     public OverlayRegistry Overlays { get; }
 
     /// <summary>Shakes the game view by a pixel offset each frame (the desktop's visible rumble).</summary>
@@ -145,6 +190,33 @@ public sealed class DesktopHost : IDisposable
 
     public bool HasQuit => Context.Application.QuitRequested;
 
+    /// <summary>
+    /// Saves this frame as drawn into the pictures folder under a timestamped name and shows a small note
+    /// (the F2 key). Returns the path it will write.
+    /// </summary>
+    public string SavePicture()
+    {
+        string path;
+        try
+        {
+            var folder = PicturesFolder();
+            Directory.CreateDirectory(folder);
+            path = Hosting.PicturesFolder.NewPicturePath(folder, DateTime.Now);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Context.Log.Write(GiftUnbox.Platform.Services.LogLevel.Error, $"The pictures folder could not be made: {e.Message}");
+            m_toast?.Show("Screenshot not saved", "The pictures folder could not be made.");
+            return "";
+        }
+        m_render.CaptureOnce(path, saved =>
+        {
+            if (saved) m_toast?.Show("Screenshot saved", Path.GetFileName(path));
+            else m_toast?.Show("Screenshot not saved", "See the log for why.");
+        });
+        return path;
+    }
+
     /// <summary>Puts an input backend into the frame loop, ahead of every other system.</summary>
     public void InstallInput(IInputSource source) => InputSystem.Install(Context, source);
 
@@ -169,15 +241,25 @@ public sealed class DesktopHost : IDisposable
         long start = Context.Clock.FrameCount;
         m_frameWatch.Restart();
         long last = Stopwatch.GetTimestamp();
+        bool fresh = true; // the first frame, and the first after a pause, take one ordinary step
         while (!HasQuit && !Raylib.WindowShouldClose() && !(stopWhen?.Invoke() ?? false))
         {
+            if (m_options.PauseWhenInactive && m_shown && IsInactive())
+            {
+                WaitWhileInactive();
+                fresh = true;
+                continue;
+            }
+            if (IsPaused) EndPause();
             long now = Stopwatch.GetTimestamp();
-            float dt = start == Context.Clock.FrameCount ? 1f / 60f : (float)((now - last) / (double)Stopwatch.Frequency);
+            float dt = fresh || m_options.FixedStep ? 1f / 60f : (float)((now - last) / (double)Stopwatch.Frequency);
+            fresh = false;
             last = now;
             RunFrame(dt);
             AfterFrame?.Invoke();
             Pace(now);
         }
+        if (IsPaused) EndPause();
         if (!HasQuit) Quit();
         return Context.Clock.FrameCount - start;
     }
@@ -187,6 +269,31 @@ public sealed class DesktopHost : IDisposable
     {
         UpdateScreenSize();
         Loop.RunFrame(Math.Clamp(deltaTime, 0f, m_options.MaxFrameTime));
+        m_shown |= m_render.HasPresented;
+        Window.Apply();
+    }
+
+    /// <summary>
+    /// One idle step while the window is minimised or left: the game's clock, drawing and sound stand still, and
+    /// only the window's events are read (a few times a second), so the game costs next to nothing.
+    /// </summary>
+    void WaitWhileInactive()
+    {
+        if (!IsPaused)
+        {
+            IsPaused = true;
+            if (Audio is RaylibAudioBackend sound) sound.Pause();
+            // a finger held as the window went away is canceled: a box mid-peel stops where it is
+            (InputSystem.Current?.Source as RaylibInputSource)?.Interrupt();
+        }
+        Raylib.PollInputEvents();
+        Thread.Sleep(50);
+    }
+
+    void EndPause()
+    {
+        IsPaused = false;
+        if (Audio is RaylibAudioBackend sound) sound.Resume();
     }
 
     /// <summary>Asks the game to quit and runs one more frame so its quit hooks run.</summary>
@@ -233,6 +340,7 @@ public sealed class DesktopHost : IDisposable
         m_scene.Dispose();
         m_gpu.Dispose();
         Audio.Dispose();
+        WindowInput?.Dispose();
         Raylib.CloseWindow();
         s_windowOpen = false;
     }

@@ -56,6 +56,19 @@ public sealed class DesktopRenderSystem : IFrameSystem
     /// <summary>How the last screenshot went: null before any, "" once one was saved, otherwise why it was not.</summary>
     public string? ScreenshotOutcome { get; private set; }
 
+    string? m_capturePath;
+    Action<bool>? m_captured;
+
+    /// <summary>Saves the next drawn frame (before platform overlays' notes are added next frame) and reports whether it was written.</summary>
+    internal void CaptureOnce(string path, Action<bool> done)
+    {
+        m_capturePath = path;
+        m_captured = done;
+    }
+
+    /// <summary>True once a frame has been presented (the window is shown with its first frame).</summary>
+    public bool HasPresented { get; private set; }
+
     /// <summary>True between BeginDrawing and EndDrawing.</summary>
     public bool IsDrawing { get; private set; }
 
@@ -105,11 +118,21 @@ public sealed class DesktopRenderSystem : IFrameSystem
             for (int i = 0; i < overlays.Length; i++) overlays[i].Draw(frame);
 
             if (capturePath != null) ScreenshotOutcome = Screenshot.Save(capturePath, m_context.Log) ?? "";
+            if (m_capturePath is { } once)
+            {
+                var done = m_captured;
+                m_capturePath = null;
+                m_captured = null;
+                done?.Invoke(Screenshot.Save(once, m_context.Log) == null);
+            }
         }
         finally
         {
             IsDrawing = false;
+            // the window opens hidden and shows with its first frame, never black
+            if (!HasPresented) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             Raylib.EndDrawing();
+            HasPresented = true;
         }
     }
 

@@ -57,7 +57,6 @@ public sealed class DesktopServices
         host.ViewShake = services.Vibration.CurrentOffset;
         // a window has a desktop around it: links open in its browser (headless runs only record them)
         host.Context.Application.UrlOpener = new DesktopUrlOpener(host.Context.Log);
-        host.Context.Services.Set<IFullscreenWindow>(new DesktopFullscreen());
         return services;
     }
 

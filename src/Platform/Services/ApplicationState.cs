@@ -15,13 +15,16 @@ public sealed class RecordingUrlOpener : IUrlOpener
     public void Open(Uri address) => Opened.Add(address);
 }
 
-/// <summary>Application services: frame rate, platform, opening an address, quitting.</summary>
+/// <summary>Application services: frame rate, platform, the window, opening an address, quitting.</summary>
 public sealed class ApplicationState
 {
     public int TargetFrameRate { get; set; } = -1;
     public RuntimePlatform Platform { get; set; } = OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer
         : OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer : RuntimePlatform.LinuxPlayer;
     public IUrlOpener UrlOpener { get; set; } = new RecordingUrlOpener();
+
+    /// <summary>The game's window (fullscreen); null where there is none (headless).</summary>
+    public IGameWindow? Window { get; set; }
     public bool QuitRequested { get; private set; }
 
     public void RequestQuit() => QuitRequested = true;

@@ -24,7 +24,7 @@ public sealed class ScriptedDesktopRun : IDisposable
         var services = DesktopServices.Install(context, addOverlay: null, dataDir);
         services.AttachInput(InputSystem.Install(context, Input));
         context.Services.Set<IVibrationService>(Vibration);
-        context.Services.Set<IFullscreenWindow>(Window);
+        context.Application.Window = Window;
         GameApp.Install(context, new GameSettings());
         GameApp.StartInGame(context);
         Assert.True(Host.RunUntil(() => GameObject.Find("Canvas/HUD") != null && GameManager.IsValid(), 600), "the game scene");
@@ -49,7 +49,7 @@ public sealed class ScriptedDesktopRun : IDisposable
     public ScriptedInput Input { get; }
     public LogCapture Log { get; } = new();
     public RecordingVibration Vibration { get; } = new();
-    public RecordingFullscreen Window { get; } = new();
+    public RecordingGameWindow Window { get; } = new();
 
     public UIPopupSettings Popup => UIPopupSettings.Inst!;
 

@@ -53,6 +53,8 @@ public static class GameScenes
 
         var canvas = UIFactory.CreateCanvas("Canvas");
         TableHintBuilder.Build(canvas.Transform);
+        // Esc, the desktop's back button, closes the popup on top
+        canvas.GameObject.AddComponent<UIBackKey>();
         Layer(canvas.Transform, "Popup");
         Layer(canvas.Transform, "Popup (Result)");
         // the HUD comes last, over the popups' dim, so its controls stay in reach while a popup is up

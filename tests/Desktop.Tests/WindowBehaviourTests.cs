@@ -1,0 +1,253 @@
+using GiftUnbox.Platform.Desktop.Hosting;
+using GiftUnbox.Platform.Input;
+using GiftUnbox.Platform.Scene;
+using GiftUnbox.Platform.Services;
+using Raylib_cs;
+using Key = GiftUnbox.Platform.Input.Key;
+using PlatformInput = GiftUnbox.Platform.Input.Input;
+
+namespace GiftUnbox.Desktop.Tests;
+
+/// <summary>The window as a desktop player uses it: repeatable runs, pausing, its own keys, its remembered place.</summary>
+public sealed class WindowBehaviourTests : IDisposable
+{
+    readonly string m_dir = Path.Combine(Path.GetTempPath(), "giftunbox-window-" + Guid.NewGuid().ToString("N"));
+
+    public WindowBehaviourTests()
+    {
+        VirtualDisplay.Ensure();
+        Directory.CreateDirectory(m_dir);
+    }
+
+    public void Dispose() => Directory.Delete(m_dir, recursive: true);
+
+    string NewDataDir()
+    {
+        var dir = Path.Combine(m_dir, Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    // the first box is in the air then: anything that moves shows in the picture
+    const int BoxFalling = 60;
+
+    /// <summary>A frame of a seeded game, as the command line's --seed --at (--fixed-step) would save it.</summary>
+    /// <param name="hiccups">A slow machine: some frames take a tenth of a second longer.</param>
+    string Frame(string name, bool fixedStep, bool hiccups = false)
+    {
+        var shot = Path.Combine(m_dir, name + ".png");
+        var options = new LaunchOptions { Width = 540, Height = 960, Mute = true, Seed = 7, FixedStep = fixedStep, Screenshot = shot, ScreenshotFrame = BoxFalling };
+        using var game = GameRuntime.CreateWindow(options, SettingsLoader.Load(options), NewDataDir());
+        if (hiccups) game.Host.AfterFrame = () => { if (game.Host.Context.Clock.FrameCount % 15 == 0) Thread.Sleep(60); };
+        double shotTime = 0;
+        game.Host.Run(() =>
+        {
+            shotTime = game.Host.Context.Clock.Time;
+            return game.Host.Context.Clock.FrameCount >= BoxFalling;
+        });
+        Assert.True(File.Exists(shot), $"{shot} was not written");
+        // the picture is of the moment one second into the game, however long the frames took
+        if (fixedStep) Assert.Equal(BoxFalling / 60.0, shotTime, 4);
+        return shot;
+    }
+
+    static int DifferentPixels(string a, string b)
+    {
+        var first = Raylib.LoadImage(a);
+        var second = Raylib.LoadImage(b);
+        try
+        {
+            Assert.Equal((first.Width, first.Height), (second.Width, second.Height));
+            int differ = 0;
+            for (int y = 0; y < first.Height; y++)
+                for (int x = 0; x < first.Width; x++)
+                    if (!Raylib.GetImageColor(first, x, y).Equals(Raylib.GetImageColor(second, x, y))) differ++;
+            return differ;
+        }
+        finally
+        {
+            Raylib.UnloadImage(first);
+            Raylib.UnloadImage(second);
+        }
+    }
+
+    [WindowFact]
+    public void FixedStep_TheSameSeedTwice_GivesTheSamePicture_WhileTheBoxFalls()
+    {
+        var first = Frame("first", fixedStep: true);
+        var second = Frame("second", fixedStep: true, hiccups: true);
+        Screenshots.AssertNotBlank(first);
+        Assert.Equal(0, DifferentPixels(first, second));
+    }
+
+    [WindowFact]
+    public void Minimised_TheGameClockStandsStill_AndGoesOnWithOneOrdinaryStep()
+    {
+        using var host = new DesktopHost(new DesktopHostOptions { Width = 360, Height = 640, PauseWhenInactive = true });
+        // the player holds the mouse down (mid-peel) as the window goes away
+        var finger = new HeldPress();
+        host.InstallInput(new GiftUnbox.Platform.Desktop.UI.RaylibInputSource(finger));
+        var phases = new List<TouchPhase>();
+        bool minimised = false;
+        host.IsInactive = () => minimised;
+        long pausedAtFrame = -1;
+        double pausedAtTime = -1;
+        int idleSteps = 0;
+        var afterResume = new List<float>();
+
+        host.Run(() =>
+        {
+            var clock = host.Context.Clock;
+            if (clock.FrameCount == 10 && !minimised && pausedAtFrame < 0)
+            {
+                minimised = true;
+                pausedAtFrame = clock.FrameCount;
+                pausedAtTime = clock.Time;
+            }
+            else if (minimised)
+            {
+                Assert.True(host.IsPaused || idleSteps == 0);
+                Assert.Equal(pausedAtFrame, clock.FrameCount);
+                Assert.Equal(pausedAtTime, clock.Time);
+                if (++idleSteps == 6) minimised = false; // about 0.3 s away
+            }
+            else if (pausedAtFrame > 0)
+            {
+                afterResume.Add(clock.DeltaTime);
+                phases.Add(PlatformInput.TouchCount > 0 ? PlatformInput.GetTouch(0).Phase : (TouchPhase)(-1));
+            }
+            return afterResume.Count > 3;
+        });
+
+        Assert.Equal(6, idleSteps);
+        Assert.False(host.IsPaused);
+        // the time away is not played through: the first frame back is one ordinary step
+        Assert.Equal(1f / 60f, afterResume[0], 4);
+        // and the held touch ends as canceled, so the box stops where it was instead of peeling on
+        Assert.Equal(TouchPhase.Canceled, phases[0]);
+    }
+
+    sealed class HeldPress : GiftUnbox.Platform.Desktop.Input.IPointerEventSource
+    {
+        bool m_pressed;
+        public void Drain(GiftUnbox.Platform.Desktop.Input.PointerTouches queue)
+        {
+            if (m_pressed) return;
+            m_pressed = true;
+            queue.Add(new GiftUnbox.Platform.Desktop.Input.PointerEvent(GiftUnbox.Platform.Desktop.Input.PointerEventKind.Press, new System.Numerics.Vector2(100, 100)));
+        }
+        public void Dispose() { }
+    }
+
+    sealed class KeyLog : Behaviour
+    {
+        public readonly List<Key> Seen = new();
+        protected override void Update()
+        {
+            foreach (var key in new[] { Key.F2, Key.F11, Key.F12, Key.Enter, Key.Escape })
+                if (PlatformInput.GetKeyDown(key)) Seen.Add(key);
+        }
+    }
+
+    [WindowFact]
+    public void NoKeyDoesTwoThings_WindowKeysStayWithTheWindow_F12AndEscReachTheGameAlone()
+    {
+        if (!Tool.Exists("xdotool")) return;
+        var pictures = Path.Combine(m_dir, "Pictures");
+        var cwd = Path.Combine(m_dir, "cwd");
+        Directory.CreateDirectory(cwd);
+        var previous = Directory.GetCurrentDirectory();
+        Directory.SetCurrentDirectory(cwd);
+        try
+        {
+            using var host = new DesktopHost(360, 640);
+            host.PicturesFolder = () => pictures;
+            SampleScene.Build();
+            var log = new GameObject("Keys").AddComponent<KeyLog>();
+            Frames(host, 5);
+            var at = Raylib.GetWindowPosition();
+            Tool.Run("xdotool", $"mousemove {(int)at.X + 180} {(int)at.Y + 320}");
+
+            // held over a few frames, as a hand presses it
+            Tool.Run("xdotool", "keydown F12");
+            Frames(host, 3);
+            Tool.Run("xdotool", "keyup F12");
+            Frames(host, 3);
+            Press(host, "Escape");
+            Assert.Equal([Key.F12, Key.Escape], log.Seen);
+            Assert.Empty(Directory.GetFiles(cwd));
+            Assert.False(Raylib.WindowShouldClose(), "Esc is the back key, not a way out");
+
+            Press(host, "F2");
+            var saved = Directory.Exists(pictures) ? Directory.GetFiles(pictures, "GiftUnbox *.png") : [];
+            Assert.Single(saved);
+            Assert.True(host.Toast!.IsShowing);
+            Assert.Equal(Path.GetFileName(saved[0]), host.Toast.Detail);
+
+            Press(host, "F11");
+            Assert.True(host.Window.IsFullscreen);
+            // a player holds Alt down while pressing Enter
+            Tool.Run("xdotool", "keydown alt");
+            Frames(host, 3);
+            Press(host, "Return");
+            Tool.Run("xdotool", "keyup alt");
+            Frames(host, 3);
+            Assert.False(host.Window.IsFullscreen);
+
+            Assert.Equal([Key.F12, Key.Escape], log.Seen);
+            Assert.Empty(Directory.GetFiles(cwd));
+        }
+        finally { Directory.SetCurrentDirectory(previous); }
+    }
+
+    static void Frames(DesktopHost host, int n)
+    {
+        for (int i = 0; i < n; i++) host.RunFrame(1f / 60f);
+    }
+
+    static void Press(DesktopHost host, string key)
+    {
+        Tool.Run("xdotool", $"key {key}");
+        Frames(host, 4);
+    }
+
+    [WindowFact]
+    public void WindowPlace_IsRememberedBetweenRuns_AndADamagedFileOpensTheDefault()
+    {
+        var data = NewDataDir();
+        var options = new LaunchOptions { Mute = true, FixedStep = true };
+        using (var game = GameRuntime.CreateWindow(options, SettingsLoader.Load(options), data))
+        {
+            game.Host.RunFrame(1f / 60f);
+            Raylib.SetWindowSize(600, 820);
+            for (int i = 0; i < 10 && Raylib.GetScreenWidth() != 600; i++) game.Host.RunFrame(1f / 60f);
+            game.Host.RunFrame(1f / 60f);
+        }
+        Assert.True(File.Exists(Path.Combine(data, WindowPlacement.FileName)));
+
+        using (var game = GameRuntime.CreateWindow(options, SettingsLoader.Load(options), data))
+        {
+            game.Host.RunFrame(1f / 60f);
+            Assert.Equal((600, 820), (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        }
+
+        File.WriteAllText(Path.Combine(data, WindowPlacement.FileName), "{\"Width\": \"wide\"");
+        var capture = new LogCapture();
+        using (var game = GameRuntime.CreateWindow(options, SettingsLoader.Load(options), data, configure: c => c.Log.AddSink(capture)))
+        {
+            game.Host.RunFrame(1f / 60f);
+            var defaults = SettingsLoader.Load(options);
+            Assert.Equal((defaults.WindowWidth, defaults.WindowHeight), (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        }
+        Assert.Contains(capture.Errors, e => e.Contains(WindowPlacement.FileName));
+    }
+
+    [WindowFact]
+    public void Window_StaysHiddenUntilItsFirstFrameIsDrawn()
+    {
+        using var host = new DesktopHost(360, 640);
+        Assert.True(Raylib.IsWindowHidden(), "the window showed before it had anything to show");
+        host.RunFrame(1f / 60f);
+        Assert.False(Raylib.IsWindowHidden());
+    }
+}
