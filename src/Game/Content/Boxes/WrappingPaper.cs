@@ -26,6 +26,31 @@ public static class WrappingPaper
     public static Color BaseColor(in Paper paper) => s_colors[paper.Colors % s_colors.Length].Base;
     public static Color PrintColor(in Paper paper) => s_colors[paper.Colors % s_colors.Length].Print;
 
+    static Texture? s_tape;
+
+    /// <summary>Tape's own faint print, multiplied with its colour: a little darker at the edges, a soft sheen down the middle.</summary>
+    public static Texture TapeTexture
+    {
+        get
+        {
+            lock (s_cache)
+            {
+                if (s_tape != null) return s_tape;
+                const int w = 32, h = 4;
+                var texture = new Texture("tape", w, h);
+                for (int x = 0; x < w; x++)
+                {
+                    float u = (x + 0.5f) / w;
+                    float edge = Math.Clamp(MathF.Min(u, 1 - u) * 14f, 0f, 1f);
+                    float sheen = MathF.Exp(-MathF.Pow((u - 0.38f) * 7f, 2f)) * 0.06f;
+                    var c = Color.White.Shade(-0.16f * (1 - edge) + sheen);
+                    for (int y = 0; y < h; y++) texture.SetPixel(x, y, c);
+                }
+                return s_tape = texture;
+            }
+        }
+    }
+
     public static Texture Get(Paper paper)
     {
         lock (s_cache)

@@ -20,6 +20,7 @@ public static class GameSounds
         Add(ctx, Sfx.PartSnap, PartSnap);
         Add(ctx, Sfx.ButtonTap, ButtonTap);
         Add(ctx, Sfx.AllClear, AllClear);
+        Add(ctx, Sfx.WrongWay, WrongWay);
     }
 
     static void Add(EngineContext ctx, string name, Func<string, AudioClip> make) =>
@@ -61,6 +62,13 @@ public static class GameSounds
     static AudioClip ButtonTap(string name) =>
         new SoundSynth(0.05f, seed: 15)
             .Tone(0f, 0.05f, 1800f, 1500f, 1f, 90f, attack: 0.001f)
+            .ToClip(name, 0.3f);
+
+    // a soft "uh-uh" for a drag the wrong way: two low, muffled falling notes
+    static AudioClip WrongWay(string name) =>
+        new SoundSynth(0.26f, seed: 17)
+            .Tone(0f, 0.1f, 330f, 290f, 1f, 22f, attack: 0.008f)
+            .Tone(0.12f, 0.14f, 262f, 220f, 0.9f, 18f, attack: 0.008f)
             .ToClip(name, 0.3f);
 
     // a happy rising arpeggio, C major up to the octave, the last note held

@@ -15,6 +15,7 @@ public static class Sfx
     public const string PartSnap = "PartSnap";
     public const string ButtonTap = "ButtonTap";
     public const string AllClear = "AllClear";
+    public const string WrongWay = "WrongWay";
 
     static readonly ContextStatic<HashSet<string>> s_reported = new();
 

@@ -1,0 +1,73 @@
+using GiftUnbox.Game.Content.Boxes;
+using GiftUnbox.Game.Flow;
+using GiftUnbox.Game.UI;
+using GiftUnbox.Game.Unboxing;
+using GiftUnbox.Platform.Desktop.Services;
+using Xunit.Abstractions;
+using static GiftUnbox.Desktop.Tests.GameMoments;
+
+namespace GiftUnbox.Desktop.Tests;
+
+/// <summary>
+/// One box at a time in the real window, pictured at each moment of its opening: on the table, idle long enough
+/// for the hint, mid-peel, the bare lid after the tape, the reveal before the popup, and the popup.
+/// GIFTUNBOX_SHOTS_DIR sends the pictures elsewhere than the test output (to compare runs side by side).
+/// </summary>
+public sealed class UnboxingLookTests(ITestOutputHelper output)
+{
+    const long FrameBudget = 4_000;
+
+    // a plain tape, a ribbon box with a diagonal tape, the hearts paper on the cake's first part, a white tape
+    // on a wide diagonal, hearts on a long box, and dots on a big one
+    static readonly int[] s_boxes = [0, 3, 4, 5, 13, 25];
+
+    [WindowFact]
+    public void EachMomentOfOpening_IsPictured_At540x960() => Picture(540, 960);
+
+    [WindowFact]
+    public void EachMomentOfOpening_IsPictured_At720x1280() => Picture(720, 1280);
+
+    void Picture(int width, int height)
+    {
+        VirtualDisplay.Ensure();
+        string root = Environment.GetEnvironmentVariable("GIFTUNBOX_SHOTS_DIR") is { Length: > 0 } dir ? dir : Screenshots.Folder("unboxing");
+        var folder = Path.Combine(root, $"{width}x{height}");
+        Directory.CreateDirectory(folder);
+        // GIFTUNBOX_SHOT_BOXES="3,5" pictures only those boxes (a quick look while working)
+        var only = Environment.GetEnvironmentVariable("GIFTUNBOX_SHOT_BOXES");
+        var boxes = string.IsNullOrEmpty(only) ? s_boxes : only.Split(',').Select(int.Parse).ToArray();
+        foreach (int index in boxes) PlayOne(index, width, height, folder);
+    }
+
+    void PlayOne(int index, int width, int height, string folder)
+    {
+        string dataDir = Directory.CreateTempSubdirectory("giftunbox-look-").FullName;
+        try
+        {
+            var prefs = new FilePreferences(dataDir);
+            prefs.SetInt("usr_open_box", index);
+            prefs.Save();
+            var options = new LaunchOptions { Width = width, Height = height, Mute = true, Seed = 7 };
+            var input = new DirectedInput(new AutoPlayer(1) { QuitWhenDone = false });
+            using var game = GameRuntime.CreateWindow(options, SettingsLoader.Load(options), dataDir, input: input);
+            var host = game.Host;
+            string P(string moment) => $"box{index:D2}-{moment}";
+            var shots = new GameMoments(host, folder, input);
+            shots.Add(P("1-ready"), () => ActiveBox is { isReady: true, isOpen: false }, settleSeconds: 0.5, holdPlayer: true);
+            shots.Add(P("2-idle-hint"), () => ActiveBox is { isReady: true, isOpen: false } && !shots.Missing.Contains(P("1-ready")), settleSeconds: 6.5, holdPlayer: true);
+            shots.Add(P("3-mid-peel"), () => ActiveBox?.GetComponentsInChildren<TapeStrip>().Any(t => t.Peel is > 0.45f and < 0.7f) == true);
+            shots.Add(P("4-peeled"), () => ActiveBox is { isOpen: true, isGet: false }, settleSeconds: 0.05);
+            shots.Add(P("5-reveal"), () => ActiveBox is { isGet: true }, settleSeconds: 0.45);
+            shots.Add(P("6-get-parts"), () => Active(UIPopupGetParts.Inst), settleSeconds: 1.6, holdPlayer: true);
+            host.Run(() =>
+            {
+                shots.Check();
+                return shots.AllTaken || host.Context.Clock.FrameCount > FrameBudget;
+            });
+            foreach (var shot in shots.Taken) output.WriteLine(shot);
+            Assert.True(shots.AllTaken, $"box {index}: moments never reached: " + string.Join(", ", shots.Missing));
+            foreach (var shot in shots.Taken) Screenshots.AssertNotBlank(shot);
+        }
+        finally { Directory.Delete(dataDir, recursive: true); }
+    }
+}
