@@ -21,6 +21,7 @@ public static class GiftBoxTemplates
     const float LidOverhang = 0.035f;
     const float Wall = 0.04f;
     const float LidRadius = 0.025f;
+    const float PaperTile = 0.9f;
     const float TapeWidth = 0.2f;
     const int TapePeelSteps = 64;
     const float ChevronWidth = 0.15f;
@@ -127,7 +128,7 @@ public static class GiftBoxTemplates
         var paper = WrappingPaper.Get(row.Paper);
         var model = Child(box, "Model");
         var baseRenderer = model.AddComponent<MeshRenderer>();
-        baseRenderer.Mesh = GiftMeshes.OpenBox(size, Wall);
+        baseRenderer.Mesh = GiftMeshes.PaperMapped(GiftMeshes.OpenBox(size, Wall), PaperTile);
         baseRenderer.Material = new Material(Color.White) { Texture = paper, Gloss = 0.15f };
         model.AddComponent<Animator>();
         model.AddComponent<AniEvent>();
@@ -136,7 +137,7 @@ public static class GiftBoxTemplates
         // the lid sits on the box; its rim hangs a little over the walls
         var lidSize = new Vector3(size.X + LidOverhang * 2, LidHeight, size.Z + LidOverhang * 2);
         var lid = b.Group("Lid", new Vector3(0, size.Y + LidHeight / 2, 0));
-        lid.RoundedBox(lidSize, LidRadius, Color.White).Textured(paper).Gloss(0.2f);
+        lid.Mesh(GiftMeshes.PaperMapped(Primitives.RoundedBox(lidSize, LidRadius), PaperTile), Color.White).Named("RoundedBox").Textured(paper).Gloss(0.2f);
 
         BuildTape(model.Transform, row, size);
         return model;
@@ -221,7 +222,7 @@ public static class GiftBoxTemplates
         collider.IsTrigger = true;
         prop.AddComponent<Prop>();
         var design = PropCatalog.Find(row.Prop);
-        if (design != null) PartVisual.Build(prop.Transform, design, row.Part + 1, PropVisualSize);
+        if (design != null) PartVisual.Build(prop.Transform, design, row.Part + 1, PropVisualSize).AddComponent<RevealPop>();
         prop.SetActive(false);
     }
 

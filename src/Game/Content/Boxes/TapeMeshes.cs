@@ -62,6 +62,11 @@ public sealed class TapeLayout
         }
     }
 
+    /// <summary>How far along the tape its centre line stays on the flat top, either way from the lid's centre.</summary>
+    public float FlatReach => MathF.Min(
+        MathF.Abs(m_dir.X) > 1e-4f ? m_flatX / MathF.Abs(m_dir.X) : float.MaxValue,
+        MathF.Abs(m_dir.Y) > 1e-4f ? m_flatZ / MathF.Abs(m_dir.Y) : float.MaxValue);
+
     /// <summary>A point on the tape's centre line, <paramref name="s"/> along it, laid on the flat top.</summary>
     public Vector3 TopPoint(float s, float above = 0f) => new(m_dir.X * s, Lift + above, m_dir.Y * s);
 

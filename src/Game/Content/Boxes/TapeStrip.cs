@@ -68,7 +68,9 @@ public sealed class TapeStrip : Behaviour
             m_curl.GameObject.SetActive(show);
             // the roll grows as tape winds onto it, and rests on the tape at the front
             float radius = 0.022f + 0.045f * m_peel;
-            var front = m_layout.TopPoint(Front);
+            // over the lid's edge the roll waits at the edge, never out in the air
+            float reach = m_layout.FlatReach;
+            var front = m_layout.TopPoint(Math.Clamp(Front, -reach, reach));
             m_curl.LocalPosition = new Vector3(front.X, front.Y + radius, front.Z);
             m_curl.LocalScale = new Vector3(1f, radius * 2f, radius * 2f);
         }
