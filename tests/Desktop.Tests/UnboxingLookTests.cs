@@ -3,6 +3,7 @@ using GiftUnbox.Game.Flow;
 using GiftUnbox.Game.UI;
 using GiftUnbox.Game.Unboxing;
 using GiftUnbox.Platform.Desktop.Services;
+using Raylib_cs;
 using Xunit.Abstractions;
 using static GiftUnbox.Desktop.Tests.GameMoments;
 
@@ -37,6 +38,39 @@ public sealed class UnboxingLookTests(ITestOutputHelper output)
         var only = Environment.GetEnvironmentVariable("GIFTUNBOX_SHOT_BOXES");
         var boxes = string.IsNullOrEmpty(only) ? s_boxes : only.Split(',').Select(int.Parse).ToArray();
         foreach (int index in boxes) PlayOne(index, width, height, folder);
+
+        // the reveal of five different props side by side: the part up and turning, before its popup
+        var reveals = s_sheetBoxes.Select(i => Path.Combine(folder, $"box{i:D2}-5-reveal.png")).Where(File.Exists).ToList();
+        if (reveals.Count == s_sheetBoxes.Length)
+        {
+            var sheet = Path.Combine(folder, "reveal-sheet.png");
+            SideBySide(reveals, sheet, width / 2, height / 2);
+            output.WriteLine(sheet);
+            Screenshots.AssertNotBlank(sheet);
+        }
+    }
+
+    // Battle Droid, Cactus, Chocolate Cake, Cyberllama Anny, OneWheel Pint
+    static readonly int[] s_sheetBoxes = [0, 3, 4, 13, 25];
+
+    static void SideBySide(List<string> pictures, string path, int cellWidth, int cellHeight)
+    {
+        var sheet = Raylib.GenImageColor(cellWidth * pictures.Count, cellHeight, new Raylib_cs.Color(246, 238, 228, 255));
+        try
+        {
+            for (int i = 0; i < pictures.Count; i++)
+            {
+                var picture = Raylib.LoadImage(pictures[i]);
+                try
+                {
+                    Raylib.ImageDraw(ref sheet, picture, new Rectangle(0, 0, picture.Width, picture.Height),
+                        new Rectangle(i * cellWidth, 0, cellWidth, cellHeight), Raylib_cs.Color.White);
+                }
+                finally { Raylib.UnloadImage(picture); }
+            }
+            Assert.True(Raylib.ExportImage(sheet, path), $"could not write {path}");
+        }
+        finally { Raylib.UnloadImage(sheet); }
     }
 
     void PlayOne(int index, int width, int height, string folder)

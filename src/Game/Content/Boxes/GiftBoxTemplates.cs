@@ -246,7 +246,7 @@ public static class GiftBoxTemplates
         var arrowsAt = pulled.Group("Arrows", new Vector3(0, thick * (pullAcross ? 1.5f : 2.1f) + 0.002f, 0));
         float[] spots = [-0.4f, -0.27f, 0.27f, 0.4f];
         var onBand = pullAcross ? new Vector3(MathF.Sign(pullDir.X), 0, 0) : new Vector3(0, 0, MathF.Sign(pullDir.Z));
-        AddArrows(arrowsAt.Parent.GameObject, PullArrows.E_STRIP.Ribbon, i => onBand * (spots[i] * bandLength), yaw, spots.Length, 0.72f);
+        AddArrows(arrowsAt.Parent.GameObject, PullArrows.E_STRIP.Ribbon, i => onBand * (spots[i] * bandLength), yaw, spots.Length, 0.85f);
 
         var bow = b.Group("Bow", new Vector3(0, 0.06f, 0));
         bow.Torus(0.12f, 0.035f, color).At(-0.12f, 0.04f, 0).Rotate(0, 0, 75).Gloss(0.7f);
