@@ -87,6 +87,9 @@ public sealed class UnboxingLookTests(ITestOutputHelper output)
             var host = game.Host;
             string P(string moment) => $"box{index:D2}-{moment}";
             var shots = new GameMoments(host, folder, input);
+            // a ribbon box as it lands, before its ribbon is pulled: which strip shows its arrows
+            if (BoxTable.Rows[index].Ribbon != null)
+                shots.Add(P("0-landed"), () => ActiveBox is Box_Tape { isReady: false, isOpen: false, isRibbonOpen: false }, settleSeconds: 1.4, holdPlayer: true);
             shots.Add(P("1-ready"), () => ActiveBox is { isReady: true, isOpen: false }, settleSeconds: 0.5, holdPlayer: true);
             shots.Add(P("2-idle-hint"), () => ActiveBox is { isReady: true, isOpen: false } && !shots.Missing.Contains(P("1-ready")), settleSeconds: 6.5, holdPlayer: true);
             shots.Add(P("3-mid-peel"), () => ActiveBox?.GetComponentsInChildren<TapeStrip>().Any(t => t.Peel is > 0.45f and < 0.7f) == true);

@@ -92,18 +92,21 @@ public sealed class PullArrows : Behaviour
         }
     }
 
-    protected override void OnEnable()
+    /// <summary>The box this strip closes, found on first use: the box gets its behaviour while its copy wakes.</summary>
+    Box_Tape? FindBox()
     {
+        if (IsAlive(m_box)) return m_box;
         m_box = GameObject.GetComponentInParent<Box_Tape>();
         var markers = m_box?.Transform.Find(m_strip == E_STRIP.Tape ? "TapeDirection" : "RibbonDirection");
         m_start = markers?.Find("Start");
         m_end = markers?.Find("End");
+        return m_box;
     }
 
     /// <summary>The strip can be pulled now: the ribbon while it is on and the box not ready, the tape once ready.</summary>
     bool Pullable()
     {
-        var box = m_box;
+        var box = FindBox();
         if (!IsAlive(box) || box!.isOpen || !GameManager.IsValid() || GameManager.Inst.activeBox != box) return false;
         return m_strip == E_STRIP.Tape
             ? box.isReady

@@ -108,8 +108,6 @@ public sealed unsafe class GpuResources : IDisposable
             // pictures are often drawn far below their size: mipmaps keep them from sparkling
             Raylib.GenTextureMipmaps(ref texture);
             Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-            // and anisotropy keeps prints sharp on surfaces seen at a slant (box sides, lid rims)
-            Raylib.SetTextureFilter(texture, TextureFilter.Anisotropic4X);
         }
         else Raylib.SetTextureFilter(texture, TextureFilter.Point);
         return texture;
