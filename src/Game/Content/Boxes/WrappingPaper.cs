@@ -5,9 +5,10 @@ namespace GiftUnbox.Game.Content.Boxes;
 /// <summary>Prints wrapping papers into textures: soft base colour, a pattern in a second colour, a faint paper grain.</summary>
 public static class WrappingPaper
 {
-    // printed at four times the tile's design size: crisp on a lid that fills half the screen
+    // printed at twice the tile's design size: about one texel per pixel on a lid at 720 × 1280, and each of the
+    // 59 papers stays a quarter of a megabyte
     const int DesignSize = 128;
-    const int Size = 512;
+    const int Size = 256;
 
     /// <summary>Base and print colours of the papers, by colour index.</summary>
     static readonly (Color Base, Color Print, Color Tape)[] s_colors =
