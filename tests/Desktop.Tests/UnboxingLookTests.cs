@@ -1,3 +1,4 @@
+using GiftUnbox.Game.Assembly;
 using GiftUnbox.Game.Content.Boxes;
 using GiftUnbox.Game.Flow;
 using GiftUnbox.Game.UI;
@@ -96,6 +97,7 @@ public sealed class UnboxingLookTests(ITestOutputHelper output)
             shots.Add(P("4-peeled"), () => ActiveBox is { isOpen: true, isGet: false }, settleSeconds: 0.05);
             shots.Add(P("5-reveal"), () => ActiveBox is { isGet: true }, settleSeconds: 0.45);
             shots.Add(P("6-get-parts"), () => Active(UIPopupGetParts.Inst), settleSeconds: 1.6, holdPlayer: true);
+            shots.Add(P("7-assembly"), () => AssembleManager.IsValid() && AssembleManager.Inst.isAssemble, settleSeconds: 0.8, holdPlayer: true);
             host.Run(() =>
             {
                 shots.Check();

@@ -22,6 +22,8 @@ public static class PropModelTemplates
 
     /// <summary>Where the loose part waits: in front of the model and lower on the screen, at about the same depth.</summary>
     public static readonly Vector3 PartsLocation = new(0, 0.1f, -0.95f);
+    // the stage's mat stands about 0.01 above the table in model units
+    const float LooseBottomAboveTable = 0.014f;
 
     // the empty slot: a soft lilac ghost of the part, visible on the pale table and the white mat
     static readonly Color Ghost = Palette.Lilac.WithAlpha(0.42f);
@@ -113,10 +115,13 @@ public static class PropModelTemplates
         var root = new GameObject($"{design.Name}_Parts-{n}") { Tag = "Parts" };
         var bounds = PartBounds(design, n);
         var geometry = Child(root.Transform, "Geometry");
-        geometry.Transform.LocalPosition = -bounds.Center;
+        // a tall part waits with its bottom on the mat, not sunk into it: a low plate would vanish under the mat
+        float lift = MathF.Max(0f, LooseBottomAboveTable - (PartsLocation.Y - bounds.Size.Y / 2f));
+        geometry.Transform.LocalPosition = -bounds.Center + new Vector3(0, lift, 0);
         design.BuildPart(n, new ModelBuilder(geometry.Transform));
         var collider = root.AddComponent<BoxCollider>();
         collider.Size = Vector3.Max(bounds.Size, new Vector3(0.15f));
+        collider.Center = new Vector3(0, lift, 0);
         return root;
     }
 
