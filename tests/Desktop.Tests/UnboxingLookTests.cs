@@ -4,6 +4,8 @@ using GiftUnbox.Game.Flow;
 using GiftUnbox.Game.UI;
 using GiftUnbox.Game.Unboxing;
 using GiftUnbox.Platform.Desktop.Services;
+using GiftUnbox.Platform.Rendering;
+using GiftUnbox.Platform.Services;
 using Raylib_cs;
 using Xunit.Abstractions;
 using static GiftUnbox.Desktop.Tests.GameMoments;
@@ -28,6 +30,54 @@ public sealed class UnboxingLookTests(ITestOutputHelper output)
 
     [WindowFact]
     public void EachMomentOfOpening_IsPictured_At720x1280() => Picture(720, 1280);
+
+    /// <summary>A drag the wrong way on a ready box: the arrows nudge along the pull (and the view rumbles).</summary>
+    [WindowFact]
+    public void WrongWayDrag_IsPictured_At540x960()
+    {
+        VirtualDisplay.Ensure();
+        string root = Environment.GetEnvironmentVariable("GIFTUNBOX_SHOTS_DIR") is { Length: > 0 } dir ? dir : Screenshots.Folder("unboxing");
+        var folder = Path.Combine(root, "540x960");
+        Directory.CreateDirectory(folder);
+        string dataDir = Directory.CreateTempSubdirectory("giftunbox-look-").FullName;
+        try
+        {
+            var prefs = new FilePreferences(dataDir);
+            prefs.SetInt("usr_open_box", 1);
+            prefs.Save();
+            var options = new LaunchOptions { Width = 540, Height = 960, Mute = true, Seed = 7 };
+            var input = new DirectedInput(new AutoPlayer(1) { QuitWhenDone = false });
+            using var game = GameRuntime.CreateWindow(options, SettingsLoader.Load(options), dataDir, input: input);
+            var host = game.Host;
+            var shots = new GameMoments(host, folder, input);
+            PullArrows? arrows = null;
+            shots.Add("box01-wrong-way", () => arrows is { nWrongWay: > 0 }, settleSeconds: 0.1);
+            bool dragged = false;
+            host.Run(() =>
+            {
+                // the player answers the consent form and is otherwise held still; once the box is ready the test's own
+                // hand takes over
+                bool modal = host.Context.Services.Get<IModalOverlay>() is { IsModal: true };
+                if (modal) input.Release();
+                else if (!dragged && ActiveBox != null) input.Hold();
+                if (!dragged && !modal && ActiveBox is { isReady: true, isOpen: false, eState: Box.E_STATE.Pause } box && Camera.Main is { } camera)
+                {
+                    input.TakeOver();
+                    dragged = true;
+                    arrows = box.GetComponentsInChildren<PullArrows>().First(a => a.eStrip == PullArrows.E_STRIP.Tape);
+                    // from the tape's end back toward its start
+                    var start = box.Transform.Find("TapeDirection/End")!.Position;
+                    var end = box.Transform.Find("TapeDirection/Start")!.Position;
+                    input.Script.Wait(20).DragWorld(camera, start, end, 30).Wait(2);
+                }
+                shots.Check();
+                return shots.AllTaken || host.Context.Clock.FrameCount > FrameBudget;
+            });
+            Assert.True(shots.AllTaken, $"the wrong-way drag was never answered (dragged {dragged}, shown {arrows?.isShown}, box {ActiveBox?.eState} open {ActiveBox?.isOpen})");
+            Screenshots.AssertNotBlank(shots.Taken[0]);
+        }
+        finally { Directory.Delete(dataDir, recursive: true); }
+    }
 
     void Picture(int width, int height)
     {
