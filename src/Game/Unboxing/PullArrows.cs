@@ -74,7 +74,7 @@ public sealed class PullArrows : Behaviour
 
     /// <summary>
     /// The chevrons (each a pivot pointing along the pull with a core and a rim renderer) and, on a tape, where
-    /// along it each one is printed, so it goes when the tape under it peels.
+    /// along it each one's back lies, so it goes when the tape under it peels.
     /// </summary>
     public void Setup(E_STRIP strip, Transform[] arrows, MeshRenderer[] cores, MeshRenderer[] rims, TapeStrip? tape = null, float[]? along = null)
     {

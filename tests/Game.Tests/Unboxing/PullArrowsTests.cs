@@ -64,9 +64,9 @@ public sealed class PullArrowsTests
             var local = chevron.Transform.LocalPosition;
             var dir = GiftBoxTemplates.DirectionOf(BoxTable.Rows[1].Tape);
             float along = local.X * dir.X + local.Z * dir.Z;
-            // the pulse moves a chevron a little along the pull, hence the margin
-            if (along > tape.Front + 0.03f) Assert.True(chevron.ActiveInHierarchy, $"a chevron at {along} ahead of the front at {tape.Front} went");
-            if (along < tape.Front - 0.03f) Assert.False(chevron.ActiveInHierarchy, $"a chevron at {along} stayed behind the front at {tape.Front}");
+            // a chevron goes when the front reaches its back (about 0.08 behind its centre); the pulse moves it a little
+            if (along > tape.Front + 0.11f) Assert.True(chevron.ActiveInHierarchy, $"a chevron at {along} ahead of the front at {tape.Front} went");
+            if (along < tape.Front + 0.06f) Assert.False(chevron.ActiveInHierarchy, $"a chevron at {along} stayed at the front at {tape.Front}");
         }
 
         for (int tries = 0; tries < 8 && !box.isOpen; tries++) DragAlong(game, box, "TapeDirection");

@@ -173,7 +173,9 @@ public static class GiftBoxTemplates
         float from = topFrom + 0.16f, to = topTo - 0.1f;
         var along = new float[count];
         for (int i = 0; i < count; i++) along[i] = from + (to - from) * (i + 0.5f) / count;
-        AddArrows(tape, PullArrows.E_STRIP.Tape, i => layout.TopPoint(along[i], 0.002f), yaw, count, 1f, strip, along);
+        // each goes into the roll when the peel front reaches its back
+        var leaveAt = along.Select(a => a - ChevronLength / 2f - ChevronThickness).ToArray();
+        AddArrows(tape, PullArrows.E_STRIP.Tape, i => layout.TopPoint(along[i], 0.002f), yaw, count, 1f, strip, leaveAt);
     }
 
     static readonly Dictionary<(Pull, BoxShape), Mesh[]> s_tapeMeshes = new();
