@@ -58,9 +58,17 @@ public sealed class UnboxingLookTests(ITestOutputHelper output)
                 // the player answers the consent form and is otherwise held still; once the box is ready the test's own
                 // hand takes over
                 bool modal = host.Context.Services.Get<IModalOverlay>() is { IsModal: true };
-                if (modal) input.Release();
-                else if (!dragged && ActiveBox != null) input.Hold();
-                if (!dragged && !modal && ActiveBox is { isReady: true, isOpen: false, eState: Box.E_STATE.Pause } box && Camera.Main is { } camera)
+                if (modal)
+                {
+                    // a form that comes up late is the player's to answer; the drag is made again after it
+                    if (input.IsScripted && arrows is not { nWrongWay: > 0 }) dragged = false;
+                    input.HandBack();
+                    input.Release();
+                }
+                // held or taken over only between the player's touches, never with its finger down
+                bool fingerUp = GiftUnbox.Platform.Input.Input.TouchCount == 0;
+                if (!modal && !dragged && fingerUp && ActiveBox != null) input.Hold();
+                if (!dragged && !modal && fingerUp && ActiveBox is { isReady: true, isOpen: false, eState: Box.E_STATE.Pause } box && Camera.Main is { } camera)
                 {
                     input.TakeOver();
                     dragged = true;
@@ -68,7 +76,7 @@ public sealed class UnboxingLookTests(ITestOutputHelper output)
                     // from the tape's end back toward its start
                     var start = box.Transform.Find("TapeDirection/End")!.Position;
                     var end = box.Transform.Find("TapeDirection/Start")!.Position;
-                    input.Script.Wait(20).DragWorld(camera, start, end, 30).Wait(2);
+                    if (input.Script.IsIdle) input.Script.Wait(20).DragWorld(camera, start, end, 30).Wait(2);
                 }
                 shots.Check();
                 return shots.AllTaken || host.Context.Clock.FrameCount > FrameBudget;
