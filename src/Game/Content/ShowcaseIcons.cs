@@ -1,4 +1,6 @@
+using System.Globalization;
 using GiftUnbox.Game.Content.Assembly;
+using GiftUnbox.Game.Content.Props;
 using GiftUnbox.Game.Flow;
 using GiftUnbox.Platform;
 using GiftUnbox.Platform.Hosting;
@@ -18,12 +20,48 @@ public static class ShowcaseIcons
     // framing fits the prop's bounding sphere; its outline is smaller, so a tighter frame still leaves a border
     const float FrameMargin = 0.86f;
 
+    /// <summary>The picture of one part on its own, "{prop}-{part number from 1}": the get-parts popup shows it.</summary>
+    public const string PartPathFormat = "UI/Part Icon/{0}-{1}";
+    const int PartPictureSize = 320;
+
+    public static string PartPath(string propName, int partIndex) => string.Format(CultureInfo.InvariantCulture, PartPathFormat, propName, partIndex + 1);
+
     public static void Register(EngineContext context)
     {
-        foreach (var name in KXConfig.PARTS_INFO.Keys)
+        foreach (var (name, parts) in KXConfig.PARTS_INFO)
         {
             string propName = name;
             context.Resources.RegisterAsset(string.Format(PathFormat, propName), () => Make(context, propName));
+            for (int i = 0; i < parts; i++)
+            {
+                int partIndex = i;
+                context.Resources.RegisterAsset(PartPath(propName, partIndex), () => MakePart(context, propName, partIndex));
+            }
+        }
+    }
+
+    /// <summary>The part as it rises out of its box, rendered on first use (the popup asks for it when it opens).</summary>
+    static Sprite MakePart(EngineContext context, string propName, int partIndex)
+    {
+        string spriteName = $"PartIcon-{propName}-{partIndex + 1}";
+        var renderer = context.Services.Get<IOffscreenRenderer>();
+        var design = PropCatalog.Find(propName);
+        if (renderer == null || design == null) return new Sprite(spriteName, Placeholder(spriteName));
+        var root = new GameObject(spriteName);
+        root.SetActive(false);
+        try
+        {
+            PartVisual.Build(root.Transform, design, partIndex + 1, 1f);
+            return new Sprite(spriteName, renderer.RenderToTexture(root, OffscreenView.ThreeQuarter with { Margin = 1.05f }, PartPictureSize, PartPictureSize, spriteName));
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Could not render the picture of part {partIndex + 1} of \"{propName}\": {e.Message}");
+            return new Sprite(spriteName, Placeholder(spriteName));
+        }
+        finally
+        {
+            EngineObject.Destroy(root);
         }
     }
 

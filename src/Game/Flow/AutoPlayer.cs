@@ -79,7 +79,12 @@ public sealed class AutoPlayer : IInputSource
         }
         if (m_boxesToPlay > 0 && BoxesPlayed >= m_boxesToPlay) return Finish();
 
-        if (Active(UIPopupGetParts.Inst)) return TapButton(UIPopupGetParts.Inst!, "Archive") ? 30 : 10;
+        if (Active(UIPopupGetParts.Inst))
+        {
+            // the popup waits unseen while the part rises: watch it, then take it
+            if (UIPopupGetParts.Inst!.GetComponent<UICanvasGroup>() is { Interactable: false }) return 6;
+            return TapButton(UIPopupGetParts.Inst!, "Archive") ? 30 : 10;
+        }
 
         var stage = AssembleManager.Inst;
         if (stage.isAssemble && EngineObject.IsAlive(stage.goParts) && stage.goParts!.ActiveInHierarchy)

@@ -1,4 +1,5 @@
 using GiftUnbox.Game.Assembly;
+using GiftUnbox.Game.Content.UI;
 using GiftUnbox.Game.Flow;
 using GiftUnbox.Game.Progress;
 using GiftUnbox.Game.Tests.Support;
@@ -27,6 +28,8 @@ public sealed class AssemblyScenarioTests
             game.Host.RunFrames(30);
         }
         game.RunUntil(() => UIPopupGetParts.Inst != null, 300, "the get-parts popup");
+        // the popup lets the part rise before it shows and takes touches
+        game.RunUntil(() => UIPopupGetParts.Inst!.GetComponent<GetPartsReveal>()!.isShown, 120, "the get-parts popup to show");
     }
 
     static void Tap(GameSession game, UIButton button)

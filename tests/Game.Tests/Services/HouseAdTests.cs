@@ -30,7 +30,7 @@ public sealed class HouseAdTests : IDisposable
             run.Play();
             run.Host.RunFrames(30);
         }
-        Assert.True(run.Host.RunUntil(() => UIPopupGetParts.Inst is { GameObject.ActiveInHierarchy: true }, 600), "the get-parts popup");
+        Assert.True(run.Host.RunUntil(() => PlayerHand.Shown(UIPopupGetParts.Inst), 600), "the get-parts popup");
         run.Host.RunFrames(30);
     }
 

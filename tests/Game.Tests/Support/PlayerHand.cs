@@ -1,5 +1,6 @@
 using System.Numerics;
 using GiftUnbox.Game.Assembly;
+using GiftUnbox.Game.Content.UI;
 using GiftUnbox.Game.Flow;
 using GiftUnbox.Game.UI;
 using GiftUnbox.Game.Unboxing;
@@ -85,5 +86,7 @@ public sealed class PlayerHand(GameSession game)
     public static UIButton Button(Component popup, string hint) =>
         popup.GetComponentsInChildren<UIButton>().First(b => b.Name.Contains(hint, StringComparison.OrdinalIgnoreCase));
 
-    public static bool Shown(Component? popup) => EngineObject.IsAlive(popup) && popup!.GameObject.ActiveInHierarchy;
+    /// <summary>On screen and taking touches: the get-parts card waits for its reveal before it does.</summary>
+    public static bool Shown(Component? popup) =>
+        EngineObject.IsAlive(popup) && popup!.GameObject.ActiveInHierarchy && popup.GetComponent<GetPartsReveal>() is not { isShown: false };
 }

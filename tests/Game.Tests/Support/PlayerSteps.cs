@@ -43,7 +43,7 @@ public static class PlayerSteps
     /// <summary>Archives the revealed part and waits for the assembly stage.</summary>
     public static AssembleManager Archive(GameSession game)
     {
-        game.RunUntil(() => UIPopupGetParts.Inst is { GameObject.ActiveInHierarchy: true }, 120, "the get-parts popup on screen");
+        game.RunUntil(() => PlayerHand.Shown(UIPopupGetParts.Inst), 240, "the get-parts popup on screen");
         Tap(game, UIPopupGetParts.Inst!, "Archive");
         game.RunUntil(() => AssembleManager.Inst.isAssemble, 60, "the assembly stage");
         return AssembleManager.Inst;

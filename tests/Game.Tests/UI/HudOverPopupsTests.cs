@@ -38,7 +38,7 @@ public sealed class HudOverPopupsTests
 
         hand.Tap(UIPopupShowcase.Inst!, "Close");
         Assert.False(PlayerHand.Shown(UIPopupShowcase.Inst));
-        Assert.True(PlayerHand.Shown(getParts), "the get-parts popup is back");
+        game.RunUntil(() => PlayerHand.Shown(getParts), 60, "the get-parts popup to be back");
         Assert.Equal("Battle Droid (1/2)", getParts.m_txName!.Text);
 
         hand.Tap(getParts, "Archive");

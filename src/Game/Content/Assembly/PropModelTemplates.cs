@@ -23,6 +23,8 @@ public static class PropModelTemplates
 
     /// <summary>Where the loose part usually waits: in front of the model and lower on the screen, at about the same depth.</summary>
     public static readonly Vector3 PartsLocation = new(0, 0.1f, -0.95f);
+    // the stage's mat stands about 0.01 above the table in model units
+    const float LooseBottomAboveTable = 0.014f;
 
     // the empty slot: one flat, pale lilac silhouette of the part. Opaque on purpose: see-through pieces would
     // darken wherever they overlap, and the ghost would read as a heap of shapes rather than one part
@@ -165,7 +167,8 @@ public static class PropModelTemplates
 
         public Bounds Target(Bounds slot) => Bounds.FromCenterSize(OnDragPlane(slot.Center), Vector3.Clamp(slot.Size * TargetShare, new Vector3(MinimumTarget), new Vector3(MaximumTarget)));
 
-        Bounds LooseBox(Bounds part) => Bounds.FromCenterSize(PartsLocation, LoosePartSize(part) * PartsScale);
+        Bounds LooseBox(Bounds part) =>
+            Bounds.FromCenterSize(PartsLocation + new Vector3(0, LooseLift(part) * PartsScale, 0), LoosePartSize(part) * PartsScale);
 
         Vector3 OnDragPlane(Vector3 modelPoint)
         {
@@ -183,15 +186,20 @@ public static class PropModelTemplates
 
     static Vector3 LoosePartSize(Bounds part) => Vector3.Max(part.Size, new Vector3(0.15f));
 
+    // a tall part waits with its bottom on the mat, not sunk into it: a low plate would vanish under the mat
+    static float LooseLift(Bounds part) => MathF.Max(0f, LooseBottomAboveTable - (PartsLocation.Y - part.Size.Y / 2f));
+
     static GameObject BuildLoosePart(PropDesign design, int n)
     {
         var root = new GameObject($"{design.Name}_Parts-{n}") { Tag = "Parts" };
         var bounds = PartBounds(design, n);
         var geometry = Child(root.Transform, "Geometry");
-        geometry.Transform.LocalPosition = -bounds.Center;
+        float lift = LooseLift(bounds);
+        geometry.Transform.LocalPosition = -bounds.Center + new Vector3(0, lift, 0);
         design.BuildPart(n, new ModelBuilder(geometry.Transform));
         var collider = root.AddComponent<BoxCollider>();
         collider.Size = LoosePartSize(bounds);
+        collider.Center = new Vector3(0, lift, 0);
         return root;
     }
 

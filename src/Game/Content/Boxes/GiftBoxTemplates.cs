@@ -20,9 +20,13 @@ public static class GiftBoxTemplates
     const float LidHeight = 0.1f;
     const float LidOverhang = 0.035f;
     const float Wall = 0.04f;
-    const float TapeWidth = 0.16f;
-    const float TapeThickness = 0.012f;
-    const int TapeSegments = 14;
+    const float LidRadius = 0.025f;
+    const float PaperTile = 0.9f;
+    const float TapeWidth = 0.2f;
+    const int TapePeelSteps = 64;
+    const float ChevronWidth = 0.15f;
+    const float ChevronLength = 0.085f;
+    const float ChevronThickness = 0.036f;
     const float PropHalf = 0.2f;
     const float PropDepthBelowRim = 0.32f;
     const float PropVisualSize = 0.46f;
@@ -124,7 +128,7 @@ public static class GiftBoxTemplates
         var paper = WrappingPaper.Get(row.Paper);
         var model = Child(box, "Model");
         var baseRenderer = model.AddComponent<MeshRenderer>();
-        baseRenderer.Mesh = GiftMeshes.OpenBox(size, Wall);
+        baseRenderer.Mesh = GiftMeshes.PaperMapped(GiftMeshes.OpenBox(size, Wall), PaperTile);
         baseRenderer.Material = new Material(Color.White) { Texture = paper, Gloss = 0.15f };
         model.AddComponent<Animator>();
         model.AddComponent<AniEvent>();
@@ -133,7 +137,7 @@ public static class GiftBoxTemplates
         // the lid sits on the box; its rim hangs a little over the walls
         var lidSize = new Vector3(size.X + LidOverhang * 2, LidHeight, size.Z + LidOverhang * 2);
         var lid = b.Group("Lid", new Vector3(0, size.Y + LidHeight / 2, 0));
-        lid.RoundedBox(lidSize, 0.025f, Color.White).Textured(paper).Gloss(0.2f);
+        lid.Mesh(GiftMeshes.PaperMapped(Primitives.RoundedBox(lidSize, LidRadius), PaperTile), Color.White).Named("RoundedBox").Textured(paper).Gloss(0.2f);
 
         BuildTape(model.Transform, row, size);
         return model;
@@ -142,39 +146,74 @@ public static class GiftBoxTemplates
     static void BuildTape(Transform model, BoxRow row, Vector3 size)
     {
         var dir = DirectionOf(row.Tape);
-        float length = SpanAlong(dir, size) + LidOverhang * 2;
-        float yaw = MathF.Atan2(dir.X, dir.Z) * MathUtil.Rad2Deg;
-        var tape = Child(model, "Tape", new Vector3(0, size.Y + LidHeight + TapeThickness / 2, 0));
-        tape.Transform.LocalRotation = MathUtil.Euler(0, yaw, 0);
-
+        var layout = new TapeLayout(dir, TapeWidth, new Vector2(size.X / 2 + LidOverhang, size.Z / 2 + LidOverhang), LidRadius);
+        var tape = Child(model, "Tape", new Vector3(0, size.Y + LidHeight, 0));
+        var yaw = new Vector3(0, MathF.Atan2(dir.X, dir.Z) * MathUtil.Rad2Deg, 0);
         var color = WrappingPaper.TapeColor(row.Paper);
         var b = new ModelBuilder(tape.Transform);
-        var segments = new Transform[TapeSegments];
-        float segmentLength = length / TapeSegments;
-        for (int i = 0; i < TapeSegments; i++)
-        {
-            var piece = b.Box(new Vector3(TapeWidth, TapeThickness, segmentLength * 1.02f), color).Gloss(0.6f).Named($"Segment {i}");
-            segments[i] = piece.Object.Transform;
-        }
-        // a pull tab at the start shows where to begin
-        var tab = b.Box(new Vector3(TapeWidth * 0.7f, TapeThickness, 0.07f), color.Shade(-0.12f)).At(0, TapeThickness * 0.6f, -length / 2 + 0.04f).Gloss(0.6f).Named("Tab");
-        var curl = b.Cylinder(0.5f, TapeWidth, color.Shade(-0.08f)).Rotate(0, 0, 90).Gloss(0.6f).Named("Curl");
-        curl.Object.Transform.LocalScale = new Vector3(TapeWidth, 0.04f, 0.04f);
-        tape.AddComponent<TapeStrip>().Setup(segments, curl.Object.Transform, length, tab.Object.Transform);
-        AddArrows(b, length, color);
+
+        // one body that always shows the tape still stuck down: it lies on the lid and bends over its edges
+        var body = b.Mesh(TapeMeshesOf(row, size, layout)[0], color).Textured(WrappingPaper.TapeTexture).Gloss(0.55f).NoShadow().Named("Body");
+        var (topFrom, topTo) = layout.TopSpan;
+
+        // a pull tab near the start shows where to begin
+        float tabS = topFrom + 0.045f;
+        var tab = b.Group("Tab", layout.TopPoint(tabS, 0.002f), yaw);
+        tab.Box(new Vector3(TapeWidth * 0.62f, 0.006f, 0.06f), color.Shade(-0.14f)).Gloss(0.55f).NoShadow();
+
+        var curl = b.Group("Curl", layout.TopPoint(layout.StartS), yaw);
+        var roll = curl.Cylinder(0.5f, 1f, color.Shade(-0.08f)).Rotate(0, 0, 90).Gloss(0.6f).NoShadow();
+        roll.Object.Transform.LocalScale = new Vector3(1f, TapeWidth, 1f);
+
+        var strip = tape.AddComponent<TapeStrip>();
+        strip.Setup(layout, body.Renderer, TapeMeshesOf(row, size, layout), curl.Parent, tab.Parent, tabS);
+
+        // the chevrons sit in the middle of the flat top, clear of the tab
+        int count = topTo - topFrom > 1.0f ? 4 : 3;
+        float from = topFrom + 0.16f, to = topTo - 0.1f;
+        var along = new float[count];
+        for (int i = 0; i < count; i++) along[i] = from + (to - from) * (i + 0.5f) / count;
+        // each goes into the roll when the peel front reaches its back
+        var leaveAt = along.Select(a => a - ChevronLength / 2f - ChevronThickness).ToArray();
+        AddArrows(tape, PullArrows.E_STRIP.Tape, i => layout.TopPoint(along[i], 0.002f), yaw, count, 1f, strip, leaveAt);
     }
 
-    /// <summary>Chevrons printed along the tape so the player sees which way to pull.</summary>
-    static void AddArrows(ModelBuilder tape, float length, Color tapeColor)
+    static readonly Dictionary<(Pull, BoxShape), Mesh[]> s_tapeMeshes = new();
+
+    /// <summary>The tape still stuck down at each step of its peel, shared by every box of the same shape and pull.</summary>
+    static Mesh[] TapeMeshesOf(BoxRow row, Vector3 size, TapeLayout layout)
     {
-        var ink = tapeColor.Shade(-0.35f);
-        for (int i = 0; i < 3; i++)
+        lock (s_tapeMeshes)
         {
-            float z = -length * 0.25f + i * length * 0.22f;
-            var arrow = tape.Group($"Arrow {i}", new Vector3(0, TapeThickness * 0.55f, z));
-            arrow.Box(new Vector3(0.012f, 0.004f, 0.085f), ink).At(-0.028f, 0, 0).Rotate(0, 40, 0).Unlit();
-            arrow.Box(new Vector3(0.012f, 0.004f, 0.085f), ink).At(0.028f, 0, 0).Rotate(0, -40, 0).Unlit();
+            if (s_tapeMeshes.TryGetValue((row.Tape, row.Shape), out var meshes)) return meshes;
+            meshes = new Mesh[TapePeelSteps + 1];
+            for (int k = 0; k <= TapePeelSteps; k++)
+                meshes[k] = layout.Remaining(layout.StartS + layout.Length * k / TapePeelSteps, $"tape {row.Shape} {row.Tape} {k}");
+            s_tapeMeshes[(row.Tape, row.Shape)] = meshes;
+            return meshes;
         }
+    }
+
+    /// <summary>
+    /// Bold chevrons along a strip, pointing the way it is pulled: a dark core on a white rim, so they read on every
+    /// tape and ribbon colour. <see cref="PullArrows"/> shows, pulses and nudges them.
+    /// </summary>
+    static void AddArrows(GameObject strip, PullArrows.E_STRIP kind, Func<int, Vector3> place, Vector3 yaw, int count, float scale,
+        TapeStrip? tape = null, float[]? along = null)
+    {
+        var arrows = new Transform[count];
+        var cores = new MeshRenderer[count];
+        var rims = new MeshRenderer[count];
+        var b = new ModelBuilder(strip.Transform);
+        float width = ChevronWidth * scale, length = ChevronLength * scale, thickness = ChevronThickness * scale;
+        for (int i = 0; i < count; i++)
+        {
+            var pivot = b.Group($"Arrow {i}", place(i), yaw);
+            rims[i] = pivot.Mesh(ChevronMesh.Get(width, length, thickness, 0.014f * scale), Color.White).Unlit().Named("Rim").Renderer;
+            cores[i] = pivot.Mesh(ChevronMesh.Get(width, length, thickness), Palette.Ink).Unlit().At(0, 0.0012f, 0).Named("Core").Renderer;
+            arrows[i] = pivot.Parent;
+        }
+        strip.AddComponent<PullArrows>().Setup(kind, arrows, cores, rims, tape, along);
     }
 
     static void BuildProp(Transform box, BoxRow row, Vector3 size)
@@ -185,7 +224,7 @@ public static class GiftBoxTemplates
         collider.IsTrigger = true;
         prop.AddComponent<Prop>();
         var design = PropCatalog.Find(row.Prop);
-        if (design != null) PartVisual.Build(prop.Transform, design, row.Part + 1, PropVisualSize);
+        if (design != null) PartVisual.Build(prop.Transform, design, row.Part + 1, PropVisualSize).AddComponent<RevealPop>();
         prop.SetActive(false);
     }
 
@@ -201,13 +240,15 @@ public static class GiftBoxTemplates
         var along = b.Group("Band Along", Vector3.Zero);
         along.Box(new Vector3(band, thick, size.Z + 0.1f), color).At(0, thick * 1.6f, 0).Gloss(0.7f);
 
-        // chevrons on the band the player pulls show which way the ribbon comes off
+        // chevrons on the band the player pulls, either side of the bow, show which way the ribbon comes off
         bool pullAcross = MathF.Abs(pullDir.X) >= MathF.Abs(pullDir.Z);
         var pulled = pullAcross ? across : along;
         float bandLength = (pullAcross ? size.X : size.Z) + 0.1f;
-        float pullYaw = MathF.Atan2(pullDir.X, pullDir.Z) * MathUtil.Rad2Deg;
-        var arrows = pulled.Group("Arrows", new Vector3(0, thick * (pullAcross ? 1.5f : 2.1f), 0), new Vector3(0, pullYaw, 0));
-        AddArrows(arrows, bandLength, color);
+        var yaw = new Vector3(0, MathF.Atan2(pullDir.X, pullDir.Z) * MathUtil.Rad2Deg, 0);
+        var arrowsAt = pulled.Group("Arrows", new Vector3(0, thick * (pullAcross ? 1.5f : 2.1f) + 0.002f, 0));
+        float[] spots = [-0.4f, -0.27f, 0.27f, 0.4f];
+        var onBand = pullAcross ? new Vector3(MathF.Sign(pullDir.X), 0, 0) : new Vector3(0, 0, MathF.Sign(pullDir.Z));
+        AddArrows(arrowsAt.Parent.GameObject, PullArrows.E_STRIP.Ribbon, i => onBand * (spots[i] * bandLength), yaw, spots.Length, 0.85f);
 
         var bow = b.Group("Bow", new Vector3(0, 0.06f, 0));
         bow.Torus(0.12f, 0.035f, color).At(-0.12f, 0.04f, 0).Rotate(0, 0, 75).Gloss(0.7f);
@@ -256,7 +297,7 @@ public static class GiftBoxTemplates
     {
         const float ready = 0.32f, peeled = 1.5f, popped = 2.15f;
         var lidRest = new Vector3(0, size.Y + LidHeight / 2, 0);
-        var tapeRest = new Vector3(0, size.Y + LidHeight + TapeThickness / 2, 0);
+        var tapeRest = new Vector3(0, size.Y + LidHeight, 0);
         var clip = new AnimationClip(name);
 
         // ready: the lid gives a little squash and the tape's end lifts

@@ -20,6 +20,33 @@ public static class GiftMeshes
         }
     }
 
+    static readonly Dictionary<(Mesh, float), Mesh> s_paperMapped = new();
+
+    /// <summary>
+    /// A copy of a mesh whose texture coordinates are its positions, projected along each face's main axis and
+    /// measured in tiles of <paramref name="tile"/> metres: paper keeps one scale on tops, sides and narrow rims alike.
+    /// </summary>
+    public static Mesh PaperMapped(Mesh source, float tile)
+    {
+        lock (s_paperMapped)
+        {
+            if (s_paperMapped.TryGetValue((source, tile), out var cached)) return cached;
+            var uvs = new Vector2[source.Vertices.Length];
+            for (int i = 0; i < uvs.Length; i++)
+            {
+                var p = source.Vertices[i] / tile;
+                var n = source.Normals[i];
+                float ax = MathF.Abs(n.X), ay = MathF.Abs(n.Y), az = MathF.Abs(n.Z);
+                uvs[i] = ay >= ax && ay >= az ? new Vector2(p.X, p.Z)
+                    : ax >= az ? new Vector2(p.Z * MathF.Sign(n.X), p.Y)
+                    : new Vector2(-p.X * MathF.Sign(n.Z), p.Y);
+            }
+            var mesh = new Mesh(source.Name + " (paper)", source.Vertices, source.Normals, uvs, source.Indices);
+            s_paperMapped[(source, tile)] = mesh;
+            return mesh;
+        }
+    }
+
     static Mesh BuildOpenBox(Vector3 size, float wall)
     {
         var b = new MeshData();

@@ -1,32 +1,37 @@
 using System.Numerics;
+using GiftUnbox.Platform.Rendering;
 using GiftUnbox.Platform.Scene;
 
 namespace GiftUnbox.Game.Content.Boxes;
 
 /// <summary>
-/// A strip of tape made of segments from its start to its end. <see cref="Peel"/> lifts it from the start:
-/// segments behind the peel front are gone and a curl of peeled tape rides at the front.
+/// A strip of tape over a lid. <see cref="Peel"/> lifts it from its start: the tape behind the peel front is gone
+/// (its body shows the piece still stuck down), a roll of peeled tape rides at the front, and the pull tab and the
+/// printed arrows leave with the tape they are printed on.
 /// </summary>
 public sealed class TapeStrip : Behaviour
 {
-    const float LiftBand = 0.12f;
-    const float LiftAngle = 55f;
-
-    Transform[] m_segments = [];
+    MeshRenderer? m_body;
+    Mesh[] m_remaining = [];
     Transform? m_curl;
     Transform? m_tab;
+    TapeLayout? m_layout;
+    float m_tabS;
     float m_peel = -1f;
-    float m_length;
-    float m_segmentLength;
 
-    /// <summary>Segments laid along local +z from -length/2 to +length/2, and a curl piece.</summary>
-    public void Setup(Transform[] segments, Transform curl, float length, Transform? tab = null)
+    /// <summary>
+    /// The tape's body renderer and its remaining-tape meshes (entry k is the tape from k/(n-1) of the way on),
+    /// the roll at the front (its pivot points along the tape) and the tab near the start.
+    /// </summary>
+    public void Setup(TapeLayout layout, MeshRenderer body, Mesh[] remaining, Transform curl, Transform? tab, float tabS)
     {
-        m_segments = segments;
+        m_layout = layout;
+        m_body = body;
+        m_remaining = remaining;
         m_curl = curl;
         m_tab = tab;
-        m_length = length;
-        m_segmentLength = length / segments.Length;
+        m_tabS = tabS;
+        m_peel = -1f;
         Peel = 0f;
     }
 
@@ -43,34 +48,31 @@ public sealed class TapeStrip : Behaviour
         }
     }
 
+    /// <summary>Where the peel front stands, measured along the tape like <see cref="TapeLayout.StartS"/>.</summary>
+    public float Front => m_layout == null ? 0f : m_layout.StartS + Math.Max(m_peel, 0f) * m_layout.Length;
+
+    /// <summary>Whether the tape at <paramref name="s"/> along it is still stuck down.</summary>
+    public bool IsStuck(float s) => m_peel < 1f && s > Front;
+
     void Apply()
     {
-        int n = m_segments.Length;
-        for (int i = 0; i < n; i++)
-        {
-            float start = i / (float)n;
-            var segment = m_segments[i];
-            float z = -m_length / 2 + (i + 0.5f) * m_segmentLength;
-            if (start + 1f / n <= m_peel)
-            {
-                segment.GameObject.SetActive(false);
-                continue;
-            }
-            segment.GameObject.SetActive(true);
-            // the segment just ahead of the front tilts up as if the curl pulls it
-            float lift = Math.Clamp((m_peel + LiftBand - start) / LiftBand, 0f, 1f) * (m_peel > 0 ? 1f : 0f);
-            segment.LocalPosition = new Vector3(0, lift * m_segmentLength * 0.35f, z);
-            segment.LocalRotation = MathUtil.Euler(-lift * LiftAngle * 0.5f, 0, 0);
-        }
-        // the pull tab sits on the first segment and comes away with it
-        m_tab?.GameObject.SetActive(m_segments.Length == 0 || m_peel < 1f / m_segments.Length);
+        if (m_layout == null || m_body == null || m_remaining.Length == 0) return;
+        // the piece that starts at or just behind the front: the roll covers the little overlap
+        int k = Math.Clamp((int)(m_peel * (m_remaining.Length - 1)), 0, m_remaining.Length - 1);
+        m_body.Mesh = m_remaining[k];
+        m_body.GameObject.SetActive(m_peel < 1f);
+        m_tab?.GameObject.SetActive(IsStuck(m_tabS));
         if (m_curl != null)
         {
             bool show = m_peel > 0.001f && m_peel < 0.999f;
             m_curl.GameObject.SetActive(show);
-            float radius = 0.02f + 0.05f * m_peel;
-            m_curl.LocalPosition = new Vector3(0, radius + 0.01f, -m_length / 2 + m_peel * m_length);
-            m_curl.LocalScale = new Vector3(m_curl.LocalScale.X, radius * 2, radius * 2);
+            // the roll grows as tape winds onto it, and rests on the tape at the front
+            float radius = 0.022f + 0.045f * m_peel;
+            // over the lid's edge the roll waits at the edge, never out in the air
+            float reach = m_layout.FlatReach;
+            var front = m_layout.TopPoint(Math.Clamp(Front, -reach, reach));
+            m_curl.LocalPosition = new Vector3(front.X, front.Y + radius, front.Z);
+            m_curl.LocalScale = new Vector3(1f, radius * 2f, radius * 2f);
         }
     }
 }

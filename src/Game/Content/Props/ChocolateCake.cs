@@ -28,8 +28,9 @@ public sealed class ChocolateCake : PropDesign
 
     static void Base(ModelBuilder b)
     {
-        b.Cylinder(PlateRadius, PlateHeight, Palette.White, 32).At(0, PlateHeight / 2, 0).Gloss(0.8f);
-        b.Torus(PlateRadius - 0.01f, 0.018f, Palette.Sky).At(0, PlateHeight, 0);
+        // a mint porcelain cake plate with a white rim: a white plate vanished on the cream mat and on the stage
+        b.Cylinder(PlateRadius, PlateHeight, Palette.Mint.Shade(-0.05f), 32).At(0, PlateHeight / 2, 0).Gloss(0.8f);
+        b.Torus(PlateRadius - 0.01f, 0.018f, Palette.White).At(0, PlateHeight, 0).Gloss(0.8f);
         b.Cylinder(CakeRadius, LayerHeight, Palette.Chocolate, 32).At(0, PlateHeight + LayerHeight / 2, 0);
         // cream filling bulges a little past the sponge
         b.Cylinder(CakeRadius + 0.01f, FillingHeight, Palette.Cream, 32).At(0, PlateHeight + LayerHeight + FillingHeight / 2, 0);

@@ -21,6 +21,7 @@ public static class GameSounds
         Add(ctx, Sfx.ButtonTap, ButtonTap);
         Add(ctx, Sfx.AllClear, AllClear);
         Add(ctx, Sfx.ToyComplete, ToyComplete);
+        Add(ctx, Sfx.WrongWay, WrongWay);
         Add(ctx, Sfx.Music, name => new AudioClip(name, s_music.Value, SoundSynth.SampleRate));
     }
 
@@ -117,6 +118,13 @@ public static class GameSounds
             synth.Tone(0.32f + i * 0.09f, 0.25f, 3135.96f + i * 180f, 3135.96f + i * 180f, 0.18f, 16f, attack: 0.002f);
         return synth.ToClip(name, 0.55f);
     }
+
+    // a soft "uh-uh" for a drag the wrong way: two low, muffled falling notes
+    static AudioClip WrongWay(string name) =>
+        new SoundSynth(0.26f, seed: 17)
+            .Tone(0f, 0.1f, 330f, 290f, 1f, 22f, attack: 0.008f)
+            .Tone(0.12f, 0.14f, 262f, 220f, 0.9f, 18f, attack: 0.008f)
+            .ToClip(name, 0.3f);
 
     // a happy rising arpeggio, C major up to the octave, the last note held
     static AudioClip AllClear(string name)

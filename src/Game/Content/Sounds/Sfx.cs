@@ -19,6 +19,7 @@ public static class Sfx
     public const string PartSnap = "PartSnap";
     public const string ButtonTap = "ButtonTap";
     public const string AllClear = "AllClear";
+    public const string WrongWay = "WrongWay";
     public const string ToyComplete = "ToyComplete";
 
     /// <summary>The calm looping music bed of the game scene.</summary>

@@ -42,21 +42,27 @@ public static class PopupTemplates
     {
         var root = UiStyle.FullScreen("Get Parts");
         var popup = root.AddComponent<UIPopupGetParts>();
+        root.AddComponent<UICanvasGroup>();
         UiStyle.Backdrop(root.Transform, 0.6f);
 
         // low on the screen: the revealed prop stays in view above the card
-        var panel = UiStyle.Card(root.Transform, "Panel", new Vector2(0.5f, 0.28f), new Vector2(920, 700));
+        var panel = UiStyle.Card(root.Transform, "Panel", new Vector2(0.5f, 0.28f), new Vector2(920, 800));
         Ribbon(panel.Transform, "You got a part!", Palette.Accent);
-        UiStyle.Picture(panel.Transform, "Gift", UiIcons.Gift).Rect.Place(new Vector2(0.5f, 1f), new Vector2(160, 160), new Vector2(0, -95));
+        // the part itself, on a soft halo; the gift picture stands in until the part's picture is set
+        var halo = UIFactory.CreateImage(panel.Transform, "Halo", Palette.Sun.WithAlpha(0.35f), 150);
+        halo.RaycastTarget = false;
+        halo.Rect.Place(new Vector2(0.5f, 1f), new Vector2(280, 280), new Vector2(0, -62));
+        UiStyle.Picture(panel.Transform, "Part", UiIcons.Gift).Rect.Place(new Vector2(0.5f, 1f), new Vector2(280, 280), new Vector2(0, -62));
 
         var slider = UiStyle.Bar(panel.Transform, "Slider (Parts)", new Vector2(720, 64), Palette.Mint, 32);
-        slider.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(720, 64), new Vector2(0, -50));
+        slider.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(720, 64), new Vector2(0, -85));
         slider.Value = 0.2f;
         var name = UiStyle.Label(slider.Transform, "Text (name)", "Prop (1/5)", 56, Palette.Ink, bold: true);
         name.Rect.Place(new Vector2(0.5f, 1f), new Vector2(860, 80), new Vector2(0, 24));
         name.Rect.Pivot = new Vector2(0.5f, 0f);
 
         BottomButton(panel.Transform, "Button (Archive)", "Archive", Palette.Accent, new Vector2(560, 160), 68, new Vector2(0, 70), popup.OnArchive);
+        root.AddComponent<GetPartsReveal>();
         return root;
     }
 

@@ -1,0 +1,32 @@
+using GiftUnbox.Game.Content;
+using GiftUnbox.Game.Content.Assembly;
+using GiftUnbox.Game.Flow;
+using GiftUnbox.Game.Tests.Support;
+using GiftUnbox.Platform.Rendering;
+
+namespace GiftUnbox.Game.Tests.Content;
+
+public sealed class LoosePartTests : GameFixture
+{
+    public LoosePartTests() => PropModelTemplates.Register(Host.Context.Resources);
+
+    [Fact]
+    public void EveryLoosePart_WaitsOnTheStageWithItsBottomAboveTheMat()
+    {
+        var sunk = new List<string>();
+        foreach (var (name, parts) in KXConfig.PARTS_INFO)
+        {
+            var model = Host.Context.Resources.Load($"{PropModelTemplates.ModelFolder}/{name}")!.Instantiate();
+            var location = model.Transform.Find("Parts Location")!;
+            for (int n = 1; n <= parts; n++)
+            {
+                // placed as the assembly stage places it: at the location, unscaled, on a model standing on the table
+                var part = Host.Context.Resources.Load($"{PropModelTemplates.PartFolder}/{name}_Parts-{n}")!.Instantiate(location);
+                part.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+                float bottom = part.GetComponentsInChildren<MeshRenderer>().Min(r => r.Bounds.Min.Y);
+                if (bottom < 0.012f) sunk.Add($"{name} part {n} at {bottom:0.000}");
+            }
+        }
+        Assert.True(sunk.Count == 0, "sunk into the mat: " + string.Join(", ", sunk));
+    }
+}
