@@ -29,7 +29,7 @@ public sealed class BoxContactSheetTests(ITestOutputHelper output) : IDisposable
     public void AllBoxes_RenderOffscreen_WithTheirPapersTapesAndChevrons_IntoOneSheet()
     {
         VirtualDisplay.Ensure();
-        var options = new LaunchOptions { Width = 720, Height = 1280, Mute = true };
+        var options = new LaunchOptions { Width = 720, Height = 1280, Mute = true, FixedStep = true };
         using var game = GameRuntime.CreateWindow(options, SettingsLoader.Load(options), m_dataDir);
         var host = game.Host;
         while (host.Context.Scenes.ActiveScene.Name != UILoading.GameSceneName && host.Context.Clock.FrameCount < 2000) host.RunFrame(1f / 60f);

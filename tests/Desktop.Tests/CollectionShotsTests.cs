@@ -38,13 +38,17 @@ public sealed class CollectionShotsTests : IDisposable
         Assert.Equal(0, code);
     }
 
-    /// <summary>One step of a scripted visit: once <c>Ready</c> has held for <c>Settle</c> seconds, <c>Act</c> runs.</summary>
-    sealed record Step(Func<bool> Ready, double Settle, Action Act);
+    /// <summary>
+    /// One step of a scripted visit: once <c>Ready</c> has held for <c>Settle</c> seconds, <c>Act</c> runs. With
+    /// <c>HoldPlayer</c> the built-in player is held still from the moment <c>Ready</c> holds until <c>Act</c> has run,
+    /// so a moment the player would leave at once (a part at rest) lasts however fast the player is.
+    /// </summary>
+    sealed record Step(Func<bool> Ready, double Settle, Action Act, bool HoldPlayer = false);
 
     /// <summary>Opens the window and walks the steps in order; fails if a step is never reached.</summary>
     void Visit(int width, int height, DirectedInput input, Func<DesktopHost, DirectedInput, IEnumerable<Step>> steps)
     {
-        var options = new LaunchOptions { Width = width, Height = height, Mute = true };
+        var options = new LaunchOptions { Width = width, Height = height, Mute = true, FixedStep = true };
         using var game = GameRuntime.CreateWindow(options, SettingsLoader.Load(options), m_dataDir, input: input, configure: c => c.Log.AddSink(m_log));
         var host = game.Host;
         var queue = new Queue<Step>(steps(host, input));
@@ -55,11 +59,20 @@ public sealed class CollectionShotsTests : IDisposable
             var step = queue.Peek();
             // a consent form or a full-screen ad over the game is no moment to picture
             bool covered = host.Context.Services.Get<IModalOverlay>() is { IsModal: true };
-            if (covered || !step.Ready()) since = -1;
-            else if (since < 0) since = host.Context.Clock.Time;
+            if (covered || !step.Ready())
+            {
+                if (since >= 0 && step.HoldPlayer) input.Release();
+                since = -1;
+            }
+            else if (since < 0)
+            {
+                since = host.Context.Clock.Time;
+                if (step.HoldPlayer) input.Hold();
+            }
             else if (host.Context.Clock.Time - since >= step.Settle)
             {
                 step.Act();
+                if (step.HoldPlayer) input.Release();
                 queue.Dequeue();
                 since = -1;
             }
@@ -123,11 +136,11 @@ public sealed class CollectionShotsTests : IDisposable
         static bool AtRest(string prop) => AssembleManager.IsValid() && AssembleManager.Inst is { isAssemble: true, goClick: null } stage && stage.probName == prop;
         Visit(width, height, input, (host, hand) =>
         [
-            new(() => AtRest("Chocolate Cake"), 0.8, () => { hand.Hold(); taken.Add(Shot(host, "stage-at-rest", width, height)); hand.Release(); }),
+            new(() => AtRest("Chocolate Cake"), 0.8, () => taken.Add(Shot(host, "stage-at-rest", width, height)), HoldPlayer: true),
             new(() => AssembleManager.Inst.isToyComplete && Active(UIPopupResult_Parts.Inst), 0.5,
-                () => { hand.Hold(); taken.Add(Shot(host, "toy-complete", width, height)); hand.Release(); }),
+                () => taken.Add(Shot(host, "toy-complete", width, height)), HoldPlayer: true),
             // the ball's first part is large and low: it waits a little nearer, clear of its slot
-            new(() => AtRest("Christmas ball"), 0.8, () => { hand.Hold(); taken.Add(Shot(host, "stage-at-rest-nearer", width, height)); }),
+            new(() => AtRest("Christmas ball"), 0.8, () => taken.Add(Shot(host, "stage-at-rest-nearer", width, height)), HoldPlayer: true),
         ]);
         m_output.WriteLine(string.Join("\n", taken));
     }

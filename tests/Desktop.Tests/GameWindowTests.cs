@@ -110,7 +110,7 @@ public sealed class GameWindowTests : IDisposable
         var shots = new GameMoments(host, folder, input);
         shots.Add("01-box-on-table", () => ActiveBox is { isReady: true, isOpen: false }, settleSeconds: 0.4, holdPlayer: true);
         shots.Add("02-mid-peel", () => ActiveBox?.GetComponentsInChildren<TapeStrip>().Any(t => t.Peel is > 0.3f and < 0.7f) == true);
-        shots.Add("03-get-parts", () => Active(UIPopupGetParts.Inst), settleSeconds: 0.6, holdPlayer: true);
+        shots.Add("03-get-parts", () => Shown(UIPopupGetParts.Inst), settleSeconds: 0.3, holdPlayer: true);
         shots.Add("04-assembly", () => AssembleManager.IsValid() && AssembleManager.Inst.isAssemble, settleSeconds: 0.6, holdPlayer: true);
         shots.Add("05-result", () => Active(UIPopupResult_Parts.Inst), settleSeconds: 0.8, holdPlayer: true);
         shots.Add("06-showcase", () => Active(UIPopupShowcase.Inst), settleSeconds: 0.8);

@@ -25,7 +25,7 @@ public sealed class MatchCueWindowTests(ITestOutputHelper output) : IDisposable
     {
         VirtualDisplay.Ensure();
         var folder = Screenshots.Folder("match-cue");
-        var options = new LaunchOptions { Width = width, Height = height, Mute = true };
+        var options = new LaunchOptions { Width = width, Height = height, Mute = true, FixedStep = true };
         var input = new DirectedInput(new AutoPlayer(0) { QuitWhenDone = false });
         using var game = GameRuntime.CreateWindow(options, SettingsLoader.Load(options), m_dataDir, input: input);
         var host = game.Host;
@@ -63,7 +63,7 @@ public sealed class MatchCueWindowTests(ITestOutputHelper output) : IDisposable
                     input.Hold();
                     step = -1;
                     break;
-                case -1 when Settled(Active(UIPopupGetParts.Inst), 1.0):
+                case -1 when Settled(Shown(UIPopupGetParts.Inst), 0.3):
                     input.TakeOver();
                     input.Script.Tap(UIPopupGetParts.Inst!.GetComponentsInChildren<UIButton>().First(b => b.Name.Contains("Archive")));
                     step = -2;

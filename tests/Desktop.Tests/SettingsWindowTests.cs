@@ -32,7 +32,7 @@ public sealed class SettingsWindowTests : IDisposable
     public void GearOpensTheSettings_AndPrivacyOptionsReopenTheConsentForm(int width, int height)
     {
         var folder = Screenshots.Folder("settings");
-        var options = new LaunchOptions { Width = width, Height = height, Mute = true };
+        var options = new LaunchOptions { Width = width, Height = height, Mute = true, FixedStep = true };
         // the built-in player answers the first consent form; the test's own touches do the rest
         var input = new DirectedInput(new AutoPlayer(0) { QuitWhenDone = false });
         using var game = GameRuntime.CreateWindow(options, SettingsLoader.Load(options), m_dataDir, input: input, configure: c => c.Log.AddSink(m_log));
@@ -86,7 +86,7 @@ public sealed class SettingsWindowTests : IDisposable
     public void HouseAd_AfterArchive_ShowsPlayNowClearOfArchive(int width, int height)
     {
         var folder = Screenshots.Folder("house-ad");
-        var options = new LaunchOptions { Width = width, Height = height, Mute = true };
+        var options = new LaunchOptions { Width = width, Height = height, Mute = true, FixedStep = true };
         var input = new DirectedInput(new AutoPlayer(0) { QuitWhenDone = false });
         using var game = GameRuntime.CreateWindow(options, SettingsLoader.Load(options), m_dataDir, input: input, configure: c => c.Log.AddSink(m_log));
         var host = game.Host;
@@ -99,10 +99,10 @@ public sealed class SettingsWindowTests : IDisposable
         {
             if (host.Context.Clock.FrameCount > 8_000) return true;
             if (step == 0 && Active(UIPopupGetParts.Inst)) { input.Hold(); step = 1; }
-            if (step == 1 && Active(UIPopupGetParts.Inst))
+            if (step == 1 && Shown(UIPopupGetParts.Inst))
             {
                 if (since < 0) since = host.Context.Clock.Time;
-                if (host.Context.Clock.Time - since < 1.0) return false;
+                if (host.Context.Clock.Time - since < 0.3) return false;
                 host.SaveScreenshot(getPartsShot);
                 input.TakeOver();
                 var archive = UIPopupGetParts.Inst!.GetComponentsInChildren<UIButton>().First(b => b.Name.Contains("Archive"));

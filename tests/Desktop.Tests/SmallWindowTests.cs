@@ -20,7 +20,7 @@ public sealed class SmallWindowTests(ITestOutputHelper output) : IDisposable
     {
         VirtualDisplay.Ensure();
         var folder = Screenshots.Folder("small-window");
-        var options = new LaunchOptions { Width = 320, Height = 480, Mute = true };
+        var options = new LaunchOptions { Width = 320, Height = 480, Mute = true, FixedStep = true };
         var input = new DirectedInput(new AutoPlayer(0) { QuitWhenDone = false });
         using var game = GameRuntime.CreateWindow(options, SettingsLoader.Load(options), m_dataDir, input: input);
         var host = game.Host;
@@ -33,9 +33,10 @@ public sealed class SmallWindowTests(ITestOutputHelper output) : IDisposable
             taken.Add(path);
         }
 
-        // (what, ready, settle seconds, then)
-        var steps = new Queue<(string What, Func<bool> Ready, double Settle, Action Then)>();
-        void Step(string what, Func<bool> ready, double settle, Action then) => steps.Enqueue((what, ready, settle, then));
+        // (what, ready, settle seconds, then, whether the player is held still from the moment it is ready: a popup the
+        // player would close at once stays up however fast the player is)
+        var steps = new Queue<(string What, Func<bool> Ready, double Settle, Action Then, bool HoldPlayer)>();
+        void Step(string what, Func<bool> ready, double settle, Action then, bool holdPlayer = false) => steps.Enqueue((what, ready, settle, then, holdPlayer));
         Step("the consent form", () => overlay.IsFormShown, 0.3, () =>
         {
             Shoot("01-consent");
@@ -53,7 +54,7 @@ public sealed class SmallWindowTests(ITestOutputHelper output) : IDisposable
             Shoot("03-guide-drag");
             input.Release();
         });
-        Step("the result popup", () => Active(UIPopupResult_Parts.Inst), 0.8, () => { input.Hold(); Shoot("04-result"); });
+        Step("the result popup", () => Active(UIPopupResult_Parts.Inst), 0.8, () => Shoot("04-result"), holdPlayer: true);
         Step("a held player", () => Active(UIPopupResult_Parts.Inst), 0.5, () =>
         {
             input.TakeOver();
@@ -90,8 +91,17 @@ public sealed class SmallWindowTests(ITestOutputHelper output) : IDisposable
         {
             if (steps.Count == 0 || host.Context.Clock.FrameCount > 8_000) return true;
             var step = steps.Peek();
-            if (!step.Ready()) { since = -1; return false; }
-            if (since < 0) since = host.Context.Clock.Time;
+            if (!step.Ready())
+            {
+                if (since >= 0 && step.HoldPlayer) input.Release();
+                since = -1;
+                return false;
+            }
+            if (since < 0)
+            {
+                since = host.Context.Clock.Time;
+                if (step.HoldPlayer) input.Hold();
+            }
             if (host.Context.Clock.Time - since < step.Settle) return false;
             steps.Dequeue();
             since = -1;

@@ -45,7 +45,7 @@ public sealed class UnboxingLookTests(ITestOutputHelper output)
             var prefs = new FilePreferences(dataDir);
             prefs.SetInt("usr_open_box", 1);
             prefs.Save();
-            var options = new LaunchOptions { Width = 540, Height = 960, Mute = true, Seed = 7 };
+            var options = new LaunchOptions { Width = 540, Height = 960, Mute = true, Seed = 7, FixedStep = true };
             var input = new DirectedInput(new AutoPlayer(1) { QuitWhenDone = false });
             using var game = GameRuntime.CreateWindow(options, SettingsLoader.Load(options), dataDir, input: input);
             var host = game.Host;
@@ -140,7 +140,7 @@ public sealed class UnboxingLookTests(ITestOutputHelper output)
             var prefs = new FilePreferences(dataDir);
             prefs.SetInt("usr_open_box", index);
             prefs.Save();
-            var options = new LaunchOptions { Width = width, Height = height, Mute = true, Seed = 7 };
+            var options = new LaunchOptions { Width = width, Height = height, Mute = true, Seed = 7, FixedStep = true };
             var input = new DirectedInput(new AutoPlayer(1) { QuitWhenDone = false });
             using var game = GameRuntime.CreateWindow(options, SettingsLoader.Load(options), dataDir, input: input);
             var host = game.Host;
@@ -154,7 +154,7 @@ public sealed class UnboxingLookTests(ITestOutputHelper output)
             shots.Add(P("3-mid-peel"), () => ActiveBox?.GetComponentsInChildren<TapeStrip>().Any(t => t.Peel is > 0.45f and < 0.7f) == true);
             shots.Add(P("4-peeled"), () => ActiveBox is { isOpen: true, isGet: false }, settleSeconds: 0.05);
             shots.Add(P("5-reveal"), () => ActiveBox is { isGet: true }, settleSeconds: 0.45);
-            shots.Add(P("6-get-parts"), () => Active(UIPopupGetParts.Inst), settleSeconds: 1.6, holdPlayer: true);
+            shots.Add(P("6-get-parts"), () => Shown(UIPopupGetParts.Inst), settleSeconds: 0.3, holdPlayer: true);
             shots.Add(P("7-assembly"), () => AssembleManager.IsValid() && AssembleManager.Inst.isAssemble, settleSeconds: 0.8, holdPlayer: true);
             host.Run(() =>
             {
