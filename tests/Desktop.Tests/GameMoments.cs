@@ -1,3 +1,4 @@
+using GiftUnbox.Game.Content.UI;
 using GiftUnbox.Game.Flow;
 using GiftUnbox.Game.Unboxing;
 using GiftUnbox.Platform.Desktop.Hosting;
@@ -94,7 +95,9 @@ sealed class GameMoments(DesktopHost host, string folder, DirectedInput? input =
         }
     }
 
-    public static bool Active(Component? popup) => EngineObject.IsAlive(popup) && popup!.GameObject.ActiveInHierarchy;
+    /// <summary>On screen and taking touches: the get-parts card waits unseen for its reveal before it does.</summary>
+    public static bool Active(Component? popup) =>
+        EngineObject.IsAlive(popup) && popup!.GameObject.ActiveInHierarchy && popup.GetComponent<GetPartsReveal>() is not { isShown: false };
 
     /// <summary>The box on the table, without creating a game manager before the game scene has one.</summary>
     public static Box? ActiveBox => GameManager.IsValid() && EngineObject.IsAlive(GameManager.Inst.activeBox) ? GameManager.Inst.activeBox : null;
