@@ -95,7 +95,9 @@ sealed class GameMoments(DesktopHost host, string folder, DirectedInput? input =
         }
     }
 
-    public static bool Active(Component? popup) => EngineObject.IsAlive(popup) && popup!.GameObject.ActiveInHierarchy;
+    /// <summary>On screen and taking touches: the get-parts card waits unseen for its reveal before it does.</summary>
+    public static bool Active(Component? popup) =>
+        EngineObject.IsAlive(popup) && popup!.GameObject.ActiveInHierarchy && popup.GetComponent<GetPartsReveal>() is not { isShown: false };
 
     /// <summary>Active and, for a popup that waits a beat and fades in (the get-parts card), fully in and taking touches.</summary>
     public static bool Shown(Component? popup) => Active(popup) && popup!.GetComponent<GetPartsReveal>() is not { isShown: false };

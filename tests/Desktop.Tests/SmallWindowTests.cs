@@ -112,5 +112,25 @@ public sealed class SmallWindowTests(ITestOutputHelper output) : IDisposable
         foreach (var shot in taken) output.WriteLine(shot);
         Assert.True(steps.Count == 0, "never reached: " + string.Join(", ", steps.Select(s => s.What)));
         foreach (var shot in taken) Screenshots.AssertNotBlank(shot, minColours: 80);
+        AssertToastHidesTheHud(Path.Combine(folder, "08-toast.png"));
+    }
+
+    /// <summary>The toast slides over the HUD: its card must hide the settings gear under it, not let it show through the text.</summary>
+    static void AssertToastHidesTheHud(string png)
+    {
+        // at 320x480 the gear sits under the toast, right of its title
+        var image = Raylib_cs.Raylib.LoadImage(png);
+        try
+        {
+            int worst = 0;
+            for (int y = 18; y < 34; y++)
+                for (int x = 207; x < 223; x++)
+                {
+                    var c = Raylib_cs.Raylib.GetImageColor(image, x, y);
+                    worst = Math.Max(worst, Math.Max(Math.Abs(c.R - 255), Math.Max(Math.Abs(c.G - 253), Math.Abs(c.B - 250))));
+                }
+            Assert.True(worst <= 2, $"the HUD shows through the toast's card (a pixel {worst} levels off the card's colour)");
+        }
+        finally { Raylib_cs.Raylib.UnloadImage(image); }
     }
 }

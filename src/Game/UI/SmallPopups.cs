@@ -15,9 +15,35 @@ public sealed class UIPopupGuide : KXUIBase<UIPopupGuide>, IUIBackClosable
     public static UIPopupGuide? Create(string stName) =>
         UIPopupManager.Inst.OnCreateGuide(stName)?.GetComponent<UIPopupGuide>();
 
+    UICanvasGroup? m_group;
+
     public void OnClose() => Destroy(GameObject);
 
     public void OnBack() => OnClose();
+
+    // a popup opened over the hint (the settings) hides it: its card would peek out around that popup's title
+    protected override void Update()
+    {
+        m_group ??= GetComponent<UICanvasGroup>() ?? GameObject.AddComponent<UICanvasGroup>();
+        m_group.Alpha = CoveredByAPopup() ? 0f : 1f;
+    }
+
+    bool CoveredByAPopup()
+    {
+        var manager = UIPopupManager.Inst;
+        if (manager.tmPopupResult is { } results)
+            for (int i = 0; i < results.ChildCount; i++)
+                if (results.GetChild(i).GameObject.ActiveInHierarchy) return true;
+        var layer = Transform.Parent;
+        if (layer == null) return false;
+        for (int i = layer.ChildCount - 1; i >= 0; i--)
+        {
+            var child = layer.GetChild(i);
+            if (ReferenceEquals(child, Transform)) return false;
+            if (child.GameObject.ActiveInHierarchy) return true;
+        }
+        return false;
+    }
 }
 
 /// <summary>Opens once every box has been opened; offers to rate the game.</summary>

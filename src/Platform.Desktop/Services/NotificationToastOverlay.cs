@@ -70,7 +70,7 @@ public sealed class NotificationToastOverlay : IDesktopOverlay
         float top = margin + (TopInset?.Invoke(frame.Width, frame.Height) ?? 0f);
         float y = top - (height + top) * (1f - slide);
         var card = new RectF(x, y, width, height);
-        OverlayDraw.Card(card, OverlayDraw.Rgba(255, 253, 250, 245), 36f * s);
+        OverlayDraw.Card(card, OverlayDraw.Rgba(255, 253, 250), 36f * s);
 
         float icon = 54f * s;
         var iconCentre = new Vector2(x + 36f * s + icon, y + height / 2);

@@ -80,4 +80,25 @@ public sealed class HudOverPopupsTests
         Assert.False(game.User.AvailableHaptic);
         Assert.True(PlayerHand.Shown(UIPopupResult_Parts.Inst), "the result popup stays up");
     }
+    [Fact]
+    public void SettingsGear_OverTheDragGuide_HidesTheGuideWhileTheSettingsAreOpen()
+    {
+        using var game = new GameSession();
+        var hand = new PlayerHand(game);
+        var box = hand.WaitForBox(0);
+        game.RunUntil(() => box.isReady && PlayerHand.Shown(UIPopupGuide.Inst), 600, "the drag guide");
+        var guide = UIPopupGuide.Inst!;
+        static float Seen(UIPopupGuide g) => g.GetComponent<UICanvasGroup>() is { } group ? group.Alpha : 1f;
+        Assert.Equal(1f, Seen(guide));
+
+        hand.TapHud("Button (Settings)");
+        Assert.True(PlayerHand.Shown(UIPopupSettings.Inst), "the settings open over the guide");
+        game.Host.RunFrames(2);
+        Assert.Equal(0f, Seen(guide));
+
+        hand.Tap(UIPopupSettings.Inst!, "Close");
+        game.Host.RunFrames(2);
+        Assert.False(PlayerHand.Shown(UIPopupSettings.Inst));
+        Assert.Equal(1f, Seen(guide));
+    }
 }
