@@ -82,7 +82,8 @@ public sealed class SmallWindowTests(ITestOutputHelper output) : IDisposable
                 new NotificationContent(1, "Your gifts are waiting!", "Three new boxes are ready to unwrap. Come and see what is inside.",
                     new Platform.Rendering.Color(0.3f, 0.75f, 0.45f), NotificationSmallIcon.Heart), DateTimeOffset.UtcNow));
         });
-        Step("the toast", () => true, 0.6, () => Shoot("08-toast"));
+        // well past its slide-in, well before it leaves
+        Step("the toast", () => true, 1.5, () => Shoot("08-toast"));
 
         // the player waits until the forms are pictured
         input.Hold();
