@@ -24,24 +24,10 @@ public static class SettingsIcons
         (Cross, () => DrawBadge(tick: false)),
     ];
 
-    public static void Register(ResourceRegistry resources)
-    {
-        foreach (var (path, draw) in s_all)
-        {
-            var paint = draw;
-            string name = path[(path.LastIndexOf('/') + 1)..];
-            resources.RegisterAsset(path, () => new Sprite(name, paint().ToTexture(name)));
-        }
-    }
+    public static void Register(ResourceRegistry resources) => UiIcons.RegisterPictures(resources, s_all);
 
     /// <summary>The registered sprite, or one drawn on the spot when the resources do not know it (tools, tests).</summary>
-    public static Sprite Get(string path)
-    {
-        if (Resources.Load<Sprite>(path) is { } sprite) return sprite;
-        foreach (var (known, draw) in s_all)
-            if (known == path) return new Sprite(path[(path.LastIndexOf('/') + 1)..], draw().ToTexture(path));
-        throw new ArgumentException($"No settings picture is drawn for \"{path}\".", nameof(path));
-    }
+    public static Sprite Get(string path) => UiIcons.GetPicture(path, s_all, "settings");
 
     static ShapePainter DrawGear()
     {

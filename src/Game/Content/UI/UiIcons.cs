@@ -39,29 +39,32 @@ public static class UiIcons
     ];
 
     /// <summary>Registers every picture as a sprite asset (drawn on first load, then shared).</summary>
-    public static void Register(ResourceRegistry resources)
+    public static void Register(ResourceRegistry resources) => RegisterPictures(resources, s_all);
+
+    /// <summary>The registered sprite; drawn on the spot when the resources do not know the path (tools, tests).</summary>
+    public static Sprite Get(string path) => GetPicture(path, s_all, "interface");
+
+    /// <summary>Registers each drawn picture of <paramref name="pictures"/> as a sprite named by its path's last segment.</summary>
+    internal static void RegisterPictures(ResourceRegistry resources, (string Path, Func<ShapePainter> Draw)[] pictures)
     {
-        foreach (var (path, draw) in s_all)
+        foreach (var (path, draw) in pictures)
         {
             var paint = draw;
-            string name = path[(path.LastIndexOf('/') + 1)..];
+            string name = SpriteName(path);
             resources.RegisterAsset(path, () => new Sprite(name, paint().ToTexture(name)));
         }
     }
 
-    /// <summary>The registered sprite; drawn on the spot when the resources do not know the path (tools, tests).</summary>
-    public static Sprite Get(string path)
+    /// <summary>The registered sprite at <paramref name="path"/>, or one drawn from <paramref name="pictures"/> when the resources do not know it.</summary>
+    internal static Sprite GetPicture(string path, (string Path, Func<ShapePainter> Draw)[] pictures, string kind)
     {
-        var sprite = Resources.Load<Sprite>(path);
-        if (sprite != null) return sprite;
-        foreach (var (known, draw) in s_all)
-        {
-            if (known != path) continue;
-            string name = path[(path.LastIndexOf('/') + 1)..];
-            return new Sprite(name, draw().ToTexture(name));
-        }
-        throw new ArgumentException($"No interface picture is drawn for \"{path}\".", nameof(path));
+        if (Resources.Load<Sprite>(path) is { } sprite) return sprite;
+        foreach (var (known, draw) in pictures)
+            if (known == path) return new Sprite(SpriteName(path), draw().ToTexture(SpriteName(path)));
+        throw new ArgumentException($"No {kind} picture is drawn for \"{path}\".", nameof(path));
     }
+
+    static string SpriteName(string path) => path[(path.LastIndexOf('/') + 1)..];
 
     static ShapePainter NewIcon() => new(IconSize, IconSize);
 
