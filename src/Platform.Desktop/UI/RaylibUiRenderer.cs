@@ -147,6 +147,8 @@ public sealed class RaylibUiRenderer : IDisposable
         }
     }
 
+    static byte[] s_bakePixels = [];
+
     static int ShadowCorner(ShadowKey key) => (int)MathF.Ceiling((key.HalfRadius + key.HalfSoftness) * 0.5f) + 1;
 
     /// <summary>White, with the opacity the layered shadow had at each texel (each layer's edge antialiased).</summary>
@@ -157,7 +159,9 @@ public sealed class RaylibUiRenderer : IDisposable
         int size = 2 * corner + 1;
         // the rounded rect inside the picture: one texel of straight edge between its corners
         float lo = corner - radius, hi = corner + 1 + radius;
-        var pixels = new byte[size * size * 4];
+        // fading popups bake a picture per opacity step: one scratch buffer serves them all (the GPU keeps a copy)
+        if (s_bakePixels.Length < size * size * 4) s_bakePixels = new byte[size * size * 4];
+        var pixels = s_bakePixels;
         for (int y = 0; y < size; y++)
         for (int x = 0; x < size; x++)
         {
