@@ -225,36 +225,51 @@ public static class Primitives
     }
 }
 
-/// <summary>Collects vertices and triangles; every triangle is wound clockwise as seen from its normals' side.</summary>
+/// <summary>
+/// Collects vertices and triangles; every triangle is wound clockwise as seen from its normals' side.
+/// <see cref="Build"/> is its last call: the mesh gets arrays of its own and the growing lists go back for the next
+/// builder on this thread (boxes, tapes and props build hundreds of meshes as they come).
+/// </summary>
 public sealed class MeshData
 {
-    readonly List<Vector3> m_vertices = new();
-    readonly List<Vector3> m_normals = new();
-    readonly List<Vector2> m_uvs = new();
-    readonly List<int> m_indices = new();
+    sealed class Lists
+    {
+        public readonly List<Vector3> Vertices = new(), Normals = new();
+        public readonly List<Vector2> Uvs = new();
+        public readonly List<int> Indices = new();
+    }
 
-    public int Count => m_vertices.Count;
+    [ThreadStatic] static Stack<Lists>? t_spare;
+
+    Lists? m_lists = t_spare is { Count: > 0 } spare ? spare.Pop() : new Lists();
+
+    Lists Current => m_lists ?? throw new InvalidOperationException("This mesh data was already built.");
+
+    public int Count => Current.Vertices.Count;
 
     public int Add(Vector3 position, Vector3 normal, Vector2 uv)
     {
-        m_vertices.Add(position);
-        m_normals.Add(normal);
-        m_uvs.Add(uv);
-        return m_vertices.Count - 1;
+        var lists = Current;
+        lists.Vertices.Add(position);
+        lists.Normals.Add(normal);
+        lists.Uvs.Add(uv);
+        return lists.Vertices.Count - 1;
     }
 
     /// <summary>Adds a triangle, fixing its winding so that it faces the way its vertex normals point.</summary>
     public void Triangle(int a, int b, int c)
     {
-        var pa = m_vertices[a];
-        var face = Vector3.Cross(m_vertices[b] - pa, m_vertices[c] - pa);
+        var lists = Current;
+        var vertices = lists.Vertices;
+        var pa = vertices[a];
+        var face = Vector3.Cross(vertices[b] - pa, vertices[c] - pa);
         if (face.LengthSquared() < 1e-14f) return; // degenerate (a pole of a lathe)
-        var normal = m_normals[a] + m_normals[b] + m_normals[c];
+        var normal = lists.Normals[a] + lists.Normals[b] + lists.Normals[c];
         // in our left-handed world, cross(b - a, c - a) points out of a clockwise face
         if (Vector3.Dot(face, normal) < 0) (b, c) = (c, b);
-        m_indices.Add(a);
-        m_indices.Add(b);
-        m_indices.Add(c);
+        lists.Indices.Add(a);
+        lists.Indices.Add(b);
+        lists.Indices.Add(c);
     }
 
     public void Quad(int a, int b, int c, int d)
@@ -263,5 +278,16 @@ public sealed class MeshData
         Triangle(a, c, d);
     }
 
-    public Mesh Build(string name) => new(name, m_vertices.ToArray(), m_normals.ToArray(), m_uvs.ToArray(), m_indices.ToArray());
+    public Mesh Build(string name)
+    {
+        var lists = Current;
+        var mesh = new Mesh(name, lists.Vertices.ToArray(), lists.Normals.ToArray(), lists.Uvs.ToArray(), lists.Indices.ToArray());
+        m_lists = null;
+        lists.Vertices.Clear();
+        lists.Normals.Clear();
+        lists.Uvs.Clear();
+        lists.Indices.Clear();
+        (t_spare ??= new Stack<Lists>()).Push(lists);
+        return mesh;
+    }
 }
