@@ -133,17 +133,31 @@ public abstract class Shape
 /// <summary>
 /// Paints shapes into an RGBA picture with anti-aliased edges, in a 0..1 design space scaled to the picture, so
 /// icons are drawn once at any size. Runs at start-up (first load of a sprite), never per frame.
+/// <see cref="ToTexture"/> is its last call: the picture's working buffers go back for the next painter on this
+/// thread, so drawing a dozen icons leaves only their textures behind.
 /// </summary>
 public sealed class ShapePainter
 {
-    readonly float[] m_rgba; // premultiplied, rows from the top
+    [ThreadStatic] static float[]? t_spareRgba;
+    [ThreadStatic] static byte[]? t_bleedSource;
+
+    float[]? m_rgba; // premultiplied, rows from the top
 
     public ShapePainter(int width, int height)
     {
         Width = width;
         Height = height;
-        m_rgba = new float[width * height * 4];
+        int length = width * height * 4;
+        if (t_spareRgba is { } spare && spare.Length == length)
+        {
+            t_spareRgba = null;
+            Array.Clear(spare);
+            m_rgba = spare;
+        }
+        else m_rgba = new float[length];
     }
+
+    float[] Rgba => m_rgba ?? throw new InvalidOperationException("This picture was already turned into a texture.");
 
     public int Width { get; }
     public int Height { get; }
@@ -164,19 +178,21 @@ public sealed class ShapePainter
     /// <summary>Erases what a shape covers (gaps between overlapping strokes).</summary>
     public ShapePainter Erase(Shape shape)
     {
+        var rgba = Rgba;
         for (int y = 0; y < Height; y++)
             for (int x = 0; x < Width; x++)
             {
                 float keep = 1f - Coverage(shape, x, y);
                 if (keep >= 1f) continue;
                 int i = (y * Width + x) * 4;
-                for (int k = 0; k < 4; k++) m_rgba[i + k] *= keep;
+                for (int k = 0; k < 4; k++) rgba[i + k] *= keep;
             }
         return this;
     }
 
     ShapePainter Paint(Shape shape, Func<int, int, Color> colorAt)
     {
+        var rgba = Rgba;
         for (int y = 0; y < Height; y++)
             for (int x = 0; x < Width; x++)
             {
@@ -186,10 +202,10 @@ public sealed class ShapePainter
                 float a = c.A * cover;
                 int i = (y * Width + x) * 4;
                 float rest = 1f - a;
-                m_rgba[i] = c.R * a + m_rgba[i] * rest;
-                m_rgba[i + 1] = c.G * a + m_rgba[i + 1] * rest;
-                m_rgba[i + 2] = c.B * a + m_rgba[i + 2] * rest;
-                m_rgba[i + 3] = a + m_rgba[i + 3] * rest;
+                rgba[i] = c.R * a + rgba[i] * rest;
+                rgba[i + 1] = c.G * a + rgba[i + 1] * rest;
+                rgba[i + 2] = c.B * a + rgba[i + 2] * rest;
+                rgba[i + 3] = a + rgba[i + 3] * rest;
             }
         return this;
     }
@@ -200,17 +216,20 @@ public sealed class ShapePainter
     /// <summary>The picture as a texture (straight alpha, as the renderers expect).</summary>
     public Texture ToTexture(string name)
     {
+        var rgba = Rgba;
         var texture = new Texture(name, Width, Height);
         var bytes = texture.Rgba;
-        for (int i = 0; i < m_rgba.Length; i += 4)
+        for (int i = 0; i < rgba.Length; i += 4)
         {
-            float a = m_rgba[i + 3];
+            float a = rgba[i + 3];
             float inv = a > 1e-5f ? 1f / a : 0f;
-            bytes[i] = ToByte(m_rgba[i] * inv);
-            bytes[i + 1] = ToByte(m_rgba[i + 1] * inv);
-            bytes[i + 2] = ToByte(m_rgba[i + 2] * inv);
+            bytes[i] = ToByte(rgba[i] * inv);
+            bytes[i + 1] = ToByte(rgba[i + 1] * inv);
+            bytes[i + 2] = ToByte(rgba[i + 2] * inv);
             bytes[i + 3] = ToByte(a);
         }
+        m_rgba = null;
+        t_spareRgba = rgba;
         BleedEdges(bytes, Width, Height);
         return texture;
     }
@@ -219,9 +238,11 @@ public sealed class ShapePainter
     // stops a dark fringe from showing around scaled icons
     static void BleedEdges(byte[] rgba, int width, int height)
     {
+        if (t_bleedSource?.Length != rgba.Length) t_bleedSource = new byte[rgba.Length];
+        var source = t_bleedSource;
         for (int pass = 0; pass < 2; pass++)
         {
-            var source = (byte[])rgba.Clone();
+            rgba.CopyTo(source, 0);
             for (int y = 0; y < height; y++)
                 for (int x = 0; x < width; x++)
                 {
