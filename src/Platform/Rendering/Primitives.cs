@@ -8,19 +8,23 @@ namespace GiftUnbox.Platform.Rendering;
 /// </summary>
 public static class Primitives
 {
-    static readonly Dictionary<string, Mesh> s_cache = new();
+    // props ask for the same primitives hundreds of times as they are built: a value key and a builder that
+    // captures nothing make the asking free
+    readonly record struct MeshKey(string Kind, float A = 0, float B = 0, float C = 0, float D = 0, float E = 0);
 
-    static Mesh Cached(string key, Func<Mesh> build)
+    static readonly Dictionary<MeshKey, Mesh> s_cache = new();
+
+    static Mesh Cached<TState>(MeshKey key, TState state, Func<TState, Mesh> build)
     {
         lock (s_cache)
         {
-            if (!s_cache.TryGetValue(key, out var mesh)) s_cache[key] = mesh = build();
+            if (!s_cache.TryGetValue(key, out var mesh)) s_cache[key] = mesh = build(state);
             return mesh;
         }
     }
 
     /// <summary>A unit cube (1 × 1 × 1); scale it with the transform.</summary>
-    public static Mesh Cube() => Cached("cube", () => Box(Vector3.One));
+    public static Mesh Cube() => Cached(new MeshKey("cube"), 0, static _ => Box(Vector3.One));
 
     public static Mesh Box(Vector3 size)
     {
@@ -45,7 +49,8 @@ public static class Primitives
 
     /// <summary>A box with rounded edges and corners of the given radius.</summary>
     public static Mesh RoundedBox(Vector3 size, float radius, int segments = 4) =>
-        Cached(FormattableString.Invariant($"rbox {size} {radius} {segments}"), () => BuildRoundedBox(size, radius, segments));
+        Cached(new MeshKey("rbox", size.X, size.Y, size.Z, radius, segments), (size, radius, segments),
+            static k => BuildRoundedBox(k.size, k.radius, k.segments));
 
     static Mesh BuildRoundedBox(Vector3 size, float radius, int segments)
     {
@@ -99,16 +104,17 @@ public static class Primitives
     }
 
     /// <summary>A unit cylinder: radius 0.5, height 1.</summary>
-    public static Mesh Cylinder(int segments = 24) => Cached($"cyl {segments}", () =>
+    public static Mesh Cylinder(int segments = 24) => Cached(new MeshKey("cyl", segments), segments, static segments =>
         Lathe([new(0, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(0, 0.5f)], segments, "cylinder", hardEdges: true));
 
     /// <summary>A unit cone: base radius 0.5 at y = -0.5, apex at y = 0.5.</summary>
-    public static Mesh Cone(int segments = 24) => Cached($"cone {segments}", () =>
+    public static Mesh Cone(int segments = 24) => Cached(new MeshKey("cone", segments), segments, static segments =>
         Lathe([new(0, -0.5f), new(0.5f, -0.5f), new(0, 0.5f)], segments, "cone", hardEdges: true));
 
     /// <summary>A unit sphere: radius 0.5.</summary>
-    public static Mesh Sphere(int rings = 12, int segments = 24) => Cached($"sphere {rings} {segments}", () =>
+    public static Mesh Sphere(int rings = 12, int segments = 24) => Cached(new MeshKey("sphere", rings, segments), (rings, segments), static k =>
     {
+        var (rings, segments) = k;
         var profile = new Vector2[rings + 1];
         for (int i = 0; i <= rings; i++)
         {
@@ -122,8 +128,9 @@ public static class Primitives
 
     /// <summary>A torus around the y axis: ring radius <paramref name="major"/>, tube radius <paramref name="minor"/>.</summary>
     public static Mesh Torus(float major = 0.35f, float minor = 0.15f, int segments = 24, int sides = 12) =>
-        Cached(FormattableString.Invariant($"torus {major} {minor} {segments} {sides}"), () =>
+        Cached(new MeshKey("torus", major, minor, segments, sides), (major, minor, segments, sides), static k =>
         {
+            var (major, minor, segments, sides) = k;
             var profile = new Vector2[sides + 1];
             for (int i = 0; i <= sides; i++)
             {
@@ -135,8 +142,9 @@ public static class Primitives
 
     /// <summary>A capsule along y: radius 0.5 and total height <paramref name="height"/> (at least 1).</summary>
     public static Mesh Capsule(float height = 2f, int segments = 24) =>
-        Cached(FormattableString.Invariant($"capsule {height} {segments}"), () =>
+        Cached(new MeshKey("capsule", height, segments), (height, segments), static k =>
         {
+            var (height, segments) = k;
             const int cap = 6;
             float half = MathF.Max(0, height / 2 - 0.5f);
             var profile = new List<Vector2>();
@@ -156,7 +164,7 @@ public static class Primitives
         });
 
     /// <summary>A unit plane in x and z (1 × 1), facing up.</summary>
-    public static Mesh Plane() => Cached("plane", () =>
+    public static Mesh Plane() => Cached(new MeshKey("plane"), 0, static _ =>
     {
         var b = new MeshData();
         var n = Vector3.UnitY;

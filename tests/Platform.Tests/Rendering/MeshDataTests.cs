@@ -41,4 +41,29 @@ public sealed class MeshDataTests
         Assert.Throws<InvalidOperationException>(() => b.Add(Vector3.Zero, Vector3.UnitY, Vector2.Zero));
         Assert.Throws<InvalidOperationException>(() => b.Build("again"));
     }
+
+    [Fact]
+    public void Primitives_asked_for_again_are_the_shared_mesh_and_cost_nothing()
+    {
+        var size = new Vector3(0.3f, 0.1f, 0.17f);
+        Mesh[] Ask() =>
+        [
+            Primitives.Cube(), Primitives.RoundedBox(size, 0.04f), Primitives.Cylinder(16), Primitives.Cone(),
+            Primitives.Sphere(), Primitives.Torus(0.35f, 0.05f), Primitives.Capsule(2.5f), Primitives.Plane(),
+        ];
+        var first = Ask();
+        var again = Ask();
+        var wider = Primitives.RoundedBox(size with { X = 0.31f }, 0.04f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Primitives.RoundedBox(size, 0.04f);
+        Primitives.Sphere();
+        Primitives.Torus(0.35f, 0.05f);
+        Primitives.Capsule(2.5f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        for (int i = 0; i < first.Length; i++) Assert.Same(first[i], again[i]);
+        Assert.NotSame(first[1], wider);
+        Assert.Equal(0, allocated);
+    }
 }
