@@ -51,7 +51,7 @@ public static class ShowcaseIcons
         try
         {
             PartVisual.Build(root.Transform, design, partIndex + 1, 1f);
-            var picture = s_partPicture.Value ??= new Texture("part picture", PartPictureSize, PartPictureSize);
+            var picture = PreparePartPicture()!;
             renderer.RenderInto(root, OffscreenView.ThreeQuarter with { Margin = 1.05f }, picture);
             return new Sprite(spriteName, picture);
         }
@@ -64,6 +64,13 @@ public static class ShowcaseIcons
         {
             EngineObject.Destroy(root);
         }
+    }
+
+    /// <summary>The texture the part pictures are drawn into, made now when the host can draw offscreen (null otherwise).</summary>
+    public static Texture? PreparePartPicture()
+    {
+        if (EngineContext.Current.Services.Get<IOffscreenRenderer>() == null) return null;
+        return s_partPicture.Value ??= new Texture("part picture", PartPictureSize, PartPictureSize);
     }
 
     static Sprite Make(EngineContext context, string propName)

@@ -57,6 +57,7 @@ public static class GameScenes
         UiIcons.Preload();
         SettingsIcons.Preload();
         GameSounds.Preload(EngineContext.Current);
+        ShowcaseIcons.PreparePartPicture();
         yield return 0.8f;
 
         var canvas = UIFactory.CreateCanvas("Canvas");
