@@ -227,9 +227,12 @@ public sealed class RaylibUiRenderer : IDisposable
         if (m_textures.TryGetValue(texture, out var entry))
         {
             if (entry.Version == texture.Version) return entry.Texture;
-            Raylib.UpdateTexture(entry.Texture, texture.Rgba);
-            m_textures[texture] = (entry.Texture, texture.Version);
-            return entry.Texture;
+            var updated = entry.Texture;
+            Raylib.UpdateTexture(updated, texture.Rgba);
+            // the smaller levels still hold the old picture: drawn below its size, it would show through the new one
+            if (texture.Smooth) Raylib.GenTextureMipmaps(ref updated);
+            m_textures[texture] = (updated, texture.Version);
+            return updated;
         }
         Texture2D uploaded;
         unsafe
