@@ -120,12 +120,10 @@ public sealed unsafe class IconRenderer : IOffscreenRenderer
                         a += w;
                     }
                 int o = (y * width + x) * 4;
-                if (a > 0)
-                {
-                    dst[o] = (byte)(r / a + 0.5f);
-                    dst[o + 1] = (byte)(g / a + 0.5f);
-                    dst[o + 2] = (byte)(b / a + 0.5f);
-                }
+                // a see-through texel is cleared too: a picture drawn over an earlier one keeps none of its colours
+                dst[o] = a > 0 ? (byte)(r / a + 0.5f) : (byte)0;
+                dst[o + 1] = a > 0 ? (byte)(g / a + 0.5f) : (byte)0;
+                dst[o + 2] = a > 0 ? (byte)(b / a + 0.5f) : (byte)0;
                 dst[o + 3] = (byte)(a / (Supersample * Supersample) + 0.5f);
             }
     }

@@ -34,7 +34,7 @@ public static class WrappingPaper
     }
 
     static readonly ContextStatic<Papers> s_papers = new();
-    static readonly object s_cache = new();
+    static readonly object s_tapeLock = new();
 
     static Papers Current => s_papers.Value ??= new Papers();
 
@@ -49,7 +49,7 @@ public static class WrappingPaper
     {
         get
         {
-            lock (s_cache)
+            lock (s_tapeLock)
             {
                 if (s_tape != null) return s_tape;
                 const int w = 32, h = 4;
