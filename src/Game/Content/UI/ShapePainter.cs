@@ -12,6 +12,11 @@ public abstract class Shape
     /// <summary>Signed distance from the point (pixels, y down) to the shape's edge.</summary>
     public abstract float Distance(Vector2 p);
 
+    /// <summary>A box (pixels) the shape lies inside; the painter only visits pixels near it.</summary>
+    public abstract (Vector2 Min, Vector2 Max) Extent { get; }
+
+    static (Vector2, Vector2) Around(Vector2 min, Vector2 max, float margin) => (min - new Vector2(margin), max + new Vector2(margin));
+
     public static Shape Circle(Vector2 center, float radius) => new CircleShape(center, radius);
 
     public static Shape RoundedRect(Vector2 min, Vector2 max, float radius) => new RoundedRectShape(min, max, radius);
@@ -40,6 +45,7 @@ public abstract class Shape
     sealed class CircleShape(Vector2 c, float r) : Shape
     {
         public override float Distance(Vector2 p) => Vector2.Distance(p, c) - r;
+        public override (Vector2 Min, Vector2 Max) Extent => Around(c, c, MathF.Max(0, r));
     }
 
     sealed class RoundedRectShape(Vector2 min, Vector2 max, float r) : Shape
@@ -52,11 +58,14 @@ public abstract class Shape
             var q = Vector2.Abs(p - center) - half + new Vector2(radius);
             return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
         }
+
+        public override (Vector2 Min, Vector2 Max) Extent => (Vector2.Min(min, max), Vector2.Max(min, max));
     }
 
     sealed class CapsuleShape(Vector2 a, Vector2 b, float r) : Shape
     {
         public override float Distance(Vector2 p) => SegmentDistance(p, a, b) - r;
+        public override (Vector2 Min, Vector2 Max) Extent => Around(Vector2.Min(a, b), Vector2.Max(a, b), MathF.Max(0, r));
     }
 
     sealed class ArcShape(Vector2 c, float radius, float from, float to, float halfWidth) : Shape
@@ -71,6 +80,8 @@ public abstract class Shape
             var end = c + radius * new Vector2(MathF.Cos(to), MathF.Sin(to));
             return MathF.Min(Vector2.Distance(p, start), Vector2.Distance(p, end)) - halfWidth;
         }
+
+        public override (Vector2 Min, Vector2 Max) Extent => Around(c, c, MathF.Max(0, radius + halfWidth));
 
         static float Wrap(float a)
         {
@@ -95,6 +106,20 @@ public abstract class Shape
             }
             return (inside ? -best : best) - round;
         }
+
+        public override (Vector2 Min, Vector2 Max) Extent
+        {
+            get
+            {
+                Vector2 lo = new(float.MaxValue), hi = new(float.MinValue);
+                foreach (var point in points)
+                {
+                    lo = Vector2.Min(lo, point);
+                    hi = Vector2.Max(hi, point);
+                }
+                return Around(lo, hi, MathF.Max(0, round));
+            }
+        }
     }
 
     sealed class UnionShape(Shape[] parts) : Shape
@@ -105,21 +130,56 @@ public abstract class Shape
             foreach (var part in parts) best = MathF.Min(best, part.Distance(p));
             return best;
         }
+
+        public override (Vector2 Min, Vector2 Max) Extent
+        {
+            get
+            {
+                Vector2 lo = new(float.MaxValue), hi = new(float.MinValue);
+                foreach (var part in parts)
+                {
+                    var (min, max) = part.Extent;
+                    lo = Vector2.Min(lo, min);
+                    hi = Vector2.Max(hi, max);
+                }
+                return (lo, hi);
+            }
+        }
     }
 
     sealed class MinusShape(Shape shape, Shape cut) : Shape
     {
         public override float Distance(Vector2 p) => MathF.Max(shape.Distance(p), -cut.Distance(p));
+        public override (Vector2 Min, Vector2 Max) Extent => shape.Extent;
     }
 
     sealed class IntersectShape(Shape a, Shape b) : Shape
     {
         public override float Distance(Vector2 p) => MathF.Max(a.Distance(p), b.Distance(p));
+
+        public override (Vector2 Min, Vector2 Max) Extent
+        {
+            get
+            {
+                var (aMin, aMax) = a.Extent;
+                var (bMin, bMax) = b.Extent;
+                return (Vector2.Max(aMin, bMin), Vector2.Min(aMax, bMax));
+            }
+        }
     }
 
     sealed class GrownShape(Shape shape, float pixels) : Shape
     {
         public override float Distance(Vector2 p) => shape.Distance(p) - pixels;
+
+        public override (Vector2 Min, Vector2 Max) Extent
+        {
+            get
+            {
+                var (min, max) = shape.Extent;
+                return Around(min, max, MathF.Max(0, pixels));
+            }
+        }
     }
 
     static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)
@@ -179,8 +239,9 @@ public sealed class ShapePainter
     public ShapePainter Erase(Shape shape)
     {
         var rgba = Rgba;
-        for (int y = 0; y < Height; y++)
-            for (int x = 0; x < Width; x++)
+        var (x0, y0, x1, y1) = Reach(shape);
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++)
             {
                 float keep = 1f - Coverage(shape, x, y);
                 if (keep >= 1f) continue;
@@ -193,8 +254,9 @@ public sealed class ShapePainter
     ShapePainter Paint(Shape shape, Func<int, int, Color> colorAt)
     {
         var rgba = Rgba;
-        for (int y = 0; y < Height; y++)
-            for (int x = 0; x < Width; x++)
+        var (x0, y0, x1, y1) = Reach(shape);
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++)
             {
                 float cover = Coverage(shape, x, y);
                 if (cover <= 0f) continue;
@@ -208,6 +270,15 @@ public sealed class ShapePainter
                 rgba[i + 3] = a + rgba[i + 3] * rest;
             }
         return this;
+    }
+
+    /// <summary>The pixels a shape can cover at all: its extent with a pixel to spare for the soft edge.</summary>
+    (int X0, int Y0, int X1, int Y1) Reach(Shape shape)
+    {
+        var (min, max) = shape.Extent;
+        int x0 = (int)Math.Clamp(MathF.Floor(min.X) - 1, 0, Width), y0 = (int)Math.Clamp(MathF.Floor(min.Y) - 1, 0, Height);
+        int x1 = (int)Math.Clamp(MathF.Ceiling(max.X) + 1, -1, Width - 1), y1 = (int)Math.Clamp(MathF.Ceiling(max.Y) + 1, -1, Height - 1);
+        return (x0, y0, x1, y1);
     }
 
     static float Coverage(Shape shape, int x, int y) =>
