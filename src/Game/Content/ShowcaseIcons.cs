@@ -11,7 +11,8 @@ namespace GiftUnbox.Game.Content;
 
 /// <summary>
 /// The showcase pictures "UI/Showcase Icon/ProbIcon-{name}": a picture of each assembled prop, rendered once at
-/// start-up when the host can draw offscreen; headless runs get a plain picture of the same name.
+/// start-up when the host can draw offscreen; headless runs get a plain picture of the same name. The get-parts
+/// popup's picture of a single part is drawn when it opens.
 /// </summary>
 public static class ShowcaseIcons
 {
@@ -20,11 +21,10 @@ public static class ShowcaseIcons
     // framing fits the prop's bounding sphere; its outline is smaller, so a tighter frame still leaves a border
     const float FrameMargin = 0.86f;
 
-    /// <summary>The picture of one part on its own, "{prop}-{part number from 1}": the get-parts popup shows it.</summary>
-    public const string PartPathFormat = "UI/Part Icon/{0}-{1}";
     const int PartPictureSize = 320;
 
-    public static string PartPath(string propName, int partIndex) => string.Format(CultureInfo.InvariantCulture, PartPathFormat, propName, partIndex + 1);
+    // one part is on show at a time and each is seen about once: its picture is redrawn into one texture
+    static readonly ContextStatic<Texture> s_partPicture = new();
 
     public static void Register(EngineContext context)
     {
@@ -32,18 +32,17 @@ public static class ShowcaseIcons
         {
             string propName = name;
             context.Resources.RegisterAsset(string.Format(PathFormat, propName), () => Make(context, propName));
-            for (int i = 0; i < parts; i++)
-            {
-                int partIndex = i;
-                context.Resources.RegisterAsset(PartPath(propName, partIndex), () => MakePart(context, propName, partIndex));
-            }
         }
     }
 
-    /// <summary>The part as it rises out of its box, rendered on first use (the popup asks for it when it opens).</summary>
-    static Sprite MakePart(EngineContext context, string propName, int partIndex)
+    /// <summary>
+    /// The part as it rises out of its box, "PartIcon-{prop}-{part number from 1}", rendered now (the get-parts popup
+    /// asks for it when it opens). It draws over the last part's picture: a sprite from an earlier call shows this part.
+    /// </summary>
+    public static Sprite PartPicture(string propName, int partIndex)
     {
-        string spriteName = $"PartIcon-{propName}-{partIndex + 1}";
+        var context = EngineContext.Current;
+        string spriteName = string.Create(CultureInfo.InvariantCulture, $"PartIcon-{propName}-{partIndex + 1}");
         var renderer = context.Services.Get<IOffscreenRenderer>();
         var design = PropCatalog.Find(propName);
         if (renderer == null || design == null) return new Sprite(spriteName, Placeholder(spriteName));
@@ -52,7 +51,9 @@ public static class ShowcaseIcons
         try
         {
             PartVisual.Build(root.Transform, design, partIndex + 1, 1f);
-            return new Sprite(spriteName, renderer.RenderToTexture(root, OffscreenView.ThreeQuarter with { Margin = 1.05f }, PartPictureSize, PartPictureSize, spriteName));
+            var picture = PreparePartPicture()!;
+            renderer.RenderInto(root, OffscreenView.ThreeQuarter with { Margin = 1.05f }, picture);
+            return new Sprite(spriteName, picture);
         }
         catch (Exception e)
         {
@@ -63,6 +64,13 @@ public static class ShowcaseIcons
         {
             EngineObject.Destroy(root);
         }
+    }
+
+    /// <summary>The texture the part pictures are drawn into, made now when the host can draw offscreen (null otherwise).</summary>
+    public static Texture? PreparePartPicture()
+    {
+        if (EngineContext.Current.Services.Get<IOffscreenRenderer>() == null) return null;
+        return s_partPicture.Value ??= new Texture("part picture", PartPictureSize, PartPictureSize);
     }
 
     static Sprite Make(EngineContext context, string propName)

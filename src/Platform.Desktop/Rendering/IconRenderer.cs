@@ -23,11 +23,23 @@ public sealed unsafe class IconRenderer : IOffscreenRenderer
 
     public Texture RenderToTexture(GameObject root, OffscreenView view, int width, int height, string name = "icon")
     {
-        ArgumentNullException.ThrowIfNull(root);
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "An icon needs a positive size.");
-        var renderers = Collect(root);
         var texture = new Texture(name, width, height);
-        if (renderers.Count == 0) return texture;
+        RenderInto(root, view, texture);
+        return texture;
+    }
+
+    public void RenderInto(GameObject root, OffscreenView view, Texture texture)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        int width = texture.Width, height = texture.Height;
+        var renderers = Collect(root);
+        if (renderers.Count == 0)
+        {
+            Array.Clear(texture.Rgba);
+            texture.MarkChanged();
+            return;
+        }
 
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
@@ -73,7 +85,6 @@ public sealed unsafe class IconRenderer : IOffscreenRenderer
         }
         finally { Raylib.UnloadRenderTexture(target); }
         texture.MarkChanged();
-        return texture;
     }
 
     /// <summary>Enabled renderers under the root whose objects are active up to (not including) the root.</summary>
@@ -109,12 +120,10 @@ public sealed unsafe class IconRenderer : IOffscreenRenderer
                         a += w;
                     }
                 int o = (y * width + x) * 4;
-                if (a > 0)
-                {
-                    dst[o] = (byte)(r / a + 0.5f);
-                    dst[o + 1] = (byte)(g / a + 0.5f);
-                    dst[o + 2] = (byte)(b / a + 0.5f);
-                }
+                // a see-through texel is cleared too: a picture drawn over an earlier one keeps none of its colours
+                dst[o] = a > 0 ? (byte)(r / a + 0.5f) : (byte)0;
+                dst[o + 1] = a > 0 ? (byte)(g / a + 0.5f) : (byte)0;
+                dst[o + 2] = a > 0 ? (byte)(b / a + 0.5f) : (byte)0;
                 dst[o + 3] = (byte)(a / (Supersample * Supersample) + 0.5f);
             }
     }

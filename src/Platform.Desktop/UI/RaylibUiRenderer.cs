@@ -147,6 +147,8 @@ public sealed class RaylibUiRenderer : IDisposable
         }
     }
 
+    static byte[] s_bakePixels = [];
+
     static int ShadowCorner(ShadowKey key) => (int)MathF.Ceiling((key.HalfRadius + key.HalfSoftness) * 0.5f) + 1;
 
     /// <summary>White, with the opacity the layered shadow had at each texel (each layer's edge antialiased).</summary>
@@ -157,7 +159,9 @@ public sealed class RaylibUiRenderer : IDisposable
         int size = 2 * corner + 1;
         // the rounded rect inside the picture: one texel of straight edge between its corners
         float lo = corner - radius, hi = corner + 1 + radius;
-        var pixels = new byte[size * size * 4];
+        // fading popups bake a picture per opacity step: one scratch buffer serves them all (the GPU keeps a copy)
+        if (s_bakePixels.Length < size * size * 4) s_bakePixels = new byte[size * size * 4];
+        var pixels = s_bakePixels;
         for (int y = 0; y < size; y++)
         for (int x = 0; x < size; x++)
         {
@@ -223,9 +227,12 @@ public sealed class RaylibUiRenderer : IDisposable
         if (m_textures.TryGetValue(texture, out var entry))
         {
             if (entry.Version == texture.Version) return entry.Texture;
-            Raylib.UpdateTexture(entry.Texture, texture.Rgba);
-            m_textures[texture] = (entry.Texture, texture.Version);
-            return entry.Texture;
+            var updated = entry.Texture;
+            Raylib.UpdateTexture(updated, texture.Rgba);
+            // the smaller levels still hold the old picture: drawn below its size, it would show through the new one
+            if (texture.Smooth) Raylib.GenTextureMipmaps(ref updated);
+            m_textures[texture] = (updated, texture.Version);
+            return updated;
         }
         Texture2D uploaded;
         unsafe

@@ -27,4 +27,12 @@ public interface IOffscreenRenderer
     /// into a new <paramref name="width"/> × <paramref name="height"/> RGBA texture, lit by the scene's key light without shadows.
     /// </summary>
     Texture RenderToTexture(GameObject root, OffscreenView view, int width, int height, string name = "icon");
+
+    /// <summary>As <see cref="RenderToTexture"/>, over the pixels of an existing texture (a picture redrawn in place).</summary>
+    void RenderInto(GameObject root, OffscreenView view, Texture target)
+    {
+        var picture = RenderToTexture(root, view, target.Width, target.Height, target.Name);
+        picture.Rgba.CopyTo(target.Rgba, 0);
+        target.MarkChanged();
+    }
 }

@@ -8,19 +8,23 @@ namespace GiftUnbox.Platform.Rendering;
 /// </summary>
 public static class Primitives
 {
-    static readonly Dictionary<string, Mesh> s_cache = new();
+    // props ask for the same primitives hundreds of times as they are built: a value key and a builder that
+    // captures nothing make the asking free
+    readonly record struct MeshKey(string Kind, float A = 0, float B = 0, float C = 0, float D = 0, float E = 0);
 
-    static Mesh Cached(string key, Func<Mesh> build)
+    static readonly Dictionary<MeshKey, Mesh> s_cache = new();
+
+    static Mesh Cached<TState>(MeshKey key, TState state, Func<TState, Mesh> build)
     {
         lock (s_cache)
         {
-            if (!s_cache.TryGetValue(key, out var mesh)) s_cache[key] = mesh = build();
+            if (!s_cache.TryGetValue(key, out var mesh)) s_cache[key] = mesh = build(state);
             return mesh;
         }
     }
 
     /// <summary>A unit cube (1 × 1 × 1); scale it with the transform.</summary>
-    public static Mesh Cube() => Cached("cube", () => Box(Vector3.One));
+    public static Mesh Cube() => Cached(new MeshKey("cube"), 0, static _ => Box(Vector3.One));
 
     public static Mesh Box(Vector3 size)
     {
@@ -45,7 +49,8 @@ public static class Primitives
 
     /// <summary>A box with rounded edges and corners of the given radius.</summary>
     public static Mesh RoundedBox(Vector3 size, float radius, int segments = 4) =>
-        Cached(FormattableString.Invariant($"rbox {size} {radius} {segments}"), () => BuildRoundedBox(size, radius, segments));
+        Cached(new MeshKey("rbox", size.X, size.Y, size.Z, radius, segments), (size, radius, segments),
+            static k => BuildRoundedBox(k.size, k.radius, k.segments));
 
     static Mesh BuildRoundedBox(Vector3 size, float radius, int segments)
     {
@@ -99,16 +104,17 @@ public static class Primitives
     }
 
     /// <summary>A unit cylinder: radius 0.5, height 1.</summary>
-    public static Mesh Cylinder(int segments = 24) => Cached($"cyl {segments}", () =>
+    public static Mesh Cylinder(int segments = 24) => Cached(new MeshKey("cyl", segments), segments, static segments =>
         Lathe([new(0, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(0, 0.5f)], segments, "cylinder", hardEdges: true));
 
     /// <summary>A unit cone: base radius 0.5 at y = -0.5, apex at y = 0.5.</summary>
-    public static Mesh Cone(int segments = 24) => Cached($"cone {segments}", () =>
+    public static Mesh Cone(int segments = 24) => Cached(new MeshKey("cone", segments), segments, static segments =>
         Lathe([new(0, -0.5f), new(0.5f, -0.5f), new(0, 0.5f)], segments, "cone", hardEdges: true));
 
     /// <summary>A unit sphere: radius 0.5.</summary>
-    public static Mesh Sphere(int rings = 12, int segments = 24) => Cached($"sphere {rings} {segments}", () =>
+    public static Mesh Sphere(int rings = 12, int segments = 24) => Cached(new MeshKey("sphere", rings, segments), (rings, segments), static k =>
     {
+        var (rings, segments) = k;
         var profile = new Vector2[rings + 1];
         for (int i = 0; i <= rings; i++)
         {
@@ -122,8 +128,9 @@ public static class Primitives
 
     /// <summary>A torus around the y axis: ring radius <paramref name="major"/>, tube radius <paramref name="minor"/>.</summary>
     public static Mesh Torus(float major = 0.35f, float minor = 0.15f, int segments = 24, int sides = 12) =>
-        Cached(FormattableString.Invariant($"torus {major} {minor} {segments} {sides}"), () =>
+        Cached(new MeshKey("torus", major, minor, segments, sides), (major, minor, segments, sides), static k =>
         {
+            var (major, minor, segments, sides) = k;
             var profile = new Vector2[sides + 1];
             for (int i = 0; i <= sides; i++)
             {
@@ -135,8 +142,9 @@ public static class Primitives
 
     /// <summary>A capsule along y: radius 0.5 and total height <paramref name="height"/> (at least 1).</summary>
     public static Mesh Capsule(float height = 2f, int segments = 24) =>
-        Cached(FormattableString.Invariant($"capsule {height} {segments}"), () =>
+        Cached(new MeshKey("capsule", height, segments), (height, segments), static k =>
         {
+            var (height, segments) = k;
             const int cap = 6;
             float half = MathF.Max(0, height / 2 - 0.5f);
             var profile = new List<Vector2>();
@@ -156,7 +164,7 @@ public static class Primitives
         });
 
     /// <summary>A unit plane in x and z (1 × 1), facing up.</summary>
-    public static Mesh Plane() => Cached("plane", () =>
+    public static Mesh Plane() => Cached(new MeshKey("plane"), 0, static _ =>
     {
         var b = new MeshData();
         var n = Vector3.UnitY;
@@ -225,36 +233,51 @@ public static class Primitives
     }
 }
 
-/// <summary>Collects vertices and triangles; every triangle is wound clockwise as seen from its normals' side.</summary>
+/// <summary>
+/// Collects vertices and triangles; every triangle is wound clockwise as seen from its normals' side.
+/// <see cref="Build"/> is its last call: the mesh gets arrays of its own and the growing lists go back for the next
+/// builder on this thread (boxes, tapes and props build hundreds of meshes as they come).
+/// </summary>
 public sealed class MeshData
 {
-    readonly List<Vector3> m_vertices = new();
-    readonly List<Vector3> m_normals = new();
-    readonly List<Vector2> m_uvs = new();
-    readonly List<int> m_indices = new();
+    sealed class Lists
+    {
+        public readonly List<Vector3> Vertices = new(), Normals = new();
+        public readonly List<Vector2> Uvs = new();
+        public readonly List<int> Indices = new();
+    }
 
-    public int Count => m_vertices.Count;
+    [ThreadStatic] static Stack<Lists>? t_spare;
+
+    Lists? m_lists = t_spare is { Count: > 0 } spare ? spare.Pop() : new Lists();
+
+    Lists Current => m_lists ?? throw new InvalidOperationException("This mesh data was already built.");
+
+    public int Count => Current.Vertices.Count;
 
     public int Add(Vector3 position, Vector3 normal, Vector2 uv)
     {
-        m_vertices.Add(position);
-        m_normals.Add(normal);
-        m_uvs.Add(uv);
-        return m_vertices.Count - 1;
+        var lists = Current;
+        lists.Vertices.Add(position);
+        lists.Normals.Add(normal);
+        lists.Uvs.Add(uv);
+        return lists.Vertices.Count - 1;
     }
 
     /// <summary>Adds a triangle, fixing its winding so that it faces the way its vertex normals point.</summary>
     public void Triangle(int a, int b, int c)
     {
-        var pa = m_vertices[a];
-        var face = Vector3.Cross(m_vertices[b] - pa, m_vertices[c] - pa);
+        var lists = Current;
+        var vertices = lists.Vertices;
+        var pa = vertices[a];
+        var face = Vector3.Cross(vertices[b] - pa, vertices[c] - pa);
         if (face.LengthSquared() < 1e-14f) return; // degenerate (a pole of a lathe)
-        var normal = m_normals[a] + m_normals[b] + m_normals[c];
+        var normal = lists.Normals[a] + lists.Normals[b] + lists.Normals[c];
         // in our left-handed world, cross(b - a, c - a) points out of a clockwise face
         if (Vector3.Dot(face, normal) < 0) (b, c) = (c, b);
-        m_indices.Add(a);
-        m_indices.Add(b);
-        m_indices.Add(c);
+        lists.Indices.Add(a);
+        lists.Indices.Add(b);
+        lists.Indices.Add(c);
     }
 
     public void Quad(int a, int b, int c, int d)
@@ -263,5 +286,16 @@ public sealed class MeshData
         Triangle(a, c, d);
     }
 
-    public Mesh Build(string name) => new(name, m_vertices.ToArray(), m_normals.ToArray(), m_uvs.ToArray(), m_indices.ToArray());
+    public Mesh Build(string name)
+    {
+        var lists = Current;
+        var mesh = new Mesh(name, lists.Vertices.ToArray(), lists.Normals.ToArray(), lists.Uvs.ToArray(), lists.Indices.ToArray());
+        m_lists = null;
+        lists.Vertices.Clear();
+        lists.Normals.Clear();
+        lists.Uvs.Clear();
+        lists.Indices.Clear();
+        (t_spare ??= new Stack<Lists>()).Push(lists);
+        return mesh;
+    }
 }

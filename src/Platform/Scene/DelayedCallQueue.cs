@@ -89,9 +89,13 @@ internal sealed class DelayedCallQueue
 
     public void CancelAll(Component owner)
     {
-        m_pending.RemoveAll(p => ReferenceEquals(p.Owner, owner));
-        foreach (var routine in m_routines)
-            if (ReferenceEquals(routine.Owner, owner)) routine.Stop();
+        // every component of a destroyed object comes here: a plain sweep, not a closure per component
+        int kept = 0;
+        for (int i = 0; i < m_pending.Count; i++)
+            if (!ReferenceEquals(m_pending[i].Owner, owner)) m_pending[kept++] = m_pending[i];
+        m_pending.RemoveRange(kept, m_pending.Count - kept);
+        for (int i = 0; i < m_routines.Count; i++)
+            if (ReferenceEquals(m_routines[i].Owner, owner)) m_routines[i].Stop();
     }
 
     public void Cancel(Behaviour owner, string name) =>

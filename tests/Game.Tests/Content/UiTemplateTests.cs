@@ -188,4 +188,25 @@ public sealed class UiTemplateTests : GameFixture
         float edge = texture.GetPixel(25, 12).A; // its centre lies 0.12 px outside the rim
         Assert.InRange(edge, 0.05f, 0.95f);
     }
+
+    [Fact]
+    public void Painter_ReusesItsWorkingBuffers_AndStartsEachPictureClear()
+    {
+        static Texture Dot(float x) => new ShapePainter(64, 64).Fill(Shape.Circle(new Vector2(x, 32), 12), Color.White).ToTexture("dot");
+        var first = Dot(20);
+        var again = Dot(20);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var moved = Dot(44);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(first.Rgba, again.Rgba);
+        Assert.Equal(0f, moved.GetPixel(20, 32).A, 2); // nothing of the last picture is left in the reused buffer
+        Assert.Equal(1f, moved.GetPixel(44, 32).A, 2);
+        // the texture's own pixels and a few small objects, not a second float picture or bleed copies
+        Assert.InRange(allocated, 64 * 64 * 4, 64 * 64 * 4 + 2048);
+        var spent = new ShapePainter(8, 8);
+        spent.ToTexture("spent");
+        Assert.Throws<InvalidOperationException>(() => spent.Fill(Shape.Circle(Vector2.Zero, 2), Color.White));
+    }
 }

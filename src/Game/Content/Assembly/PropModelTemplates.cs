@@ -206,6 +206,18 @@ public static class PropModelTemplates
     /// <summary>The part's bounds in model space, measured from a throwaway build.</summary>
     static Bounds PartBounds(PropDesign design, int n)
     {
+        // a design's parts never change: measured once, not on every model and loose part made
+        lock (s_partBounds)
+        {
+            if (!s_partBounds.TryGetValue((design.Name, n), out var bounds)) s_partBounds[(design.Name, n)] = bounds = MeasurePart(design, n);
+            return bounds;
+        }
+    }
+
+    static readonly Dictionary<(string Prop, int Part), Bounds> s_partBounds = new();
+
+    static Bounds MeasurePart(PropDesign design, int n)
+    {
         var probe = new GameObject("measure");
         var geometry = Child(probe.Transform, "Geometry");
         design.BuildPart(n, new ModelBuilder(geometry.Transform));

@@ -132,6 +132,7 @@ public static class GiftBoxTemplates
         baseRenderer.Material = new Material(Color.White) { Texture = paper, Gloss = 0.15f };
         model.AddComponent<Animator>();
         model.AddComponent<AniEvent>();
+        model.AddComponent<PaperReturn>().Paper = paper;
 
         var b = new ModelBuilder(model.Transform);
         // the lid sits on the box; its rim hangs a little over the walls

@@ -44,13 +44,14 @@ public sealed class TapeLayout
     {
         get
         {
-            var top = StripPiece(-100f, 100f);
-            Clip(top, new Vector2(1, 0), m_flatX);
-            Clip(top, new Vector2(-1, 0), m_flatX);
-            Clip(top, new Vector2(0, 1), m_flatZ);
-            Clip(top, new Vector2(0, -1), m_flatZ);
+            Span<Vector2> top = stackalloc Vector2[MaxCorners];
+            int count = StripPiece(-100f, 100f, top);
+            count = Clip(top, count, new Vector2(1, 0), m_flatX);
+            count = Clip(top, count, new Vector2(-1, 0), m_flatX);
+            count = Clip(top, count, new Vector2(0, 1), m_flatZ);
+            count = Clip(top, count, new Vector2(0, -1), m_flatZ);
             float from = float.MaxValue, to = float.MinValue;
-            foreach (var p in top)
+            foreach (var p in top[..count])
             {
                 float s = Vector2.Dot(p, m_dir);
                 from = MathF.Min(from, s);
@@ -78,12 +79,13 @@ public sealed class TapeLayout
         if (to - from > 1e-4f)
         {
             // the flat top
-            var top = StripPiece(from, to);
-            Clip(top, new Vector2(1, 0), m_flatX);
-            Clip(top, new Vector2(-1, 0), m_flatX);
-            Clip(top, new Vector2(0, 1), m_flatZ);
-            Clip(top, new Vector2(0, -1), m_flatZ);
-            Emit(b, top, p => (new Vector3(p.X, Lift, p.Y), Vector3.UnitY));
+            Span<Vector2> piece = stackalloc Vector2[MaxCorners];
+            int count = StripPiece(from, to, piece);
+            count = Clip(piece, count, new Vector2(1, 0), m_flatX);
+            count = Clip(piece, count, new Vector2(-1, 0), m_flatX);
+            count = Clip(piece, count, new Vector2(0, 1), m_flatZ);
+            count = Clip(piece, count, new Vector2(0, -1), m_flatZ);
+            Emit(b, piece[..count], folded: false, default, 0f);
 
             // over each of the four edges: bands round the rounding, then down the side
             float arc = m_radius * MathF.PI / 2f;
@@ -97,12 +99,12 @@ public sealed class TapeLayout
                 {
                     float t0 = band == ArcBands ? arc : arc * band / ArcBands;
                     float t1 = band == ArcBands ? arc + SideDrop : arc * (band + 1) / ArcBands;
-                    var piece = StripPiece(from, to);
-                    Clip(piece, -normal, -(flat + t0));
-                    Clip(piece, normal, flat + t1);
-                    Clip(piece, side, sideHalf);
-                    Clip(piece, -side, sideHalf);
-                    Emit(b, piece, p => Fold(p, normal, flat));
+                    count = StripPiece(from, to, piece);
+                    count = Clip(piece, count, -normal, -(flat + t0));
+                    count = Clip(piece, count, normal, flat + t1);
+                    count = Clip(piece, count, side, sideHalf);
+                    count = Clip(piece, count, -side, sideHalf);
+                    Emit(b, piece[..count], folded: true, normal, flat);
                 }
             }
         }
@@ -127,11 +129,18 @@ public sealed class TapeLayout
         return (baseAt + outward * r + new Vector3(0, -m_radius - (t - arc), 0), outward);
     }
 
-    /// <summary>The rectangle of tape between two distances along it, unfolded onto the table plane.</summary>
-    List<Vector2> StripPiece(float from, float to)
+    // a strip piece is a rectangle clipped by four lines: each clip adds at most one corner
+    const int MaxCorners = 8;
+
+    /// <summary>The rectangle of tape between two distances along it, unfolded onto the table plane; its corner count.</summary>
+    int StripPiece(float from, float to, Span<Vector2> piece)
     {
         var half = m_across * (m_width / 2f);
-        return [m_dir * from - half, m_dir * to - half, m_dir * to + half, m_dir * from + half];
+        piece[0] = m_dir * from - half;
+        piece[1] = m_dir * to - half;
+        piece[2] = m_dir * to + half;
+        piece[3] = m_dir * from + half;
+        return 4;
     }
 
     /// <summary>How far the unfolded tape reaches before it leaves the lid's top, rounding and sides.</summary>
@@ -141,14 +150,15 @@ public sealed class TapeLayout
         float lo = float.MaxValue, hi = float.MinValue;
         // the lid unfolded is a plus shape: the top with a flap on each side
         Span<(float X, float Z)> arms = [(m_flatX + reach, m_flatZ), (m_flatX, m_flatZ + reach)];
+        Span<Vector2> piece = stackalloc Vector2[MaxCorners];
         foreach (var (ax, az) in arms)
         {
-            var piece = StripPiece(-100f, 100f);
-            Clip(piece, new Vector2(1, 0), ax);
-            Clip(piece, new Vector2(-1, 0), ax);
-            Clip(piece, new Vector2(0, 1), az);
-            Clip(piece, new Vector2(0, -1), az);
-            foreach (var p in piece)
+            int count = StripPiece(-100f, 100f, piece);
+            count = Clip(piece, count, new Vector2(1, 0), ax);
+            count = Clip(piece, count, new Vector2(-1, 0), ax);
+            count = Clip(piece, count, new Vector2(0, 1), az);
+            count = Clip(piece, count, new Vector2(0, -1), az);
+            foreach (var p in piece[..count])
             {
                 float s = Vector2.Dot(p, m_dir);
                 lo = MathF.Min(lo, s);
@@ -158,36 +168,41 @@ public sealed class TapeLayout
         return (lo, hi);
     }
 
-    /// <summary>Keeps the part of a convex polygon where dot(p, n) ≤ limit (Sutherland–Hodgman, one edge).</summary>
-    static void Clip(List<Vector2> polygon, Vector2 n, float limit)
+    /// <summary>
+    /// Keeps the part of a convex polygon (its first <paramref name="count"/> corners) where dot(p, n) ≤ limit
+    /// (Sutherland–Hodgman, one edge), in place; the new corner count, 0 when less than a triangle is left.
+    /// </summary>
+    static int Clip(Span<Vector2> polygon, int count, Vector2 n, float limit)
     {
-        if (polygon.Count == 0) return;
-        var input = polygon.ToArray();
-        polygon.Clear();
-        for (int i = 0; i < input.Length; i++)
+        if (count == 0) return 0;
+        Span<Vector2> input = stackalloc Vector2[MaxCorners];
+        polygon[..count].CopyTo(input);
+        int kept = 0;
+        for (int i = 0; i < count; i++)
         {
             var a = input[i];
-            var c = input[(i + 1) % input.Length];
+            var c = input[(i + 1) % count];
             float da = Vector2.Dot(a, n) - limit, dc = Vector2.Dot(c, n) - limit;
-            if (da <= 0) polygon.Add(a);
-            if ((da < 0 && dc > 0) || (da > 0 && dc < 0)) polygon.Add(a + (c - a) * (da / (da - dc)));
+            if (da <= 0) polygon[kept++] = a;
+            if ((da < 0 && dc > 0) || (da > 0 && dc < 0)) polygon[kept++] = a + (c - a) * (da / (da - dc));
         }
-        if (polygon.Count < 3) polygon.Clear();
+        return kept < 3 ? 0 : kept;
     }
 
-    void Emit(MeshData b, List<Vector2> polygon, Func<Vector2, (Vector3 Position, Vector3 Normal)> place)
+    /// <summary>Adds a piece lying on the flat top, or, <paramref name="folded"/>, bent over the edge facing <paramref name="edgeNormal"/>.</summary>
+    void Emit(MeshData b, ReadOnlySpan<Vector2> polygon, bool folded, Vector2 edgeNormal, float flat)
     {
-        if (polygon.Count < 3) return;
+        if (polygon.Length < 3) return;
         int first = b.Count;
         foreach (var p in polygon)
         {
-            var (position, normal) = place(p);
+            var (position, normal) = folded ? Fold(p, edgeNormal, flat) : (new Vector3(p.X, Lift, p.Y), Vector3.UnitY);
             // u runs across the tape, v along it: the tape's picture has darker edges
             float u = Vector2.Dot(p, m_across) / m_width + 0.5f;
             float v = Vector2.Dot(p, m_dir) / m_width;
             b.Add(position, normal, new Vector2(u, v));
         }
-        for (int i = 1; i + 1 < polygon.Count; i++) b.Triangle(first, first + i, first + i + 1);
+        for (int i = 1; i + 1 < polygon.Length; i++) b.Triangle(first, first + i, first + i + 1);
     }
 }
 

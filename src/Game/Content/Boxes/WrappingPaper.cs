@@ -1,4 +1,6 @@
+using GiftUnbox.Platform.Hosting;
 using GiftUnbox.Platform.Rendering;
+using GiftUnbox.Platform.Scene;
 
 namespace GiftUnbox.Game.Content.Boxes;
 
@@ -23,7 +25,18 @@ public static class WrappingPaper
         (Color.Hex("#6FCFC2"), Color.Hex("#FFD1DC"), Color.Hex("#FFC36E")),
     ];
 
-    static readonly Dictionary<Paper, Texture> s_cache = new();
+    // a box hands its paper back when it goes, and the next box reprints that texture: a run of boxes keeps one or
+    // two papers instead of one per paper seen. A paper still in use is shared; a spare keeps its last print.
+    sealed class Papers
+    {
+        public readonly Dictionary<Paper, (Texture Texture, int Users)> InUse = new();
+        public readonly List<(Paper Paper, Texture Texture)> Spare = new();
+    }
+
+    static readonly ContextStatic<Papers> s_papers = new();
+    static readonly object s_tapeLock = new();
+
+    static Papers Current => s_papers.Value ??= new Papers();
 
     public static Color TapeColor(in Paper paper) => s_colors[paper.Colors % s_colors.Length].Tape;
     public static Color BaseColor(in Paper paper) => s_colors[paper.Colors % s_colors.Length].Base;
@@ -36,7 +49,7 @@ public static class WrappingPaper
     {
         get
         {
-            lock (s_cache)
+            lock (s_tapeLock)
             {
                 if (s_tape != null) return s_tape;
                 const int w = 32, h = 4;
@@ -54,19 +67,50 @@ public static class WrappingPaper
         }
     }
 
+    /// <summary>The paper printed into a texture; give it back with <see cref="Release"/> once nothing shows it.</summary>
     public static Texture Get(Paper paper)
     {
-        lock (s_cache)
+        var inUse = Current.InUse;
+        if (inUse.TryGetValue(paper, out var shared))
         {
-            if (!s_cache.TryGetValue(paper, out var texture)) s_cache[paper] = texture = Print(paper);
-            return texture;
+            inUse[paper] = (shared.Texture, shared.Users + 1);
+            return shared.Texture;
+        }
+        var texture = TakeSpare(Current.Spare, paper) ?? Print(new Texture("wrapping paper", Size, Size), paper);
+        inUse[paper] = (texture, 1);
+        return texture;
+    }
+
+    /// <summary>Hands back a texture from <see cref="Get"/>: when its last user goes, the next new paper is printed over it.</summary>
+    public static void Release(Texture texture)
+    {
+        var papers = Current;
+        foreach (var (paper, entry) in papers.InUse)
+        {
+            if (!ReferenceEquals(entry.Texture, texture)) continue;
+            if (entry.Users > 1) papers.InUse[paper] = (texture, entry.Users - 1);
+            else
+            {
+                papers.InUse.Remove(paper);
+                papers.Spare.Add((paper, texture));
+            }
+            return; // the walk ends with the change
         }
     }
 
-    static Texture Print(Paper paper)
+    static Texture? TakeSpare(List<(Paper Paper, Texture Texture)> spare, Paper paper)
+    {
+        if (spare.Count == 0) return null;
+        int same = spare.FindIndex(s => s.Paper == paper);
+        int take = same >= 0 ? same : spare.Count - 1;
+        var texture = spare[take].Texture;
+        spare.RemoveAt(take);
+        return same >= 0 ? texture : Print(texture, paper);
+    }
+
+    static Texture Print(Texture texture, Paper paper)
     {
         var (background, print, _) = s_colors[paper.Colors % s_colors.Length];
-        var texture = new Texture($"paper {paper.Pattern} {paper.Colors}", Size, Size);
         var grain = new System.Random(paper.GetHashCode());
         // the patterns are drawn on a 128-unit tile; each pixel covers this much of it, which sets the edge softness
         const float px = DesignSize / (float)Size;
@@ -78,6 +122,7 @@ public static class WrappingPaper
             c = c.Shade((float)(grain.NextDouble() - 0.5) * 0.03f);
             texture.SetPixel(x, y, c);
         }
+        texture.MarkChanged();
         return texture;
     }
 
@@ -179,5 +224,17 @@ public static class WrappingPaper
         float right = MathF.Sqrt((x - lobeX) * (x - lobeX) + (up - lobeY) * (up - lobeY)) - h;
         float distance = MathF.Min(square, MathF.Min(left, right));
         return Math.Clamp(-distance / px + 0.5f, 0f, 1f);
+    }
+}
+
+/// <summary>On a box's model: gives its wrapping paper back when the box goes, for the next box to print over.</summary>
+public sealed class PaperReturn : Component
+{
+    public Texture? Paper { get; set; }
+
+    protected override void OnDestroy()
+    {
+        if (Paper != null) WrappingPaper.Release(Paper);
+        Paper = null;
     }
 }

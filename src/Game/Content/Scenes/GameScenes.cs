@@ -1,6 +1,8 @@
+using GiftUnbox.Game.Content.Sounds;
 using GiftUnbox.Game.Content.UI;
 using GiftUnbox.Game.Flow;
 using GiftUnbox.Game.UI;
+using GiftUnbox.Platform.Hosting;
 using GiftUnbox.Platform.Rendering;
 using GiftUnbox.Platform.Scene;
 using GiftUnbox.Platform.UI;
@@ -50,6 +52,13 @@ public static class GameScenes
         StageBuilder.BuildAssemblyStage();
         StageBuilder.BuildShowcaseStage().AddComponent<ShowCaseObjAlign>();
         yield return 0.6f;
+
+        // pictures and sounds are made on first load: made here, the first popup or tap of play does not wait on them
+        UiIcons.Preload();
+        SettingsIcons.Preload();
+        GameSounds.Preload(EngineContext.Current);
+        ShowcaseIcons.PreparePartPicture();
+        yield return 0.8f;
 
         var canvas = UIFactory.CreateCanvas("Canvas");
         TableHintBuilder.Build(canvas.Transform);

@@ -64,6 +64,15 @@ public static class GameSounds
         return synth.FadeEnds(0.35f, 0.6f).ToSamples(0.32f);
     }
 
+    /// <summary>Synthesizes every effect now, so none is made on the frame that first plays it.</summary>
+    public static void Preload(EngineContext ctx)
+    {
+        foreach (var name in s_effects) ctx.Resources.LoadAsset<AudioClip>(Folder + name);
+    }
+
+    static readonly string[] s_effects =
+        [Sfx.TapePeel, Sfx.LidPop, Sfx.Confetti, Sfx.PartSnap, Sfx.ButtonTap, Sfx.AllClear, Sfx.ToyComplete, Sfx.WrongWay];
+
     static void Add(EngineContext ctx, string name, Func<string, AudioClip> make) =>
         ctx.Resources.RegisterAsset(Folder + name, () => make(name));
 

@@ -88,7 +88,6 @@ public sealed class GetPartsReveal : Behaviour
             part = popup.m_probParts;
         }
         if (prop == null) return;
-        var sprite = Resources.Load<Sprite>(ShowcaseIcons.PartPath(prop, part));
-        if (sprite != null) m_picture.Sprite = sprite;
+        m_picture.Sprite = ShowcaseIcons.PartPicture(prop, part);
     }
 }

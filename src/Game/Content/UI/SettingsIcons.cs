@@ -29,6 +29,9 @@ public static class SettingsIcons
     /// <summary>The registered sprite, or one drawn on the spot when the resources do not know it (tools, tests).</summary>
     public static Sprite Get(string path) => UiIcons.GetPicture(path, s_all, "settings");
 
+    /// <summary>Draws every registered picture now, so none is painted in the middle of play.</summary>
+    public static void Preload() => UiIcons.PreloadPictures(s_all);
+
     static ShapePainter DrawGear()
     {
         var g = new ShapePainter(IconSize, IconSize);

@@ -12,6 +12,11 @@ public abstract class Shape
     /// <summary>Signed distance from the point (pixels, y down) to the shape's edge.</summary>
     public abstract float Distance(Vector2 p);
 
+    /// <summary>A box (pixels) the shape lies inside; the painter only visits pixels near it.</summary>
+    public abstract (Vector2 Min, Vector2 Max) Extent { get; }
+
+    static (Vector2, Vector2) Around(Vector2 min, Vector2 max, float margin) => (min - new Vector2(margin), max + new Vector2(margin));
+
     public static Shape Circle(Vector2 center, float radius) => new CircleShape(center, radius);
 
     public static Shape RoundedRect(Vector2 min, Vector2 max, float radius) => new RoundedRectShape(min, max, radius);
@@ -40,6 +45,7 @@ public abstract class Shape
     sealed class CircleShape(Vector2 c, float r) : Shape
     {
         public override float Distance(Vector2 p) => Vector2.Distance(p, c) - r;
+        public override (Vector2 Min, Vector2 Max) Extent => Around(c, c, MathF.Max(0, r));
     }
 
     sealed class RoundedRectShape(Vector2 min, Vector2 max, float r) : Shape
@@ -52,11 +58,14 @@ public abstract class Shape
             var q = Vector2.Abs(p - center) - half + new Vector2(radius);
             return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
         }
+
+        public override (Vector2 Min, Vector2 Max) Extent => (Vector2.Min(min, max), Vector2.Max(min, max));
     }
 
     sealed class CapsuleShape(Vector2 a, Vector2 b, float r) : Shape
     {
         public override float Distance(Vector2 p) => SegmentDistance(p, a, b) - r;
+        public override (Vector2 Min, Vector2 Max) Extent => Around(Vector2.Min(a, b), Vector2.Max(a, b), MathF.Max(0, r));
     }
 
     sealed class ArcShape(Vector2 c, float radius, float from, float to, float halfWidth) : Shape
@@ -71,6 +80,8 @@ public abstract class Shape
             var end = c + radius * new Vector2(MathF.Cos(to), MathF.Sin(to));
             return MathF.Min(Vector2.Distance(p, start), Vector2.Distance(p, end)) - halfWidth;
         }
+
+        public override (Vector2 Min, Vector2 Max) Extent => Around(c, c, MathF.Max(0, radius + halfWidth));
 
         static float Wrap(float a)
         {
@@ -95,6 +106,20 @@ public abstract class Shape
             }
             return (inside ? -best : best) - round;
         }
+
+        public override (Vector2 Min, Vector2 Max) Extent
+        {
+            get
+            {
+                Vector2 lo = new(float.MaxValue), hi = new(float.MinValue);
+                foreach (var point in points)
+                {
+                    lo = Vector2.Min(lo, point);
+                    hi = Vector2.Max(hi, point);
+                }
+                return Around(lo, hi, MathF.Max(0, round));
+            }
+        }
     }
 
     sealed class UnionShape(Shape[] parts) : Shape
@@ -105,21 +130,56 @@ public abstract class Shape
             foreach (var part in parts) best = MathF.Min(best, part.Distance(p));
             return best;
         }
+
+        public override (Vector2 Min, Vector2 Max) Extent
+        {
+            get
+            {
+                Vector2 lo = new(float.MaxValue), hi = new(float.MinValue);
+                foreach (var part in parts)
+                {
+                    var (min, max) = part.Extent;
+                    lo = Vector2.Min(lo, min);
+                    hi = Vector2.Max(hi, max);
+                }
+                return (lo, hi);
+            }
+        }
     }
 
     sealed class MinusShape(Shape shape, Shape cut) : Shape
     {
         public override float Distance(Vector2 p) => MathF.Max(shape.Distance(p), -cut.Distance(p));
+        public override (Vector2 Min, Vector2 Max) Extent => shape.Extent;
     }
 
     sealed class IntersectShape(Shape a, Shape b) : Shape
     {
         public override float Distance(Vector2 p) => MathF.Max(a.Distance(p), b.Distance(p));
+
+        public override (Vector2 Min, Vector2 Max) Extent
+        {
+            get
+            {
+                var (aMin, aMax) = a.Extent;
+                var (bMin, bMax) = b.Extent;
+                return (Vector2.Max(aMin, bMin), Vector2.Min(aMax, bMax));
+            }
+        }
     }
 
     sealed class GrownShape(Shape shape, float pixels) : Shape
     {
         public override float Distance(Vector2 p) => shape.Distance(p) - pixels;
+
+        public override (Vector2 Min, Vector2 Max) Extent
+        {
+            get
+            {
+                var (min, max) = shape.Extent;
+                return Around(min, max, MathF.Max(0, pixels));
+            }
+        }
     }
 
     static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)
@@ -133,17 +193,31 @@ public abstract class Shape
 /// <summary>
 /// Paints shapes into an RGBA picture with anti-aliased edges, in a 0..1 design space scaled to the picture, so
 /// icons are drawn once at any size. Runs at start-up (first load of a sprite), never per frame.
+/// <see cref="ToTexture"/> is its last call: the picture's working buffers go back for the next painter on this
+/// thread, so drawing a dozen icons leaves only their textures behind.
 /// </summary>
 public sealed class ShapePainter
 {
-    readonly float[] m_rgba; // premultiplied, rows from the top
+    [ThreadStatic] static float[]? t_spareRgba;
+    [ThreadStatic] static byte[]? t_bleedSource;
+
+    float[]? m_rgba; // premultiplied, rows from the top
 
     public ShapePainter(int width, int height)
     {
         Width = width;
         Height = height;
-        m_rgba = new float[width * height * 4];
+        int length = width * height * 4;
+        if (t_spareRgba is { } spare && spare.Length == length)
+        {
+            t_spareRgba = null;
+            Array.Clear(spare);
+            m_rgba = spare;
+        }
+        else m_rgba = new float[length];
     }
+
+    float[] Rgba => m_rgba ?? throw new InvalidOperationException("This picture was already turned into a texture.");
 
     public int Width { get; }
     public int Height { get; }
@@ -164,21 +238,25 @@ public sealed class ShapePainter
     /// <summary>Erases what a shape covers (gaps between overlapping strokes).</summary>
     public ShapePainter Erase(Shape shape)
     {
-        for (int y = 0; y < Height; y++)
-            for (int x = 0; x < Width; x++)
+        var rgba = Rgba;
+        var (x0, y0, x1, y1) = Reach(shape);
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++)
             {
                 float keep = 1f - Coverage(shape, x, y);
                 if (keep >= 1f) continue;
                 int i = (y * Width + x) * 4;
-                for (int k = 0; k < 4; k++) m_rgba[i + k] *= keep;
+                for (int k = 0; k < 4; k++) rgba[i + k] *= keep;
             }
         return this;
     }
 
     ShapePainter Paint(Shape shape, Func<int, int, Color> colorAt)
     {
-        for (int y = 0; y < Height; y++)
-            for (int x = 0; x < Width; x++)
+        var rgba = Rgba;
+        var (x0, y0, x1, y1) = Reach(shape);
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++)
             {
                 float cover = Coverage(shape, x, y);
                 if (cover <= 0f) continue;
@@ -186,12 +264,21 @@ public sealed class ShapePainter
                 float a = c.A * cover;
                 int i = (y * Width + x) * 4;
                 float rest = 1f - a;
-                m_rgba[i] = c.R * a + m_rgba[i] * rest;
-                m_rgba[i + 1] = c.G * a + m_rgba[i + 1] * rest;
-                m_rgba[i + 2] = c.B * a + m_rgba[i + 2] * rest;
-                m_rgba[i + 3] = a + m_rgba[i + 3] * rest;
+                rgba[i] = c.R * a + rgba[i] * rest;
+                rgba[i + 1] = c.G * a + rgba[i + 1] * rest;
+                rgba[i + 2] = c.B * a + rgba[i + 2] * rest;
+                rgba[i + 3] = a + rgba[i + 3] * rest;
             }
         return this;
+    }
+
+    /// <summary>The pixels a shape can cover at all: its extent with a pixel to spare for the soft edge.</summary>
+    (int X0, int Y0, int X1, int Y1) Reach(Shape shape)
+    {
+        var (min, max) = shape.Extent;
+        int x0 = (int)Math.Clamp(MathF.Floor(min.X) - 1, 0, Width), y0 = (int)Math.Clamp(MathF.Floor(min.Y) - 1, 0, Height);
+        int x1 = (int)Math.Clamp(MathF.Ceiling(max.X) + 1, -1, Width - 1), y1 = (int)Math.Clamp(MathF.Ceiling(max.Y) + 1, -1, Height - 1);
+        return (x0, y0, x1, y1);
     }
 
     static float Coverage(Shape shape, int x, int y) =>
@@ -200,17 +287,20 @@ public sealed class ShapePainter
     /// <summary>The picture as a texture (straight alpha, as the renderers expect).</summary>
     public Texture ToTexture(string name)
     {
+        var rgba = Rgba;
         var texture = new Texture(name, Width, Height);
         var bytes = texture.Rgba;
-        for (int i = 0; i < m_rgba.Length; i += 4)
+        for (int i = 0; i < rgba.Length; i += 4)
         {
-            float a = m_rgba[i + 3];
+            float a = rgba[i + 3];
             float inv = a > 1e-5f ? 1f / a : 0f;
-            bytes[i] = ToByte(m_rgba[i] * inv);
-            bytes[i + 1] = ToByte(m_rgba[i + 1] * inv);
-            bytes[i + 2] = ToByte(m_rgba[i + 2] * inv);
+            bytes[i] = ToByte(rgba[i] * inv);
+            bytes[i + 1] = ToByte(rgba[i + 1] * inv);
+            bytes[i + 2] = ToByte(rgba[i + 2] * inv);
             bytes[i + 3] = ToByte(a);
         }
+        m_rgba = null;
+        t_spareRgba = rgba;
         BleedEdges(bytes, Width, Height);
         return texture;
     }
@@ -219,9 +309,11 @@ public sealed class ShapePainter
     // stops a dark fringe from showing around scaled icons
     static void BleedEdges(byte[] rgba, int width, int height)
     {
+        if (t_bleedSource?.Length != rgba.Length) t_bleedSource = new byte[rgba.Length];
+        var source = t_bleedSource;
         for (int pass = 0; pass < 2; pass++)
         {
-            var source = (byte[])rgba.Clone();
+            rgba.CopyTo(source, 0);
             for (int y = 0; y < height; y++)
                 for (int x = 0; x < width; x++)
                 {

@@ -44,6 +44,14 @@ public static class UiIcons
     /// <summary>The registered sprite; drawn on the spot when the resources do not know the path (tools, tests).</summary>
     public static Sprite Get(string path) => GetPicture(path, s_all, "interface");
 
+    /// <summary>Draws every registered picture now, so none is painted in the middle of play.</summary>
+    public static void Preload() => PreloadPictures(s_all);
+
+    internal static void PreloadPictures((string Path, Func<ShapePainter> Draw)[] pictures)
+    {
+        foreach (var (path, _) in pictures) Resources.Load<Sprite>(path);
+    }
+
     /// <summary>Registers each drawn picture of <paramref name="pictures"/> as a sprite named by its path's last segment.</summary>
     internal static void RegisterPictures(ResourceRegistry resources, (string Path, Func<ShapePainter> Draw)[] pictures)
     {
