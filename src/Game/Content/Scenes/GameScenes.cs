@@ -1,3 +1,4 @@
+using GiftUnbox.Game.Content.Sounds;
 using GiftUnbox.Game.Content.UI;
 using GiftUnbox.Game.Flow;
 using GiftUnbox.Game.UI;
@@ -31,6 +32,9 @@ public static class GameScenes
         var boot = new GameObject("Loading");
         boot.AddComponent<UILoading>().uiProgress = bar;
         PhysicsWarmup.Build();
+        GameSounds.PrepareMusic();
+        // builds what play needs in the quiet frames ahead of it, from the bar's last stretch on
+        _ = PrepareAhead.Inst;
         yield return 1f;
     }
 
