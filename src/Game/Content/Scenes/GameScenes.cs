@@ -45,6 +45,8 @@ public static class GameScenes
     static IEnumerable<float> BuildGame()
     {
         new GameObject("Init").AddComponent<Init>();
+        // found when the loading scene made it; made here when the game starts in this scene
+        _ = PrepareAhead.Inst;
         StageBuilder.BuildCameras();
         StageBuilder.BuildLight();
         StageBuilder.BuildTable();
