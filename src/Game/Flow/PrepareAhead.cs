@@ -6,6 +6,7 @@ using GiftUnbox.Game.Content.UI;
 using GiftUnbox.Game.Unboxing;
 using GiftUnbox.Platform;
 using GiftUnbox.Platform.Audio;
+using GiftUnbox.Platform.Hosting;
 using GiftUnbox.Platform.Rendering;
 using GiftUnbox.Platform.Scene;
 
@@ -20,21 +21,24 @@ namespace GiftUnbox.Game.Flow;
 /// </summary>
 public sealed class PrepareAhead : GSingletonMono<PrepareAhead>
 {
-    /// <summary>Wall milliseconds a frame may have used before its update phase and still take a piece of work.</summary>
+    /// <summary>Wall milliseconds a frame of play may have used before its update phase and still take a piece of work.</summary>
     const double QuietFrameMs = 4.0;
+
+    /// <summary>Behind the bar nothing waits on a frame: pieces follow each other until the frame has worked this long.</summary>
+    const double LoadingFrameMs = 16.0;
 
     readonly Queue<Action> m_work = new();
     bool m_loadingQueued;
     Box? m_preparedFor;
-
-    /// <summary>Pieces of work still waiting.</summary>
-    public int Pending => m_work.Count;
 
     protected override void Update()
     {
         QueueWhatComesNext();
         if (m_work.Count == 0 || Time.FrameWorkMs > QuietFrameMs) return;
         m_work.Dequeue()();
+        // a slow machine fills the bar in fewer frames: the first turn must still be built before the game shows
+        if (EngineContext.Current.Scenes.ActiveScene.Name == UILoading.GameSceneName) return;
+        while (m_work.Count > 0 && Time.FrameWorkMs < LoadingFrameMs) m_work.Dequeue()();
     }
 
     void QueueWhatComesNext()
