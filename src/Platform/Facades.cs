@@ -26,6 +26,9 @@ public static class Time
     public static float FixedDeltaTime => EngineContext.Current.Clock.FixedDeltaTime;
     public static double Now => EngineContext.Current.Clock.Time;
     public static long FrameCount => EngineContext.Current.Clock.FrameCount;
+
+    /// <summary>Wall milliseconds the current frame has worked so far (work that can wait looks at it).</summary>
+    public static double FrameWorkMs => EngineContext.Current.Clock.FrameWorkMs;
 }
 
 /// <summary>Application services: frame rate, platform, window, store page, quit.</summary>

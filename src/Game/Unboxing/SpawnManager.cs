@@ -59,6 +59,15 @@ public sealed class SpawnManager : GSingletonMono<SpawnManager>
     static bool TryParseField(string field, out int value) =>
         int.TryParse(field, NumberStyles.None, CultureInfo.InvariantCulture, out value);
 
+    /// <summary>Reads a template name "{index}-{prop}-{part}" as <see cref="OnSpawn"/> does; false when it is not one.</summary>
+    public static bool TryReadName(string templateName, out int index, out string prop, out int part)
+    {
+        var fields = templateName.Split('-');
+        prop = fields.Length >= 3 ? fields[1] : "";
+        index = part = 0;
+        return fields.Length >= 3 && TryParseField(fields[0], out index) && TryParseField(fields[2], out part);
+    }
+
     /// <summary>Instantiates the next box at the spawn point and fills in its index, prop name and part number.</summary>
     public Box? OnSpawn()
     {

@@ -26,6 +26,7 @@ public sealed class ConsentFile : IConsentStore
         m_log = log;
         m_disk = disk ?? DataDisk.Real;
         m_value = Read();
+        DataFiles.PrepareSerializer(() => JsonSerializer.Serialize(new Model(), s_json));
     }
 
     public string FilePath { get; }

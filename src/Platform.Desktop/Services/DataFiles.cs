@@ -17,6 +17,17 @@ public static class DataFiles
         Converters = { new System.Text.Json.Serialization.JsonStringEnumConverter() },
     };
 
+    /// <summary>
+    /// Makes the serializer ready for a file's model on a worker, so the first save of a run (a moment of play: the
+    /// consent answer, the first part stored) does not build the model's serialization on the main thread.
+    /// </summary>
+    public static void PrepareSerializer(Action serializeSample) => ThreadPool.QueueUserWorkItem(_ =>
+    {
+        try { serializeSample(); }
+        // the first save on the main thread then does the work, as it would have anyway
+        catch (Exception) { }
+    });
+
     /// <summary>The largest data file read: a whole game's progress is a few kilobytes, so anything near this is not ours.</summary>
     public const long SizeLimit = 1 << 20;
 

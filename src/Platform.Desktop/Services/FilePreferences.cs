@@ -40,6 +40,7 @@ public sealed class FilePreferences : IPreferences
         m_disk = disk ?? DataDisk.Real;
         DataFiles.EnsureFolder(DataFolder);
         Load();
+        DataFiles.PrepareSerializer(() => JsonSerializer.SerializeToUtf8Bytes(new PrefsBody { Ints = new(), Texts = new() }));
     }
 
     public string DataFolder { get; }

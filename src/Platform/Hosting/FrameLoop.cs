@@ -24,6 +24,7 @@ public sealed class FrameLoop
     {
         long start = Stopwatch.GetTimestamp();
         var clock = m_context.Clock;
+        clock.FrameStartTimestamp = start;
         clock.DeltaTime = deltaTime * clock.TimeScale;
         clock.Time += clock.DeltaTime;
         clock.FrameCount++;

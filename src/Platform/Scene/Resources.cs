@@ -24,17 +24,46 @@ public sealed class Prefab
     public GameObject Instantiate(Transform? parent = null)
     {
         var scenes = Hosting.EngineContext.Current.Scenes;
-        GameObject root;
-        scenes.PushCreationTarget(null);
-        try { root = m_build(); }
-        finally { scenes.PopCreationTarget(); }
-        root.Name = Name;
+        var root = TakeReady() ?? Build(scenes);
         if (parent != null) root.Transform.SetParent(parent, false);
         else
         {
             root.AttachToSceneRoots(scenes.CreationTarget);
             root.RefreshActiveState();
         }
+        return root;
+    }
+
+    /// <summary>
+    /// Builds the next copy now, in a quiet moment, so that the next <see cref="Instantiate"/> only places and wakes
+    /// it. The copy belongs to no scene and does not wake until then. Does nothing while a copy is ready.
+    /// </summary>
+    public void Prebuild()
+    {
+        if (IsReady) return;
+        m_ready = Build(Hosting.EngineContext.Current.Scenes);
+    }
+
+    /// <summary>True while a copy built ahead waits for the next instantiation.</summary>
+    public bool IsReady => EngineObject.IsAlive(m_ready);
+
+    GameObject? m_ready;
+
+    GameObject? TakeReady()
+    {
+        if (!IsReady) return null;
+        var ready = m_ready;
+        m_ready = null;
+        return ready;
+    }
+
+    GameObject Build(SceneManager scenes)
+    {
+        GameObject root;
+        scenes.PushCreationTarget(null);
+        try { root = m_build(); }
+        finally { scenes.PopCreationTarget(); }
+        root.Name = Name;
         return root;
     }
 

@@ -59,6 +59,66 @@ public sealed class SceneAndTemplateTests : IDisposable
     }
 
     [Fact]
+    public void Prebuild_BuildsACopyThatStaysAsleepAndOutOfTheScene_UntilTheNextInstantiatePlacesAndWakesIt()
+    {
+        int builds = 0;
+        m_host.Context.Resources.RegisterPrefab("P/popup", () =>
+        {
+            builds++;
+            var root = new GameObject("built");
+            root.AddComponent<Probe>().Label = "popup";
+            new GameObject("Panel").Transform.SetParent(root.Transform, false);
+            return root;
+        });
+        var parent = new GameObject("Canvas");
+        var prefab = Resources.Load("P/popup")!;
+
+        prefab.Prebuild();
+        prefab.Prebuild(); // one copy waits at a time
+        m_host.RunFrames(3);
+        Assert.Equal(1, builds);
+        Assert.True(prefab.IsReady);
+        Assert.Empty(Probe.Journal);
+        Assert.Null(EngineObject.FindFirstObjectByType<Probe>());
+        Assert.DoesNotContain(m_host.Context.Scenes.ActiveScene.Roots, r => r.Name == "popup");
+
+        var copy = prefab.Instantiate(parent.Transform);
+        Assert.Equal(1, builds);
+        Assert.False(prefab.IsReady);
+        Assert.Equal("popup", copy.Name);
+        Assert.Same(parent.Transform, copy.Transform.Parent);
+        Assert.Equal(["popup:Awake", "popup:OnEnable"], Probe.Journal);
+        m_host.RunFrame();
+        Assert.Equal(["popup:Awake", "popup:OnEnable", "popup:Start", "popup:Update"], Probe.Journal);
+
+        // with no copy waiting, instantiating builds as ever
+        var root = prefab.Instantiate();
+        Assert.Equal(2, builds);
+        Assert.Contains(root, m_host.Context.Scenes.ActiveScene.Roots);
+        Assert.NotSame(copy, root);
+    }
+
+    [Fact]
+    public void Prebuild_ACopyDestroyedWhileWaiting_IsNotHandedOut()
+    {
+        var built = new List<GameObject>();
+        m_host.Context.Resources.RegisterPrefab("P/fx", () =>
+        {
+            var root = new GameObject("fx");
+            built.Add(root);
+            return root;
+        });
+        var prefab = Resources.Load("P/fx")!;
+        prefab.Prebuild();
+        EngineObject.Destroy(built[0]);
+        m_host.RunFrame();
+        Assert.False(prefab.IsReady);
+        var copy = prefab.Instantiate();
+        Assert.Same(built[1], copy);
+        Assert.True(EngineObject.IsAlive(copy));
+    }
+
+    [Fact]
     public void AsyncLoad_HoldsAtNinetyPercentUntilAllowed_ThenSwapsScenes_KeepingPersistentObjects()
     {
         var scenes = m_host.Context.Scenes;

@@ -33,6 +33,9 @@ public static class GameScenes
         var boot = new GameObject("Loading");
         boot.AddComponent<UILoading>().uiProgress = bar;
         PhysicsWarmup.Build();
+        GameSounds.PrepareMusic();
+        // builds what play needs in the quiet frames ahead of it, from the bar's last stretch on
+        _ = PrepareAhead.Inst;
         yield return 1f;
     }
 
@@ -43,6 +46,8 @@ public static class GameScenes
     static IEnumerable<float> BuildGame()
     {
         new GameObject("Init").AddComponent<Init>();
+        // found when the loading scene made it; made here when the game starts in this scene
+        _ = PrepareAhead.Inst;
         StageBuilder.BuildCameras();
         StageBuilder.BuildLight();
         StageBuilder.BuildTable();

@@ -25,6 +25,12 @@ public static class GameSounds
         Add(ctx, Sfx.Music, name => new AudioClip(name, s_music.Value, SoundSynth.SampleRate));
     }
 
+    /// <summary>
+    /// Starts making the music on a worker while the loading bar runs; the game scene's first frame then finds it
+    /// made instead of synthesizing it there.
+    /// </summary>
+    public static void PrepareMusic() => ThreadPool.QueueUserWorkItem(_ => _ = s_music.Value);
+
     // the music is the one long clip: made once per process and shared by every run's clip (its samples never change)
     static readonly Lazy<short[]> s_music = new(MusicBed);
 
