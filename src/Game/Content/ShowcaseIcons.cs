@@ -25,6 +25,8 @@ public static class ShowcaseIcons
 
     // one part is on show at a time and each is seen about once: its picture is redrawn into one texture
     static readonly ContextStatic<Texture> s_partPicture = new();
+    // the part last drawn into it: asked again (drawn ahead, then shown), it is not drawn twice
+    static readonly ContextStatic<Sprite> s_partShown = new();
 
     public static void Register(EngineContext context)
     {
@@ -37,12 +39,14 @@ public static class ShowcaseIcons
 
     /// <summary>
     /// The part as it rises out of its box, "PartIcon-{prop}-{part number from 1}", rendered now (the get-parts popup
-    /// asks for it when it opens). It draws over the last part's picture: a sprite from an earlier call shows this part.
+    /// asks for it when it opens, and the game draws it ahead once the box is handed out). It draws over the last
+    /// part's picture: a sprite from an earlier call shows this part.
     /// </summary>
     public static Sprite PartPicture(string propName, int partIndex)
     {
         var context = EngineContext.Current;
         string spriteName = string.Create(CultureInfo.InvariantCulture, $"PartIcon-{propName}-{partIndex + 1}");
+        if (s_partShown.Value is { } shown && shown.Name == spriteName) return shown;
         var renderer = context.Services.Get<IOffscreenRenderer>();
         var design = PropCatalog.Find(propName);
         if (renderer == null || design == null) return new Sprite(spriteName, Placeholder(spriteName));
@@ -53,7 +57,7 @@ public static class ShowcaseIcons
             PartVisual.Build(root.Transform, design, partIndex + 1, 1f);
             var picture = PreparePartPicture()!;
             renderer.RenderInto(root, OffscreenView.ThreeQuarter with { Margin = 1.05f }, picture);
-            return new Sprite(spriteName, picture);
+            return s_partShown.Value = new Sprite(spriteName, picture);
         }
         catch (Exception e)
         {

@@ -78,7 +78,8 @@ public sealed class PrepareAhead : GSingletonMono<PrepareAhead>
         if (index == 0) Template(PopupTemplates.GuideDrag);
         Template(EffectTemplates.ConfettiPath);
         Template(PopupTemplates.GetParts);
-        Asset<Sprite>(ShowcaseIcons.PartPath(prop, part));
+        // the one part picture: the last box's popup is gone once this box is handed out
+        m_work.Enqueue(() => ShowcaseIcons.PartPicture(prop, part));
         Template(string.Format(AssembleManager.PropModelPath, prop));
         Template(string.Format(AssembleManager.PartPath, prop, part + 1));
         if (index == 0) Template(PopupTemplates.GuideAssemble);
