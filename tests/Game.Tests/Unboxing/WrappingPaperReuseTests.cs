@@ -11,21 +11,26 @@ public sealed class WrappingPaperReuseTests
     static Texture PaperOf(Transform box) => box.Find("Model")!.GameObject.GetComponent<MeshRenderer>()!.Material!.Texture!;
 
     [Fact]
-    public void NextBox_PrintsItsPaperOverTheOpenedBoxs()
+    public void ARunOfBoxes_PrintsEachNewPaperOverAGoneBoxs()
     {
         using var game = new GameSession(openedBoxes: 1);
-        game.RunUntil(() => GameManager.Inst.activeBox != null, 300, "a box on the table");
-        var first = PaperOf(GameManager.Inst.activeBox!.Transform);
-        var firstPixels = (byte[])first.Rgba.Clone();
-        int firstVersion = first.Version;
-
-        PlayerSteps.PlayBox(game);
-        game.RunUntil(() => GameManager.Inst.activeBox != null, 300, "the next box");
-        var next = PaperOf(GameManager.Inst.activeBox!.Transform);
-
-        Assert.Same(first, next);
-        Assert.NotEqual(firstPixels, next.Rgba); // the next row's paper has another pattern and colours
-        Assert.True(next.Version > firstVersion, "the new print is marked for upload");
+        var versions = new Dictionary<Texture, int>(ReferenceEqualityComparer.Instance);
+        byte[]? lastPixels = null;
+        for (int i = 0; i < 8; i++)
+        {
+            game.RunUntil(() => GameManager.Inst.activeBox != null, 300, $"box {i + 1} on the table");
+            var paper = PaperOf(GameManager.Inst.activeBox!.Transform);
+            if (lastPixels != null)
+            {
+                Assert.NotEqual(lastPixels, paper.Rgba); // each row of the table wears another pattern and colours
+                if (versions.TryGetValue(paper, out int seen)) Assert.True(paper.Version > seen, "a reprinted paper is marked for upload");
+            }
+            versions[paper] = paper.Version;
+            lastPixels = (byte[])paper.Rgba.Clone();
+            PlayerSteps.PlayBox(game);
+        }
+        // the box on the table, the next one built ahead and the one being cleared away are all that keep a paper
+        Assert.InRange(versions.Count, 1, 3);
     }
 
     [Fact]
