@@ -115,6 +115,8 @@ public sealed class PullArrows : Behaviour
 
     protected override void Update()
     {
+        // behind the showcase nobody can pull them, and a table that holds still is blurred once, not every frame
+        if (UnderShowcase()) return;
         float dt = Time.DeltaTime;
         bool shown = Pullable();
         if (shown != m_shown)
@@ -134,6 +136,8 @@ public sealed class PullArrows : Behaviour
         m_nudgeAge += dt;
         Draw();
     }
+
+    static bool UnderShowcase() => Camera.Main is { } main && main.Stack.Count > 0 && main.Stack[0] is { Effect: CameraEffect.Blur, IsActiveAndEnabled: true };
 
     /// <summary>Follows the first touch: a new touch ends the idle time; a drag that leaves the wrong way is answered once.</summary>
     void ReadTouch()

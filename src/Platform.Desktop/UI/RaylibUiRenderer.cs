@@ -54,10 +54,15 @@ public sealed class RaylibUiRenderer : IDisposable
     {
         int screenHeight = Raylib.GetScreenHeight();
         m_clips.Clear();
-        foreach (ref readonly var c in list.Commands)
+        var commands = list.Commands;
+        for (int i = 0; i < commands.Length; i++)
         {
+            ref readonly var c = ref commands[i];
             switch (c.Kind)
             {
+                case UIDrawKind.RoundedRect when m_clips.Count == 0 && IsDimLayer(c) && CoverAhead(commands, i, c.Rect) is { } hole:
+                    FillAround(c.Rect, hole, c.Color, screenHeight);
+                    break;
                 case UIDrawKind.RoundedRect: DrawRoundedRect(c, screenHeight); break;
                 case UIDrawKind.Sprite: DrawSprite(c, screenHeight); break;
                 case UIDrawKind.Text: DrawText(c, screenHeight); break;
@@ -73,6 +78,64 @@ public sealed class RaylibUiRenderer : IDisposable
             }
         }
         if (m_clips.Count > 0) Raylib.EndScissorMode();
+    }
+
+    /// <summary>A plain translucent sheet over much of the window: a popup's dim layer.</summary>
+    static bool IsDimLayer(in UIDrawCommand c) =>
+        c.Radius <= 0.5f && c.Color.A > 0 && ToByte(c.Color.A) < 255 && c.ShadowColor.A <= 0 && !(c.OutlineWidth > 0 && c.OutlineColor.A > 0)
+        && c.Rect.Width * c.Rect.Height >= 0.25f * Raylib.GetScreenWidth() * Raylib.GetScreenHeight();
+
+    /// <summary>
+    /// The largest part of <paramref name="sheet"/> that an opaque, unclipped face drawn later paints whole: the
+    /// sheet need not be blended there, for those pixels end up the face's colour whatever lies under it.
+    /// </summary>
+    static ScreenRect? CoverAhead(ReadOnlySpan<UIDrawCommand> commands, int sheetIndex, ScreenRect sheet)
+    {
+        ScreenRect? best = null;
+        float bestArea = 0f;
+        int clips = 0;
+        for (int i = sheetIndex + 1; i < commands.Length; i++)
+        {
+            ref readonly var c = ref commands[i];
+            if (c.Kind == UIDrawKind.PushClip) clips++;
+            else if (c.Kind == UIDrawKind.PopClip) clips = Math.Max(0, clips - 1);
+            else if (c.Kind == UIDrawKind.RoundedRect && clips == 0 && ToByte(c.Color.A) == 255 && CoveredInside(c.Rect, c.Radius) is { } inside
+                && inside.X >= sheet.X && inside.Y >= sheet.Y && inside.XMax <= sheet.XMax && inside.YMax <= sheet.YMax
+                && inside.Width * inside.Height > bestArea)
+            {
+                best = inside;
+                bestArea = inside.Width * inside.Height;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// The part of a rounded face whose every pixel it covers whole, on whole pixels: in from each side by the
+    /// corner's bulge at 45 degrees and a margin for the arc's chords and the antialiased edge. Null when small.
+    /// </summary>
+    static ScreenRect? CoveredInside(ScreenRect rect, float radius)
+    {
+        float r = Math.Clamp(radius, 0f, MathF.Min(rect.Width, rect.Height) * 0.5f);
+        float inset = r * (1f - MathF.Sqrt(0.5f)) + 2f;
+        float x0 = MathF.Ceiling(rect.X + inset), y0 = MathF.Ceiling(rect.Y + inset);
+        float x1 = MathF.Floor(rect.XMax - inset), y1 = MathF.Floor(rect.YMax - inset);
+        if (x1 - x0 < 32f || y1 - y0 < 32f) return null;
+        return new ScreenRect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    /// <summary>Fills <paramref name="sheet"/> but for <paramref name="hole"/> (inside it): four bands that meet on whole pixels.</summary>
+    static void FillAround(ScreenRect sheet, ScreenRect hole, GameColor color, int screenHeight)
+    {
+        var tint = ToRaylib(color);
+        void Band(float x0, float y0, float x1, float y1)
+        {
+            if (x1 > x0 && y1 > y0) Raylib.DrawRectangleRec(ToRaylib(new ScreenRect(x0, y0, x1 - x0, y1 - y0), screenHeight), tint);
+        }
+        Band(sheet.X, hole.YMax, sheet.XMax, sheet.YMax);  // above
+        Band(sheet.X, sheet.Y, sheet.XMax, hole.Y);        // below
+        Band(sheet.X, hole.Y, hole.X, hole.YMax);          // left
+        Band(hole.XMax, hole.Y, sheet.XMax, hole.YMax);    // right
     }
 
     void DrawRoundedRect(in UIDrawCommand c, int screenHeight)
@@ -198,7 +261,25 @@ public sealed class RaylibUiRenderer : IDisposable
         m_shadows.Clear();
     }
 
+    /// <summary>An opaque face this large is written without blending: it would only blend with weight one.</summary>
+    const float UnblendedArea = 40_000f;
+
     static void FillRounded(ScreenRect rect, float radius, GameColor color, int screenHeight)
+    {
+        if (ToByte(color.A) == 255 && rect.Width * rect.Height >= UnblendedArea)
+        {
+            // multisampling still smooths the edge; the blend would read every sample under the face for nothing
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            FillRoundedBlended(rect, radius, color, screenHeight);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+            return;
+        }
+        FillRoundedBlended(rect, radius, color, screenHeight);
+    }
+
+    static void FillRoundedBlended(ScreenRect rect, float radius, GameColor color, int screenHeight)
     {
         var rec = ToRaylib(rect, screenHeight);
         if (radius <= 0.5f) Raylib.DrawRectangleRec(rec, ToRaylib(color));
