@@ -4,6 +4,7 @@ using GiftUnbox.Game.Content.Boxes;
 using GiftUnbox.Game.Content.Sounds;
 using GiftUnbox.Game.Flow;
 using GiftUnbox.Game.Services;
+using GiftUnbox.Game.UI;
 using GiftUnbox.Platform;
 using GiftUnbox.Platform.Animation;
 using GiftUnbox.Platform.Hosting;
@@ -115,6 +116,9 @@ public sealed class PullArrows : Behaviour
 
     protected override void Update()
     {
+        // behind the showcase the table is a blurred backdrop: the chevrons hold their pose (a still table lets that
+        // picture be kept instead of blurred again each frame), and looking at toys is not idling at the box
+        if (ShowcaseOpen()) return;
         float dt = Time.DeltaTime;
         bool shown = Pullable();
         if (shown != m_shown)
@@ -134,6 +138,8 @@ public sealed class PullArrows : Behaviour
         m_nudgeAge += dt;
         Draw();
     }
+
+    static bool ShowcaseOpen() => UIPopupShowcase.Inst is { } showcase && IsAlive(showcase) && showcase.GameObject.ActiveInHierarchy;
 
     /// <summary>Follows the first touch: a new touch ends the idle time; a drag that leaves the wrong way is answered once.</summary>
     void ReadTouch()

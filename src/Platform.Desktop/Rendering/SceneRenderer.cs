@@ -39,8 +39,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     Vector3 m_lastLightDirection, m_lastShadowCenter;
     float m_lastShadowExtent;
 
-    MeshRenderer[] m_transparent = new MeshRenderer[64];
-    float[] m_transparentDistance = new float[64];
+    readonly DrawQueue m_opaque = new(), m_transparent = new();
     bool m_disposed;
 
     public SceneRenderer(GpuResources gpu)
@@ -241,34 +240,37 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(near, far);
         LeftHanded.Begin3D(LeftHanded.Camera(eye, forward, up, fovY));
         Raylib.SetShaderValue(m_lit, m_locViewPos, eye, ShaderUniformDataType.Vec3);
+        // the projection raylib just set up, so the frustum fits whatever target this draws into
+        var projection = Rlgl.GetMatrixProjection();
+        var frustum = new ViewFrustum(eye, forward, up, 1f / projection.M11, 1f / projection.M22, near, far);
 
-        int transparentCount = 0;
         for (int i = 0; i < source.Count; i++)
         {
             var r = source[i];
             if (r.Mesh == null) continue;
             if (onlyUnder == null && (mask & (1 << r.GameObject.Layer)) == 0) continue;
-            if (r.Material.Transparent)
-            {
-                AddTransparent(r, eye, transparentCount++);
-                continue;
-            }
-            Draw(r);
+            if (!frustum.Sees(r)) continue;
+            (r.Material.Transparent ? m_transparent : m_opaque).Add(r, eye);
         }
 
-        if (transparentCount > 0)
+        // near to far: the software rasteriser tests depth before shading, so what lies behind costs little
+        m_opaque.Sort(nearFirst: true);
+        for (int i = 0; i < m_opaque.Count; i++) Draw(m_opaque[i]);
+        m_opaque.Clear();
+
+        if (m_transparent.Count > 0)
         {
-            SortFarToNear(transparentCount);
+            m_transparent.Sort(nearFirst: false);
             // glass: depth tested but not written, and the target keeps alpha 1 so a later composite stays opaque
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             Rlgl.ColorMask(true, true, true, false);
             Raylib.BeginBlendMode(BlendMode.Alpha);
-            for (int i = 0; i < transparentCount; i++) Draw(m_transparent[i]);
+            for (int i = 0; i < m_transparent.Count; i++) Draw(m_transparent[i]);
             Raylib.EndBlendMode();
             Rlgl.ColorMask(true, true, true, true);
             Rlgl.EnableDepthMask();
-            Array.Clear(m_transparent, 0, transparentCount);
+            m_transparent.Clear();
         }
         LeftHanded.End3D();
     }
@@ -292,35 +294,54 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(m_lit, location, value, ShaderUniformDataType.Float);
     }
 
-    void AddTransparent(MeshRenderer r, Vector3 eye, int index)
+    /// <summary>Renderers of one view with their distance from the eye, sorted without a comparer delegate.</summary>
+    sealed class DrawQueue
     {
-        if (index == m_transparent.Length)
-        {
-            Array.Resize(ref m_transparent, index * 2);
-            Array.Resize(ref m_transparentDistance, index * 2);
-        }
-        var local = r.Mesh!.LocalBounds;
-        var center = Vector3.Transform((local.Min + local.Max) * 0.5f, r.Transform.LocalToWorldMatrix);
-        m_transparent[index] = r;
-        m_transparentDistance[index] = Vector3.DistanceSquared(center, eye);
-    }
+        MeshRenderer[] m_items = new MeshRenderer[64];
+        float[] m_distance = new float[64];
 
-    // insertion sort: no comparer delegate, and there are only a handful of glassy things
-    void SortFarToNear(int count)
-    {
-        for (int i = 1; i < count; i++)
+        public int Count { get; private set; }
+
+        public MeshRenderer this[int i] => m_items[i];
+
+        public void Add(MeshRenderer r, Vector3 eye)
         {
-            var r = m_transparent[i];
-            float d = m_transparentDistance[i];
-            int j = i - 1;
-            while (j >= 0 && m_transparentDistance[j] < d)
+            if (Count == m_items.Length)
             {
-                m_transparent[j + 1] = m_transparent[j];
-                m_transparentDistance[j + 1] = m_transparentDistance[j];
-                j--;
+                Array.Resize(ref m_items, Count * 2);
+                Array.Resize(ref m_distance, Count * 2);
             }
-            m_transparent[j + 1] = r;
-            m_transparentDistance[j + 1] = d;
+            var local = r.Mesh!.LocalBounds;
+            var center = Vector3.Transform((local.Min + local.Max) * 0.5f, r.Transform.LocalToWorldMatrix);
+            m_items[Count] = r;
+            m_distance[Count] = Vector3.DistanceSquared(center, eye);
+            Count++;
+        }
+
+        // a stable insertion sort: the order barely changes from frame to frame, and equals keep their order
+        public void Sort(bool nearFirst)
+        {
+            for (int i = 1; i < Count; i++)
+            {
+                var r = m_items[i];
+                float d = m_distance[i];
+                int j = i - 1;
+                while (j >= 0 && (nearFirst ? m_distance[j] > d : m_distance[j] < d))
+                {
+                    m_items[j + 1] = m_items[j];
+                    m_distance[j + 1] = m_distance[j];
+                    j--;
+                }
+                m_items[j + 1] = r;
+                m_distance[j + 1] = d;
+            }
+        }
+
+        /// <summary>Lets go of the renderers, so those that are gone can be collected.</summary>
+        public void Clear()
+        {
+            Array.Clear(m_items, 0, Count);
+            Count = 0;
         }
     }
 
