@@ -74,6 +74,49 @@ public sealed class DesktopHostTests : IDisposable
     }
 
     [WindowFact]
+    public void WorldPass_SkipsMeshesWhollyOutOfView_AndDrawsOneThatStraddlesTheEdge()
+    {
+        var shot = Path.Combine(m_dir, "edge.png");
+        using var host = new DesktopHost(540, 960);
+        SampleScene.Build(meshCount: 11);
+        host.RunFrame(1 / 60f);
+        int inView = host.WorldDrawCalls;
+        Assert.True(inView > 0);
+
+        var camera = Camera.Main!;
+        var marker = new GiftUnbox.Platform.Rendering.Color(0.1f, 0.95f, 0.2f);
+        void Cube(string name, Vector2 screen, float depth)
+        {
+            var go = new GameObject(name);
+            go.Transform.Position = camera.ScreenToWorldPoint(new Vector3(screen, depth));
+            go.Transform.Rotation = camera.Transform.Rotation;
+            go.AddComponent<MeshRenderer>().Mesh = Primitives.Cube();
+            var material = go.GetComponent<MeshRenderer>()!.Material;
+            material.BaseColor = marker;
+            material.Unlit = true;
+        }
+        // beside the view, and behind the eye: no pixel of either can show
+        Cube("Beside", new Vector2(-3f * 540, 480), 6f);
+        Cube("Behind", new Vector2(270, 480), -4f);
+        host.RunFrame(1 / 60f);
+        Assert.Equal(inView, host.WorldDrawCalls);
+
+        // centred on the window's left edge, half of it in view
+        Cube("On the edge", new Vector2(0, 480), 6f);
+        host.ScreenshotPath = shot;
+        host.ScreenshotFrame = host.Context.Clock.FrameCount + 1;
+        host.RunFrame(1 / 60f);
+        Assert.Equal(inView + 1, host.WorldDrawCalls);
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            var c = Raylib.GetImageColor(image, 3, 480);
+            Assert.True(c.G > 200 && c.R < 60 && c.B < 90, $"the cube on the edge should show at its left, the pixel there is {c}");
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    [WindowFact]
     public void Run_WhenStopped_QuitsTheGameSoQuitHooksRun()
     {
         using var host = new DesktopHost(360, 640);

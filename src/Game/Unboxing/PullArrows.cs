@@ -4,6 +4,7 @@ using GiftUnbox.Game.Content.Boxes;
 using GiftUnbox.Game.Content.Sounds;
 using GiftUnbox.Game.Flow;
 using GiftUnbox.Game.Services;
+using GiftUnbox.Game.UI;
 using GiftUnbox.Platform;
 using GiftUnbox.Platform.Animation;
 using GiftUnbox.Platform.Hosting;
@@ -115,8 +116,9 @@ public sealed class PullArrows : Behaviour
 
     protected override void Update()
     {
-        // behind the showcase nobody can pull them, and a table that holds still is blurred once, not every frame
-        if (UnderShowcase()) return;
+        // behind the showcase the table is a blurred backdrop: the chevrons hold their pose (a still table lets that
+        // picture be kept instead of blurred again each frame), and looking at toys is not idling at the box
+        if (ShowcaseOpen()) return;
         float dt = Time.DeltaTime;
         bool shown = Pullable();
         if (shown != m_shown)
@@ -137,7 +139,7 @@ public sealed class PullArrows : Behaviour
         Draw();
     }
 
-    static bool UnderShowcase() => Camera.Main is { } main && main.Stack.Count > 0 && main.Stack[0] is { Effect: CameraEffect.Blur, IsActiveAndEnabled: true };
+    static bool ShowcaseOpen() => UIPopupShowcase.Inst is { } showcase && IsAlive(showcase) && showcase.GameObject.ActiveInHierarchy;
 
     /// <summary>Follows the first touch: a new touch ends the idle time; a drag that leaves the wrong way is answered once.</summary>
     void ReadTouch()

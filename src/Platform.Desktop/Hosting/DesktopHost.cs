@@ -162,6 +162,9 @@ public sealed class DesktopHost : IDisposable
     public IAudioBackend Audio { get; }
     public GpuResources Gpu => m_gpu;
 
+    /// <summary>Meshes the world pass drew in the last frame (shadow pass excluded): what culling left to draw.</summary>
+    public int WorldDrawCalls => m_scene.DrawCalls;
+
     /// <summary>Draws the canvases' user interface each frame (the desktop UI renderer); none draws no interface.</summary>
     public ICanvasPainter? Canvas
     {

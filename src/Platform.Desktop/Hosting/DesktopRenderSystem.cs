@@ -36,6 +36,7 @@ public sealed class DesktopRenderSystem : IFrameSystem
 
     // metres the eye moves per reference pixel of shake, about right at the table's distance
     const float ShakeMetresPerPixel = 0.0025f;
+    const float ShakeMargin = 0.5f;
 
     void DrawMainView(Camera main, RenderList list, System.Numerics.Vector2 shake)
     {
@@ -159,7 +160,11 @@ public sealed class DesktopRenderSystem : IFrameSystem
         float sigma = blur.BlurRadius * height / 1920f;
         var eye = main.Transform.LocalToWorldMatrix;
         var extra = new System.Numerics.Vector4(shake, sigma, main.FieldOfView);
-        if (m_blur.HasResult(width, height) && m_blurredView.Matches(eye, main.CullingMask, list.Renderers, extra))
+        var t = main.Transform;
+        // wide of the view itself by a margin that covers the shake (the eye moves a few centimetres at most)
+        var frustum = ViewFrustum.Perspective(t.Position - t.Forward * ShakeMargin, t.Forward, t.Up, main.FieldOfView,
+            width / (float)height, main.Near, main.Far + ShakeMargin);
+        if (m_blur.HasResult(width, height) && m_blurredView.Matches(eye, main.CullingMask, list.Renderers, extra, frustum))
         {
             m_blur.DrawLast();
             return;
@@ -170,7 +175,7 @@ public sealed class DesktopRenderSystem : IFrameSystem
         DrawMainView(main, list, shake);
         m_blur.EndCapture();
         m_blur.DrawBlurred(sigma);
-        m_blurredView.Remember(eye, main.CullingMask, list.Renderers, extra);
+        m_blurredView.Remember(eye, main.CullingMask, list.Renderers, extra, frustum);
     }
 
     void DrawOverlayCamera(Camera camera, RenderList list, int width, int height)

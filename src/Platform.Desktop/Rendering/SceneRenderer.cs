@@ -23,13 +23,16 @@ public sealed unsafe class SceneRenderer : IDisposable
     const float ShadowBiasMetres = 0.025f;
 
     readonly GpuResources m_gpu;
-    readonly Shader m_lit, m_depth;
-    RlMaterial m_litMaterial, m_depthMaterial;
+    // every pixel is shaded on the CPU and a masked-off branch still costs its work there: each way of lighting a
+    // mesh is a program of its own (shadowed, lit without shadows, unlit) rather than a branch on a uniform
+    readonly LitProgram m_shadowed, m_plain;
+    readonly Shader m_unlit, m_depth;
+    RlMaterial m_material, m_depthMaterial;
     readonly Texture2D m_white;
     readonly RenderTexture2D m_shadowTarget;
-    readonly int m_locLightVP, m_locLightDir, m_locLightColor, m_locAmbient, m_locViewPos, m_locShadowsOn, m_locUnlit, m_locGloss;
-    readonly int m_locShadowTap, m_locShadowBias;
-    float m_lastUnlit = -1, m_lastGloss = -1, m_lastShadowsOn = -1, m_lastShadowTap = -1, m_lastShadowBias = -1;
+    readonly int m_locLightVP, m_locShadowTap, m_locShadowBias;
+    float m_lastShadowTap = -1, m_lastShadowBias = -1;
+    bool m_shadowsOn;
 
     // what the shadow map was last drawn from: when no caster moved, the map is still right
     MeshRenderer?[] m_lastCasters = new MeshRenderer?[64];
@@ -39,8 +42,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     Vector3 m_lastLightDirection, m_lastShadowCenter;
     float m_lastShadowExtent;
 
-    MeshRenderer[] m_transparent = new MeshRenderer[64];
-    float[] m_transparentDistance = new float[64];
+    readonly DrawQueue m_opaque = new(), m_transparent = new();
     bool m_disposed;
 
     public SceneRenderer(GpuResources gpu)
@@ -48,30 +50,27 @@ public sealed unsafe class SceneRenderer : IDisposable
         m_gpu = gpu;
         // the hardware compares and filters the shadow map where it can; otherwise the shader does the same by hand
         bool hardwareShadows = GlTextures.CanSetParameters;
-        m_lit = Raylib.LoadShaderFromMemory(Shaders.LitVs, Shaders.LitFs(hardwareShadows));
+        m_shadowed = new LitProgram(Raylib.LoadShaderFromMemory(Shaders.LitVs, Shaders.LitFs(shadows: true, hardwareShadows)));
+        m_plain = new LitProgram(Raylib.LoadShaderFromMemory(Shaders.LitVs, Shaders.LitFs(shadows: false, hardwareShadows)));
+        m_unlit = Raylib.LoadShaderFromMemory(Shaders.UnlitVs, Shaders.UnlitFs);
         m_depth = Raylib.LoadShaderFromMemory(Shaders.DepthVs, Shaders.DepthFs);
-        if (!Raylib.IsShaderValid(m_lit) || !Raylib.IsShaderValid(m_depth))
+        if (!Raylib.IsShaderValid(m_shadowed.Shader) || !Raylib.IsShaderValid(m_plain.Shader) || !Raylib.IsShaderValid(m_unlit)
+            || !Raylib.IsShaderValid(m_depth))
             throw new InvalidOperationException("The scene shaders did not compile; the raylib log above says why.");
 
+        var shadowed = m_shadowed.Shader;
         // DrawMesh binds material map i to texture slot i and names it by Locs[MapAlbedo + i]: map 1 is our shadow map
-        m_lit.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(m_lit, "shadowMap");
-        m_locLightVP = Raylib.GetShaderLocation(m_lit, "lightVP");
-        m_locLightDir = Raylib.GetShaderLocation(m_lit, "lightDir");
-        m_locLightColor = Raylib.GetShaderLocation(m_lit, "lightColor");
-        m_locAmbient = Raylib.GetShaderLocation(m_lit, "ambientColor");
-        m_locViewPos = Raylib.GetShaderLocation(m_lit, "viewPos");
-        m_locShadowsOn = Raylib.GetShaderLocation(m_lit, "shadowsOn");
-        m_locUnlit = Raylib.GetShaderLocation(m_lit, "unlit");
-        m_locGloss = Raylib.GetShaderLocation(m_lit, "gloss");
-        m_locShadowTap = Raylib.GetShaderLocation(m_lit, "shadowTap");
-        m_locShadowBias = Raylib.GetShaderLocation(m_lit, "shadowBias");
-        Raylib.SetShaderValue(m_lit, Raylib.GetShaderLocation(m_lit, "normalOffset"), 0.03f, ShaderUniformDataType.Float);
+        shadowed.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(shadowed, "shadowMap");
+        m_locLightVP = Raylib.GetShaderLocation(shadowed, "lightVP");
+        m_locShadowTap = Raylib.GetShaderLocation(shadowed, "shadowTap");
+        m_locShadowBias = Raylib.GetShaderLocation(shadowed, "shadowBias");
+        Raylib.SetShaderValue(shadowed, Raylib.GetShaderLocation(shadowed, "normalOffset"), 0.03f, ShaderUniformDataType.Float);
 
         m_shadowTarget = LoadShadowTarget(ShadowMapSize, hardwareShadows);
-        m_litMaterial = Raylib.LoadMaterialDefault();
-        m_litMaterial.Shader = m_lit;
-        m_white = m_litMaterial.Maps[0].Texture;
-        m_litMaterial.Maps[1].Texture = m_shadowTarget.Depth;
+        m_material = Raylib.LoadMaterialDefault();
+        m_material.Shader = shadowed;
+        m_white = m_material.Maps[0].Texture;
+        m_material.Maps[1].Texture = m_shadowTarget.Depth;
         m_depthMaterial = Raylib.LoadMaterialDefault();
         m_depthMaterial.Shader = m_depth;
     }
@@ -118,9 +117,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Sets a key light (direction it travels, colour times intensity) and ambient for the draws that follow.</summary>
     public void SetLighting(Vector3 direction, Color light, Color ambient)
     {
-        Raylib.SetShaderValue(m_lit, m_locLightDir, Vector3.Normalize(direction), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(m_lit, m_locLightColor, new Vector3(light.R, light.G, light.B), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(m_lit, m_locAmbient, new Vector3(ambient.R, ambient.G, ambient.B), ShaderUniformDataType.Vec3);
+        m_shadowed.SetLighting(direction, light, ambient);
+        m_plain.SetLighting(direction, light, ambient);
     }
 
     /// <summary>
@@ -167,12 +165,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         LeftHanded.End3D();
         Raylib.EndTextureMode();
-        Raylib.SetShaderValueMatrix(m_lit, m_locLightVP, LightViewProjection);
+        Raylib.SetShaderValueMatrix(m_shadowed.Shader, m_locLightVP, LightViewProjection);
         float texelMetres = volume.HalfSize * 2f / ShadowMapSize;
         // the filter's taps sit a softness apart on the table, at most a texel so the blended fetches still meet
-        SetFloat(m_locShadowTap, MathF.Min(ShadowSoftness, texelMetres) / (volume.HalfSize * 2f), ref m_lastShadowTap);
+        m_shadowed.SetFloat(m_locShadowTap, MathF.Min(ShadowSoftness, texelMetres) / (volume.HalfSize * 2f), ref m_lastShadowTap);
         // a depth step of ~2.5 cm over the volume's depth: no acne on the table, no gap under the props
-        SetFloat(m_locShadowBias, ShadowBiasMetres / (volume.Far - volume.Near), ref m_lastShadowBias);
+        m_shadowed.SetFloat(m_locShadowBias, ShadowBiasMetres / (volume.Far - volume.Near), ref m_lastShadowBias);
         SetShadowsOn(true);
         return true;
     }
@@ -220,7 +218,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         m_lastCasterCount = n;
     }
 
-    public void SetShadowsOn(bool on) => SetFloat(m_locShadowsOn, on ? 1f : 0f, ref m_lastShadowsOn);
+    /// <summary>Whether the draws that follow read the shadow map (the last shadow pass's).</summary>
+    public void SetShadowsOn(bool on) => m_shadowsOn = on;
 
     /// <summary>
     /// Draws what a camera sees of the renderers on the layers in its culling mask into the current target.
@@ -240,35 +239,39 @@ public sealed unsafe class SceneRenderer : IDisposable
         var source = onlyUnder ?? renderers;
         Rlgl.SetClipPlanes(near, far);
         LeftHanded.Begin3D(LeftHanded.Camera(eye, forward, up, fovY));
-        Raylib.SetShaderValue(m_lit, m_locViewPos, eye, ShaderUniformDataType.Vec3);
+        m_shadowed.SetViewPosition(eye);
+        m_plain.SetViewPosition(eye);
+        // the projection raylib just set up, so the frustum fits whatever target this draws into
+        var projection = Rlgl.GetMatrixProjection();
+        var frustum = new ViewFrustum(eye, forward, up, 1f / projection.M11, 1f / projection.M22, near, far);
 
-        int transparentCount = 0;
         for (int i = 0; i < source.Count; i++)
         {
             var r = source[i];
             if (r.Mesh == null) continue;
             if (onlyUnder == null && (mask & (1 << r.GameObject.Layer)) == 0) continue;
-            if (r.Material.Transparent)
-            {
-                AddTransparent(r, eye, transparentCount++);
-                continue;
-            }
-            Draw(r);
+            if (!frustum.Sees(r)) continue;
+            (r.Material.Transparent ? m_transparent : m_opaque).Add(r, eye);
         }
 
-        if (transparentCount > 0)
+        // near to far: the software rasteriser tests depth before shading, so what lies behind costs little
+        m_opaque.Sort(nearFirst: true);
+        for (int i = 0; i < m_opaque.Count; i++) Draw(m_opaque[i]);
+        m_opaque.Clear();
+
+        if (m_transparent.Count > 0)
         {
-            SortFarToNear(transparentCount);
+            m_transparent.Sort(nearFirst: false);
             // glass: depth tested but not written, and the target keeps alpha 1 so a later composite stays opaque
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             Rlgl.ColorMask(true, true, true, false);
             Raylib.BeginBlendMode(BlendMode.Alpha);
-            for (int i = 0; i < transparentCount; i++) Draw(m_transparent[i]);
+            for (int i = 0; i < m_transparent.Count; i++) Draw(m_transparent[i]);
             Raylib.EndBlendMode();
             Rlgl.ColorMask(true, true, true, true);
             Rlgl.EnableDepthMask();
-            Array.Clear(m_transparent, 0, transparentCount);
+            m_transparent.Clear();
         }
         LeftHanded.End3D();
     }
@@ -277,50 +280,98 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         if (!m_gpu.TryGetMesh(r.Mesh!, out var mesh)) return;
         var material = r.Material;
-        m_litMaterial.Maps[0].Color = LeftHanded.ToRaylib(material.DrawColor);
-        m_litMaterial.Maps[0].Texture = material.Texture != null ? m_gpu.GetTexture(material.Texture) : m_white;
-        SetFloat(m_locUnlit, material.Unlit ? 1f : 0f, ref m_lastUnlit);
-        SetFloat(m_locGloss, Math.Clamp(material.Gloss, 0f, 1f), ref m_lastGloss);
-        Raylib.DrawMesh(mesh, m_litMaterial, LeftHanded.ToRaylib(r.Transform.LocalToWorldMatrix));
+        m_material.Maps[0].Color = LeftHanded.ToRaylib(material.DrawColor);
+        m_material.Maps[0].Texture = material.Texture != null ? m_gpu.GetTexture(material.Texture) : m_white;
+        if (material.Unlit) m_material.Shader = m_unlit;
+        else
+        {
+            var program = m_shadowsOn ? m_shadowed : m_plain;
+            program.SetGloss(Math.Clamp(material.Gloss, 0f, 1f));
+            m_material.Shader = program.Shader;
+        }
+        Raylib.DrawMesh(mesh, m_material, LeftHanded.ToRaylib(r.Transform.LocalToWorldMatrix));
         DrawCalls++;
     }
 
-    void SetFloat(int location, float value, ref float last)
+    /// <summary>One build of the lit shader with its light uniforms, each sent only when it changes.</summary>
+    sealed class LitProgram(Shader shader)
     {
-        if (value == last) return;
-        last = value;
-        Raylib.SetShaderValue(m_lit, location, value, ShaderUniformDataType.Float);
-    }
+        public Shader Shader { get; } = shader;
+        readonly int m_locToLight = Raylib.GetShaderLocation(shader, "toLight");
+        readonly int m_locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
+        readonly int m_locAmbient = Raylib.GetShaderLocation(shader, "ambientColor");
+        readonly int m_locViewPos = Raylib.GetShaderLocation(shader, "viewPos");
+        readonly int m_locGloss = Raylib.GetShaderLocation(shader, "gloss");
+        float m_lastGloss = -1;
 
-    void AddTransparent(MeshRenderer r, Vector3 eye, int index)
-    {
-        if (index == m_transparent.Length)
+        public void SetLighting(Vector3 direction, Color light, Color ambient)
         {
-            Array.Resize(ref m_transparent, index * 2);
-            Array.Resize(ref m_transparentDistance, index * 2);
+            // the shader lights along the way back to the light
+            Raylib.SetShaderValue(Shader, m_locToLight, -Vector3.Normalize(direction), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, m_locLightColor, new Vector3(light.R, light.G, light.B), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, m_locAmbient, new Vector3(ambient.R, ambient.G, ambient.B), ShaderUniformDataType.Vec3);
         }
-        var local = r.Mesh!.LocalBounds;
-        var center = Vector3.Transform((local.Min + local.Max) * 0.5f, r.Transform.LocalToWorldMatrix);
-        m_transparent[index] = r;
-        m_transparentDistance[index] = Vector3.DistanceSquared(center, eye);
+
+        public void SetViewPosition(Vector3 eye) => Raylib.SetShaderValue(Shader, m_locViewPos, eye, ShaderUniformDataType.Vec3);
+
+        public void SetGloss(float gloss) => SetFloat(m_locGloss, gloss, ref m_lastGloss);
+
+        public void SetFloat(int location, float value, ref float last)
+        {
+            if (value == last) return;
+            last = value;
+            Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Float);
+        }
     }
 
-    // insertion sort: no comparer delegate, and there are only a handful of glassy things
-    void SortFarToNear(int count)
+    /// <summary>Renderers of one view with their distance from the eye, sorted without a comparer delegate.</summary>
+    sealed class DrawQueue
     {
-        for (int i = 1; i < count; i++)
+        MeshRenderer[] m_items = new MeshRenderer[64];
+        float[] m_distance = new float[64];
+
+        public int Count { get; private set; }
+
+        public MeshRenderer this[int i] => m_items[i];
+
+        public void Add(MeshRenderer r, Vector3 eye)
         {
-            var r = m_transparent[i];
-            float d = m_transparentDistance[i];
-            int j = i - 1;
-            while (j >= 0 && m_transparentDistance[j] < d)
+            if (Count == m_items.Length)
             {
-                m_transparent[j + 1] = m_transparent[j];
-                m_transparentDistance[j + 1] = m_transparentDistance[j];
-                j--;
+                Array.Resize(ref m_items, Count * 2);
+                Array.Resize(ref m_distance, Count * 2);
             }
-            m_transparent[j + 1] = r;
-            m_transparentDistance[j + 1] = d;
+            var local = r.Mesh!.LocalBounds;
+            var center = Vector3.Transform((local.Min + local.Max) * 0.5f, r.Transform.LocalToWorldMatrix);
+            m_items[Count] = r;
+            m_distance[Count] = Vector3.DistanceSquared(center, eye);
+            Count++;
+        }
+
+        // a stable insertion sort: the order barely changes from frame to frame, and equals keep their order
+        public void Sort(bool nearFirst)
+        {
+            for (int i = 1; i < Count; i++)
+            {
+                var r = m_items[i];
+                float d = m_distance[i];
+                int j = i - 1;
+                while (j >= 0 && (nearFirst ? m_distance[j] > d : m_distance[j] < d))
+                {
+                    m_items[j + 1] = m_items[j];
+                    m_distance[j + 1] = m_distance[j];
+                    j--;
+                }
+                m_items[j + 1] = r;
+                m_distance[j + 1] = d;
+            }
+        }
+
+        /// <summary>Lets go of the renderers, so those that are gone can be collected.</summary>
+        public void Clear()
+        {
+            Array.Clear(m_items, 0, Count);
+            Count = 0;
         }
     }
 
@@ -346,12 +397,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         if (m_disposed) return;
         m_disposed = true;
-        Raylib.UnloadShader(m_lit);
+        Raylib.UnloadShader(m_shadowed.Shader);
+        Raylib.UnloadShader(m_plain.Shader);
+        Raylib.UnloadShader(m_unlit);
         Raylib.UnloadShader(m_depth);
         Rlgl.UnloadFramebuffer(m_shadowTarget.Id);
         Rlgl.UnloadTexture(m_shadowTarget.Depth.Id);
         // UnloadMaterial would also unload the shader and the shadow map: free the map arrays only
-        Raylib.MemFree(m_litMaterial.Maps);
+        Raylib.MemFree(m_material.Maps);
         Raylib.MemFree(m_depthMaterial.Maps);
     }
 }

@@ -38,11 +38,13 @@ void main()
 
     // Soft casual look: wrapped diffuse, a sky/ground tint on the ambient, gloss-driven highlight, and a 4-tap
     // bilinear shadow filter (each tap blends the depth test of four texels) so shadow edges fade instead of stepping.
-    public static string LitFs(bool hardwareShadows) => (hardwareShadows ? HardwareShadowTaps : ManualShadowTaps) + LitFsBody;
+    // Without shadows the same lighting is built with no shadow code at all (the taps would run masked off anyway).
+    public static string LitFs(bool shadows, bool hardwareShadows) => shadows
+        ? "#version 330\n#define SHADOWS\n" + (hardwareShadows ? HardwareShadowTaps : ManualShadowTaps) + LitFsBody
+        : "#version 330\n" + LitFsBody;
 
     // the map compares and blends in the texture unit: one fetch per tap
     const string HardwareShadowTaps = """
-#version 330
 uniform sampler2DShadow shadowMap;
 float ShadowTap(vec2 uv, float z) { return texture(shadowMap, vec3(uv, z)); }
 
@@ -50,7 +52,6 @@ float ShadowTap(vec2 uv, float z) { return texture(shadowMap, vec3(uv, z)); }
 
     // the same filter by hand, where the map's compare mode cannot be set: four depth tests blended bilinearly
     const string ManualShadowTaps = """
-#version 330
 uniform sampler2D shadowMap;
 float ShadowTap(vec2 uv, float z)
 {
@@ -77,17 +78,17 @@ in vec4 fragPosLight;
 
 uniform sampler2D texture0;
 uniform vec4 colDiffuse;
-uniform vec3 lightDir;
+uniform vec3 toLight;
 uniform vec3 lightColor;
 uniform vec3 ambientColor;
 uniform vec3 viewPos;
-uniform float shadowTap;
-uniform float shadowBias;
-uniform float shadowsOn;
-uniform float unlit;
 uniform float gloss;
 
 out vec4 finalColor;
+
+#ifdef SHADOWS
+uniform float shadowTap;
+uniform float shadowBias;
 
 float ShadowFactor(vec3 n, vec3 l)
 {
@@ -101,6 +102,7 @@ float ShadowFactor(vec3 n, vec3 l)
               + ShadowTap(p.xy + vec2(-o, o), z) + ShadowTap(p.xy + vec2(o, o), z);
     return lit * 0.25;
 }
+#endif
 
 // bright light on pale colours rolls off instead of clipping to flat white
 vec3 Shoulder(vec3 c)
@@ -112,13 +114,16 @@ vec3 Shoulder(vec3 c)
 void main()
 {
     vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-    if (unlit > 0.5) { finalColor = albedo; return; }
     vec3 n = normalize(fragNormal);
-    vec3 l = normalize(-lightDir);
+    vec3 l = toLight;
     float ndl = dot(n, l);
     float diffuse = clamp(ndl * 0.8 + 0.2, 0.0, 1.0);
-    // faces turned away from the light are in their own shade: skip the shadow taps there
-    float sh = (shadowsOn > 0.5 && ndl > 0.0) ? ShadowFactor(n, l) : 1.0;
+#ifdef SHADOWS
+    // faces turned away from the light are in their own shade
+    float sh = ndl > 0.0 ? ShadowFactor(n, l) : 1.0;
+#else
+    const float sh = 1.0;
+#endif
     float direct = diffuse * mix(0.25, 1.0, sh);
     vec3 v = normalize(viewPos - fragPosition);
     vec3 h = normalize(l + v);
@@ -128,6 +133,33 @@ void main()
     vec3 c = albedo.rgb * (sky + lightColor * direct) + lightColor * spec;
     finalColor = vec4(Shoulder(c), albedo.a);
 }
+""";
+
+    // Unlit meshes (glows, outlines, the wall) show their colour as it is.
+    public const string UnlitVs = """
+#version 330
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+in vec4 vertexColor;
+uniform mat4 mvp;
+out vec2 fragTexCoord;
+out vec4 fragColor;
+void main()
+{
+    fragTexCoord = vertexTexCoord;
+    fragColor = vertexColor;
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+}
+""";
+
+    public const string UnlitFs = """
+#version 330
+in vec2 fragTexCoord;
+in vec4 fragColor;
+uniform sampler2D texture0;
+uniform vec4 colDiffuse;
+out vec4 finalColor;
+void main() { finalColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor; }
 """;
 
     public const string DepthVs = """

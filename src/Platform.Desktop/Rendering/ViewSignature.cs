@@ -33,15 +33,18 @@ sealed class ViewSignature
         m_count = -1;
     }
 
-    /// <summary>True when the same renderers stand where they stood, looking the same, seen from the same eye.</summary>
-    public bool Matches(in Matrix4x4 eye, int mask, IReadOnlyList<MeshRenderer> renderers, Vector4 extra)
+    /// <summary>
+    /// True when the same renderers stand where they stood, looking the same, seen from the same eye. Renderers
+    /// outside <paramref name="frustum"/> (the eye's view) are left out: they draw nothing.
+    /// </summary>
+    public bool Matches(in Matrix4x4 eye, int mask, IReadOnlyList<MeshRenderer> renderers, Vector4 extra, in ViewFrustum frustum)
     {
         if (m_count < 0 || mask != m_mask || eye != m_eye || extra != m_extra) return false;
         int n = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!Shows(r, mask)) continue;
+            if (!Shows(r, mask) || !frustum.Sees(r)) continue;
             if (n >= m_count) return false;
             ref readonly var e = ref m_entries[n++];
             var texture = r.Material.Texture;
@@ -51,7 +54,7 @@ sealed class ViewSignature
         return n == m_count;
     }
 
-    public void Remember(in Matrix4x4 eye, int mask, IReadOnlyList<MeshRenderer> renderers, Vector4 extra)
+    public void Remember(in Matrix4x4 eye, int mask, IReadOnlyList<MeshRenderer> renderers, Vector4 extra, in ViewFrustum frustum)
     {
         m_eye = eye;
         m_mask = mask;
@@ -60,7 +63,7 @@ sealed class ViewSignature
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!Shows(r, mask)) continue;
+            if (!Shows(r, mask) || !frustum.Sees(r)) continue;
             if (n == m_entries.Length) Array.Resize(ref m_entries, n * 2);
             var texture = r.Material.Texture;
             m_entries[n++] = new Entry

@@ -4,6 +4,7 @@ using GiftUnbox.Game.Framework;
 using GiftUnbox.Game.Tests.Support;
 using GiftUnbox.Game.UI;
 using GiftUnbox.Game.Unboxing;
+using GiftUnbox.Platform.Rendering;
 using GiftUnbox.Platform.Scene;
 using GiftUnbox.Platform.Services;
 
@@ -155,6 +156,38 @@ public sealed class PullArrowsTests
         game.Host.RunFrames((int)((PullArrows.HintDelay + 0.5f) * FramesPerSecond));
         Assert.True(arrows.isHinting);
         Assert.Null(UIPopupGuide.Inst); // the guide belongs to the first box only, hint or not
+    }
+
+    [Fact]
+    public void ShowcaseOpenOverTheBox_HoldsTheChevronsStill_AndTheyPulseAgainOnceItCloses()
+    {
+        using var game = new GameSession(openedBoxes: 1);
+        var hand = new PlayerHand(game);
+        var box = ReadyBox(game);
+        var arrows = Arrows(box, PullArrows.E_STRIP.Tape);
+        var chevron = Chevrons(arrows)[0].Transform;
+        var core = chevron.Find("Core")!.GameObject.GetComponent<MeshRenderer>()!;
+        (System.Numerics.Vector3, System.Numerics.Vector3, Color) Pose() => (chevron.LocalPosition, chevron.LocalScale, core.Material.BaseColor);
+
+        hand.TapHud("Button (Showcase)");
+        Assert.True(PlayerHand.Shown(UIPopupShowcase.Inst), "the showcase opens over the box");
+        game.Host.RunFrames(2);
+        var held = Pose();
+        // long enough for a whole pulse and for the idle hint, were the chevrons still counting
+        game.Host.RunFrames((int)((PullArrows.HintDelay + 1f) * FramesPerSecond));
+        Assert.Equal(held, Pose());
+        Assert.False(arrows.isHinting, "looking at toys is not idling at the box");
+
+        hand.Tap(UIPopupShowcase.Inst!, "Close");
+        game.Host.RunFrames(2);
+        Assert.False(PlayerHand.Shown(UIPopupShowcase.Inst));
+        var seen = new HashSet<(System.Numerics.Vector3, System.Numerics.Vector3, Color)>();
+        for (int i = 0; i < FramesPerSecond; i++)
+        {
+            game.Host.RunFrames(1);
+            seen.Add(Pose());
+        }
+        Assert.True(seen.Count > 10, "the chevrons pulse again on the table");
     }
 
     [Fact]
