@@ -274,7 +274,7 @@ public sealed class RaylibUiRenderer : IDisposable
 
     static Font LoadFont(string path, int[] codepoints)
     {
-        var font = Raylib.LoadFontEx(path, FontBaseSize, codepoints, codepoints.Length);
+        var font = FontAtlas.Load(path, FontBaseSize, codepoints);
         // the atlas is drawn at a fraction of its size: mipmaps keep the downscale smooth
         Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
