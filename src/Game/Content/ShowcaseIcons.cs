@@ -35,7 +35,8 @@ public static class ShowcaseIcons
             for (int i = 0; i < parts; i++)
             {
                 int partIndex = i;
-                context.Resources.RegisterAsset(PartPath(propName, partIndex), () => MakePart(context, propName, partIndex));
+                // a part's picture is shown once, as its box opens: kept only while the popup shows it
+                context.Resources.RegisterAsset(PartPath(propName, partIndex), () => MakePart(context, propName, partIndex), keep: false);
             }
         }
     }

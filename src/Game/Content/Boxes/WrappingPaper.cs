@@ -23,7 +23,8 @@ public static class WrappingPaper
         (Color.Hex("#6FCFC2"), Color.Hex("#FFD1DC"), Color.Hex("#FFC36E")),
     ];
 
-    static readonly Dictionary<Paper, Texture> s_cache = new();
+    // a paper is printed for the boxes that wear it and kept while one does: 59 boxes would otherwise keep 59 papers
+    static readonly Dictionary<Paper, WeakReference<Texture>> s_cache = new();
 
     public static Color TapeColor(in Paper paper) => s_colors[paper.Colors % s_colors.Length].Tape;
     public static Color BaseColor(in Paper paper) => s_colors[paper.Colors % s_colors.Length].Base;
@@ -58,7 +59,10 @@ public static class WrappingPaper
     {
         lock (s_cache)
         {
-            if (!s_cache.TryGetValue(paper, out var texture)) s_cache[paper] = texture = Print(paper);
+            if (s_cache.TryGetValue(paper, out var held) && held.TryGetTarget(out var texture)) return texture;
+            texture = Print(paper);
+            if (held != null) held.SetTarget(texture);
+            else s_cache[paper] = new WeakReference<Texture>(texture);
             return texture;
         }
     }
