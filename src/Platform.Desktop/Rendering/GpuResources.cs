@@ -76,8 +76,8 @@ public sealed unsafe class GpuResources : IDisposable
         for (int i = 0; i < source.Indices.Length; i++) mesh.Indices[i] = (ushort)source.Indices[i];
         // same winding rule as raylib: cross(b - a, c - a) points out of the face, so indices go up as they are
         Raylib.UploadMesh(ref mesh, false);
-        // drawing reads the GPU buffers only: the CPU arrays would be a second copy of every mesh for nothing
-        FreeCpuArrays(ref mesh);
+        // drawing reads the GPU buffers: the CPU vertex arrays would be a second copy of every mesh for nothing
+        FreeVertexArrays(ref mesh);
         return mesh;
     }
 
@@ -120,14 +120,13 @@ public sealed unsafe class GpuResources : IDisposable
         return texture;
     }
 
-    static void FreeCpuArrays(ref Raylib_cs.Mesh mesh)
+    /// <summary>Frees the uploaded positions, normals and uvs; the (small) indices stay, as DrawMesh draws indexed only while it has them.</summary>
+    static void FreeVertexArrays(ref Raylib_cs.Mesh mesh)
     {
         Raylib.MemFree(mesh.Vertices);
         Raylib.MemFree(mesh.Normals);
         Raylib.MemFree(mesh.TexCoords);
-        Raylib.MemFree(mesh.Indices);
         mesh.Vertices = mesh.Normals = mesh.TexCoords = null;
-        mesh.Indices = null;
     }
 
     /// <summary>Live GPU copies (meshes, textures): what the window holds right now.</summary>
