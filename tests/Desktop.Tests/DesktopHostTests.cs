@@ -129,6 +129,42 @@ public sealed class DesktopHostTests : IDisposable
     }
 
     [WindowFact]
+    public void UploadedMesh_DrawsEveryTriangleOfItsIndices()
+    {
+        var shot = Path.Combine(m_dir, "quad.png");
+        using (var host = new DesktopHost(new DesktopHostOptions { Width = 200, Height = 200, GameUi = false, Sound = false }))
+        {
+            var eye = new GameObject("Main Camera") { Tag = "MainCamera" };
+            eye.Transform.Position = new Vector3(0, 0, -3);
+            var camera = eye.AddComponent<Camera>();
+            camera.Background = new GiftUnbox.Platform.Rendering.Color(0, 0, 0);
+            // four corners, two triangles: drawn without its indices a quad loses a half
+            var quad = new GiftUnbox.Platform.Rendering.Mesh("quad",
+                [new(-1, -1, 0), new(1, -1, 0), new(1, 1, 0), new(-1, 1, 0)],
+                [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ],
+                [new(0, 0), new(1, 0), new(1, 1), new(0, 1)],
+                [0, 3, 2, 0, 2, 1]);
+            var wall = new GameObject("Wall");
+            wall.Transform.LocalScale = new Vector3(4f);
+            var renderer = wall.AddComponent<MeshRenderer>();
+            renderer.Mesh = quad;
+            renderer.Material = new GiftUnbox.Platform.Rendering.Material(GiftUnbox.Platform.Rendering.Color.White) { Unlit = true };
+            renderer.CastShadows = false;
+            host.ScreenshotPath = shot;
+            host.ScreenshotFrame = 3;
+            host.Run(stopWhen: () => host.Context.Clock.FrameCount >= 3);
+        }
+
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            foreach (var (x, y) in new[] { (20, 20), (180, 20), (20, 180), (180, 180), (100, 100) })
+                Assert.True(Raylib.GetImageColor(image, x, y).R > 200, $"the quad is missing at ({x}, {y})");
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    [WindowFact]
     public void OffscreenRenderer_PicturesOneObject_OnATransparentBackground()
     {
         using var host = new DesktopHost(360, 640);

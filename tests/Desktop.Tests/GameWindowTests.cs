@@ -144,6 +144,43 @@ public sealed class GameWindowTests : IDisposable
     }
 
     [WindowFact]
+    public void BoxAfterBox_TheWindowFreesTheGpuCopiesOfFinishedBoxes()
+    {
+        var input = new DirectedInput(new AutoPlayer(0) { QuitWhenDone = false });
+        using var game = Open(input);
+        var host = game.Host;
+        const int boxes = 6;
+        var held = new List<(int Meshes, int Textures)>();
+        int played = 0;
+        long countAt = -1;
+        host.Run(() =>
+        {
+            long frame = host.Context.Clock.FrameCount;
+            if (input.Player.BoxesPlayed > played)
+            {
+                played = input.Player.BoxesPlayed;
+                // a finished box is garbage once it has been cleared away: collect it now rather than whenever play would
+                countAt = frame + 90;
+            }
+            if (frame == countAt)
+            {
+                GC.Collect();
+                GC.WaitForPendingFinalizers();
+                GC.Collect();
+            }
+            if (frame == countAt + 1) held.Add(host.Gpu.Count); // the frame after the collection has freed what it can
+            return held.Count >= boxes || frame > FrameBudget;
+        });
+
+        m_output.WriteLine("GPU copies after each box (meshes, textures): " + string.Join(", ", held));
+        Assert.Equal(boxes, held.Count);
+        // each box brings its own paper and a picture of its part (the two big textures); once the box is done
+        // neither is shown again, so the pictures the window holds stay as many as the first box left
+        Assert.True(held[^1].Textures <= held[1].Textures + 1, $"textures grew from {held[1].Textures} to {held[^1].Textures} over {boxes - 2} boxes");
+        AssertNoErrorLines();
+    }
+
+    [WindowFact]
     public void BoxAfterNext_StandsInItsReadyPose_AndTheShowcaseOpensOverTheResultPopupAndGivesItBack()
     {
         var folder = Screenshots.Folder("box-after-next");

@@ -119,7 +119,7 @@ public sealed class DesktopHost : IDisposable
 
         if (options.GameUi)
         {
-            var ui = new RaylibUiRenderer(FontFiles.Locate());
+            var ui = new RaylibUiRenderer(FontFiles.Locate(), m_gpu);
             UIFonts.Metrics = ui.Metrics; // layout measures with the font that draws
             Canvas = new UiCanvasPainter(ui);
             WindowInput = RaylibInputSource.ForWindow(options.Title, Context.Log);
@@ -272,6 +272,7 @@ public sealed class DesktopHost : IDisposable
     {
         UpdateScreenSize();
         Loop.RunFrame(Math.Clamp(deltaTime, 0f, m_options.MaxFrameTime));
+        m_gpu.ReleaseCollected();
         m_shown |= m_render.HasPresented;
         Window.Apply();
     }

@@ -12,6 +12,7 @@ public static unsafe class GlTextures
     const int Texture2D = 0x0DE1;
     const int TextureCompareMode = 0x884C, TextureCompareFunc = 0x884D, CompareRefToTexture = 0x884E, LessOrEqual = 0x0203;
     const int TextureMinFilter = 0x2801, TextureMagFilter = 0x2800, Linear = 0x2601;
+    const int SwizzleR = 0x8E42, SwizzleG = 0x8E43, SwizzleB = 0x8E44, SwizzleA = 0x8E45, One = 1, Red = 0x1903;
 
     // raylib's loader fills its pointer anew for each window (the window library unloads GL when one closes), so it
     // is read at each call; the system library's entry point stays valid because our own handle keeps it loaded
@@ -41,6 +42,19 @@ public static unsafe class GlTextures
         texParameteri(Texture2D, TextureMagFilter, Linear);
         texParameteri(Texture2D, TextureCompareMode, CompareRefToTexture);
         texParameteri(Texture2D, TextureCompareFunc, LessOrEqual);
+        Rlgl.DisableTexture();
+    }
+
+    /// <summary>Makes a one-channel texture read as white with its channel as alpha (a coverage mask, such as glyphs).</summary>
+    public static void ReadAsWhiteWithAlpha(uint textureId)
+    {
+        var texParameteri = TexParameteri;
+        if (texParameteri == null) return;
+        Rlgl.EnableTexture(textureId);
+        texParameteri(Texture2D, SwizzleR, One);
+        texParameteri(Texture2D, SwizzleG, One);
+        texParameteri(Texture2D, SwizzleB, One);
+        texParameteri(Texture2D, SwizzleA, Red);
         Rlgl.DisableTexture();
     }
 

@@ -8,25 +8,30 @@ namespace GiftUnbox.Platform.Desktop.Rendering;
 /// <summary>
 /// The GPU copies of meshes and textures, uploaded on first use and kept in the engine object's BackendData.
 /// Engine meshes outlive a window (primitives are cached for the process), so each copy remembers the cache
-/// that made it and a later window uploads its own. Everything is freed in <see cref="Dispose"/>, before the window closes.
+/// that made it and a later window uploads its own. A copy whose engine object has been collected can never be drawn
+/// again: <see cref="ReleaseCollected"/> frees those (a finished box's meshes and pictures), so play does not grow
+/// box after box. Everything left is freed in <see cref="Dispose"/>, before the window closes.
 /// </summary>
 public sealed unsafe class GpuResources : IDisposable
 {
     sealed class MeshCopy
     {
         public required GpuResources Owner;
+        public required WeakReference<EngineMesh> Source;
         public Raylib_cs.Mesh Mesh;
     }
 
     sealed class TextureCopy
     {
         public required GpuResources Owner;
+        public required WeakReference<EngineTexture> Source;
         public Texture2D Texture;
         public int Version;
     }
 
     readonly List<MeshCopy> m_meshes = new();
     readonly List<TextureCopy> m_textures = new();
+    int m_sweptAtCollection;
     bool m_disposed;
 
     /// <summary>The uploaded mesh; uploads it the first time. Meshes beyond 16-bit indices are refused (raylib's limit).</summary>
@@ -37,7 +42,7 @@ public sealed unsafe class GpuResources : IDisposable
             gpu = copy.Mesh;
             return copy.Mesh.VaoId != 0;
         }
-        copy = new MeshCopy { Owner = this, Mesh = Upload(mesh) };
+        copy = new MeshCopy { Owner = this, Source = new WeakReference<EngineMesh>(mesh), Mesh = Upload(mesh) };
         m_meshes.Add(copy);
         mesh.BackendData = copy;
         gpu = copy.Mesh;
@@ -71,6 +76,8 @@ public sealed unsafe class GpuResources : IDisposable
         for (int i = 0; i < source.Indices.Length; i++) mesh.Indices[i] = (ushort)source.Indices[i];
         // same winding rule as raylib: cross(b - a, c - a) points out of the face, so indices go up as they are
         Raylib.UploadMesh(ref mesh, false);
+        // drawing reads the GPU buffers: the CPU vertex arrays would be a second copy of every mesh for nothing
+        FreeVertexArrays(ref mesh);
         return mesh;
     }
 
@@ -85,7 +92,7 @@ public sealed unsafe class GpuResources : IDisposable
             copy.Version = texture.Version;
             return copy.Texture;
         }
-        copy = new TextureCopy { Owner = this, Texture = Upload(texture), Version = texture.Version };
+        copy = new TextureCopy { Owner = this, Source = new WeakReference<EngineTexture>(texture), Texture = Upload(texture), Version = texture.Version };
         m_textures.Add(copy);
         texture.BackendData = copy;
         return copy.Texture;
@@ -111,6 +118,39 @@ public sealed unsafe class GpuResources : IDisposable
         }
         else Raylib.SetTextureFilter(texture, TextureFilter.Point);
         return texture;
+    }
+
+    /// <summary>Frees the uploaded positions, normals and uvs; the (small) indices stay, as DrawMesh draws indexed only while it has them.</summary>
+    static void FreeVertexArrays(ref Raylib_cs.Mesh mesh)
+    {
+        Raylib.MemFree(mesh.Vertices);
+        Raylib.MemFree(mesh.Normals);
+        Raylib.MemFree(mesh.TexCoords);
+        mesh.Vertices = mesh.Normals = mesh.TexCoords = null;
+    }
+
+    /// <summary>Live GPU copies (meshes, textures): what the window holds right now.</summary>
+    public (int Meshes, int Textures) Count => (m_meshes.Count, m_textures.Count);
+
+    /// <summary>Frees the copies whose engine mesh or texture has been collected; call it once a frame.</summary>
+    public void ReleaseCollected()
+    {
+        // nothing can have been collected without a collection
+        int collections = GC.CollectionCount(0);
+        if (m_disposed || collections == m_sweptAtCollection) return;
+        m_sweptAtCollection = collections;
+        m_meshes.RemoveAll(static copy =>
+        {
+            if (copy.Source.TryGetTarget(out _)) return false;
+            if (copy.Mesh.VaoId != 0) Raylib.UnloadMesh(copy.Mesh);
+            return true;
+        });
+        m_textures.RemoveAll(static copy =>
+        {
+            if (copy.Source.TryGetTarget(out _)) return false;
+            Raylib.UnloadTexture(copy.Texture);
+            return true;
+        });
     }
 
     public void Dispose()

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using GiftUnbox.Platform.Hosting;
@@ -149,7 +148,7 @@ public sealed class FilePreferences : IPreferences
     byte[] Encode()
     {
         var body = JsonSerializer.SerializeToUtf8Bytes(new PrefsBody { Ints = new(m_ints), Texts = new(m_texts) });
-        var header = Encoding.ASCII.GetBytes($"{Magic} {Version} {Convert.ToHexString(SHA256.HashData(body))}\n");
+        var header = Encoding.ASCII.GetBytes($"{Magic} {Version} {Convert.ToHexString(Sha256.HashData(body))}\n");
         var all = new byte[header.Length + body.Length];
         header.CopyTo(all, 0);
         body.CopyTo(all, header.Length);
@@ -198,7 +197,7 @@ public sealed class FilePreferences : IPreferences
                     || !int.TryParse(header[1], NumberStyles.None, CultureInfo.InvariantCulture, out int version) || version != Version)
                     return result;
                 body = all.AsSpan(newline + 1);
-                if (!string.Equals(Convert.ToHexString(SHA256.HashData(body)), header[2], StringComparison.OrdinalIgnoreCase)) return result;
+                if (!string.Equals(Convert.ToHexString(Sha256.HashData(body)), header[2], StringComparison.OrdinalIgnoreCase)) return result;
                 kind = ReadKind.Good;
             }
             if (!ParseBody(body, result)) return result;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using GiftUnbox.Platform.Desktop.Rendering;
 using GiftUnbox.Platform.UI;
 using Raylib_cs;
 using GameColor = GiftUnbox.Platform.Rendering.Color;
@@ -19,7 +20,9 @@ public sealed class RaylibUiRenderer : IDisposable
     const int ShadowLayers = 6;
     const int MaxShadowTextures = 64;
 
-    readonly Dictionary<GameTexture, (Texture2D Texture, int Version)> m_textures = new();
+    // pictures share the world's GPU copies: one upload each, freed once the picture is gone
+    readonly GpuResources m_textures;
+    readonly bool m_ownsTextures;
     readonly Dictionary<ShadowKey, Texture2D> m_shadows = new();
     readonly Stack<ScreenRect> m_clips = new();
     Font m_regular, m_bold;
@@ -30,8 +33,10 @@ public sealed class RaylibUiRenderer : IDisposable
     bool m_ownsFonts;
 
     /// <summary>Loads the game's font from <paramref name="files"/> (or the default raylib font when none are found).</summary>
-    public RaylibUiRenderer(FontFiles? files)
+    public RaylibUiRenderer(FontFiles? files, GpuResources? textures = null)
     {
+        m_textures = textures ?? new GpuResources();
+        m_ownsTextures = textures == null;
         if (files != null)
         {
             var codepoints = Codepoints();
@@ -303,40 +308,7 @@ public sealed class RaylibUiRenderer : IDisposable
         Raylib.DrawTextEx(font, c.Text, new Vector2(c.Rect.X, top), c.FontSize, RaylibFontMetrics.Spacing(c.FontSize), ToRaylib(c.Color));
     }
 
-    Texture2D Upload(GameTexture texture)
-    {
-        if (m_textures.TryGetValue(texture, out var entry))
-        {
-            if (entry.Version == texture.Version) return entry.Texture;
-            var updated = entry.Texture;
-            Raylib.UpdateTexture(updated, texture.Rgba);
-            // the smaller levels still hold the old picture: drawn below its size, it would show through the new one
-            if (texture.Smooth) Raylib.GenTextureMipmaps(ref updated);
-            m_textures[texture] = (updated, texture.Version);
-            return updated;
-        }
-        Texture2D uploaded;
-        unsafe
-        {
-            // our rows run from the top, as raylib images do
-            fixed (byte* pixels = texture.Rgba)
-            {
-                var image = new Image { Data = pixels, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                uploaded = Raylib.LoadTextureFromImage(image);
-            }
-        }
-        if (texture.Smooth)
-        {
-            Raylib.GenTextureMipmaps(ref uploaded);
-            Raylib.SetTextureFilter(uploaded, TextureFilter.Trilinear);
-        }
-        else
-        {
-            Raylib.SetTextureFilter(uploaded, TextureFilter.Point);
-        }
-        m_textures[texture] = (uploaded, texture.Version);
-        return uploaded;
-    }
+    Texture2D Upload(GameTexture texture) => m_textures.GetTexture(texture);
 
     static void Scissor(ScreenRect rect, int screenHeight)
     {
@@ -362,7 +334,7 @@ public sealed class RaylibUiRenderer : IDisposable
 
     static Font LoadFont(string path, int[] codepoints)
     {
-        var font = Raylib.LoadFontEx(path, FontBaseSize, codepoints, codepoints.Length);
+        var font = FontAtlas.Load(path, FontBaseSize, codepoints);
         // the atlas is drawn at a fraction of its size: mipmaps keep the downscale smooth
         Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
@@ -382,8 +354,7 @@ public sealed class RaylibUiRenderer : IDisposable
     /// <summary>Frees the fonts and uploaded textures; call before the window closes.</summary>
     public void Dispose()
     {
-        foreach (var (texture, _) in m_textures.Values) Raylib.UnloadTexture(texture);
-        m_textures.Clear();
+        if (m_ownsTextures) m_textures.Dispose();
         ClearShadows();
         if (!m_ownsFonts) return;
         Raylib.UnloadFont(m_regular);

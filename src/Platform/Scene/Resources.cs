@@ -77,6 +77,8 @@ public sealed class ResourceRegistry
     readonly List<Prefab> m_prefabOrder = new();
     readonly Dictionary<string, Func<object>> m_assetFactories = new(StringComparer.Ordinal);
     readonly Dictionary<string, object> m_assets = new(StringComparer.Ordinal);
+    readonly Dictionary<string, WeakReference<object>> m_heldWhileUsed = new(StringComparer.Ordinal);
+    readonly HashSet<string> m_madeAgain = new(StringComparer.Ordinal);
 
     public void RegisterPrefab(string path, Func<GameObject> build)
     {
@@ -89,8 +91,17 @@ public sealed class ResourceRegistry
         }
     }
 
-    /// <summary>Registers an asset (sprite, clip, text) made on first load and then shared.</summary>
-    public void RegisterAsset(string path, Func<object> create) => m_assetFactories[path] = create;
+    /// <summary>
+    /// Registers an asset (sprite, clip, text) made on first load and then shared. With <paramref name="keep"/> false
+    /// it is shared only while something still uses it, and made again when asked for after that: for the many
+    /// assets that are each shown once or rarely (a picture of one part), which would otherwise pile up in play.
+    /// </summary>
+    public void RegisterAsset(string path, Func<object> create, bool keep = true)
+    {
+        m_assetFactories[path] = create;
+        if (keep) m_madeAgain.Remove(path);
+        else m_madeAgain.Add(path);
+    }
 
     public Prefab? Load(string path) => m_prefabs.GetValueOrDefault(path);
 
@@ -104,9 +115,12 @@ public sealed class ResourceRegistry
     public T? LoadAsset<T>(string path) where T : class
     {
         if (m_assets.TryGetValue(path, out var cached)) return cached as T;
+        if (m_heldWhileUsed.TryGetValue(path, out var held) && held.TryGetTarget(out cached)) return cached as T;
         if (!m_assetFactories.TryGetValue(path, out var create)) return null;
         var asset = create();
-        m_assets[path] = asset;
+        if (!m_madeAgain.Contains(path)) m_assets[path] = asset;
+        else if (held != null) held.SetTarget(asset);
+        else m_heldWhileUsed[path] = new WeakReference<object>(asset);
         return asset as T;
     }
 

@@ -33,6 +33,37 @@ public sealed class SceneAndTemplateTests : IDisposable
     }
 
     [Fact]
+    public void Asset_MadeOnFirstLoad_IsSharedForGood_OrOnlyWhileUsedWhenNotKept()
+    {
+        var resources = m_host.Context.Resources;
+        int kept = 0, shownOnce = 0;
+        resources.RegisterAsset("UI/Kept", () => new byte[1000 + kept++]);
+        resources.RegisterAsset("UI/Shown once", () => new byte[1000 + shownOnce++], keep: false);
+
+        SharedWhileUsed(resources, "UI/Shown once");
+        LoadAndDrop(resources, "UI/Kept");
+        LoadAndDrop(resources, "UI/Shown once");
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+
+        Assert.NotNull(Resources.Load<byte[]>("UI/Kept"));
+        Assert.NotNull(Resources.Load<byte[]>("UI/Shown once"));
+        Assert.Equal(1, kept);
+        Assert.Equal(2, shownOnce); // nobody held it any more: it was let go and made again
+    }
+
+    // in helpers of their own, so no stack slot of the test keeps the assets alive
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static void SharedWhileUsed(ResourceRegistry resources, string path)
+    {
+        var used = resources.LoadAsset<byte[]>(path);
+        Assert.Same(used, resources.LoadAsset<byte[]>(path));
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static void LoadAndDrop(ResourceRegistry resources, string path) => Assert.NotNull(resources.LoadAsset<byte[]>(path));
+
+    [Fact]
     public void LoadAll_ReturnsEveryTemplateUnderAFolder()
     {
         var resources = m_host.Context.Resources;
