@@ -1,4 +1,5 @@
 using System.Numerics;
+using GiftUnbox.Game.Content.Fx;
 using GiftUnbox.Game.Content.Sounds;
 using GiftUnbox.Game.Flow;
 using GiftUnbox.Game.Input;
@@ -305,8 +306,8 @@ public sealed class AssembleManager : GSingletonMono<AssembleManager>
         m_partsIndex = -1;
         if (IsAlive(m_goGoods)) Destroy(m_goGoods);
         if (IsAlive(m_goParts)) Destroy(m_goParts);
-        if (IsAlive(m_goFx)) Destroy(m_goFx);
-        if (IsAlive(m_goCompleteFx)) Destroy(m_goCompleteFx);
+        FxReuse.GiveBack(GainFxPath, m_goFx);
+        FxReuse.GiveBack(CompleteFxPath, m_goCompleteFx);
         m_goGoods = m_goParts = m_goFx = m_goCompleteFx = null;
         m_isToyComplete = false;
         m_isAssemble = false;

@@ -72,7 +72,8 @@ public sealed class ModelBuilder
         go.Transform.LocalScale = scale;
         var renderer = go.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
-        renderer.Material = new Material(color);
+        // a new renderer comes with a material of its own: colouring it spares a second one per shape
+        renderer.Material.BaseColor = color;
         return new Shape(go, renderer);
     }
 }

@@ -1,3 +1,4 @@
+using GiftUnbox.Game.Content.Fx;
 using GiftUnbox.Game.Progress;
 using GiftUnbox.Game.UI;
 using GiftUnbox.Game.Unboxing;
@@ -66,7 +67,8 @@ public sealed class GameManager : GSingletonMono<GameManager>
     {
         if (IsAlive(activeBox)) SpawnManager.Inst.OnDelete(activeBox!.Transform.Parent!.GameObject);
         activeBox = null;
-        if (IsAlive(goBoxFx)) Destroy(goBoxFx);
+        FxReuse.GiveBack(EffectTemplates.ConfettiPath, goBoxFx);
+        goBoxFx = null;
     }
 
     /// <summary>On the first box of the game: the "Assemble" guide while the get-parts popup exists, the "Drag" guide otherwise.</summary>

@@ -11,7 +11,8 @@ public sealed class Material
 
     const string MatchColorName = "matchColor";
 
-    // most materials only ever have a base colour: the other named colours get a table when the first is set
+    // most materials only ever have a base colour, and glows a match colour as well: any other named colour gets
+    // a table when the first is set
     Color m_baseColor;
     Dictionary<string, Color>? m_colors;
     Color m_matchColor;
@@ -43,29 +44,29 @@ public sealed class Material
     /// </summary>
     public Color DrawColor => m_hasMatchColor ? m_matchColor with { A = m_matchColor.A * m_baseColor.A } : m_baseColor;
 
-    public bool HasColor(string name) => name == BaseColorName || (m_colors?.ContainsKey(name) ?? false);
+    public bool HasColor(string name) =>
+        name == BaseColorName || (name == MatchColorName ? m_hasMatchColor : m_colors?.ContainsKey(name) ?? false);
 
     public Color GetColor(string name) =>
-        name == BaseColorName ? m_baseColor : m_colors != null && m_colors.TryGetValue(name, out var c) ? c : Color.Black;
+        name == BaseColorName ? m_baseColor
+        : name == MatchColorName ? (m_hasMatchColor ? m_matchColor : Color.Black)
+        : m_colors != null && m_colors.TryGetValue(name, out var c) ? c : Color.Black;
 
     public void SetColor(string name, Color color)
     {
-        if (name == BaseColorName)
-        {
-            m_baseColor = color;
-            return;
-        }
-        (m_colors ??= new Dictionary<string, Color>(StringComparer.Ordinal))[name] = color;
-        if (name == MatchColorName)
+        if (name == BaseColorName) m_baseColor = color;
+        else if (name == MatchColorName)
         {
             m_matchColor = color;
             m_hasMatchColor = true;
         }
+        else (m_colors ??= new Dictionary<string, Color>(StringComparer.Ordinal))[name] = color;
     }
 
     public Material Clone()
     {
         var copy = new Material(m_baseColor) { Texture = Texture, Unlit = Unlit, Gloss = Gloss, Transparent = Transparent };
+        if (m_hasMatchColor) copy.SetColor(MatchColorName, m_matchColor);
         if (m_colors != null)
             foreach (var (name, color) in m_colors) copy.SetColor(name, color);
         return copy;

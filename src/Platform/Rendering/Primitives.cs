@@ -105,11 +105,11 @@ public static class Primitives
 
     /// <summary>A unit cylinder: radius 0.5, height 1.</summary>
     public static Mesh Cylinder(int segments = 24) => Cached(new MeshKey("cyl", segments), segments, static segments =>
-        Lathe([new(0, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(0, 0.5f)], segments, "cylinder", hardEdges: true));
+        BuildLathe([new(0, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(0, 0.5f)], segments, "cylinder", hardEdges: true));
 
     /// <summary>A unit cone: base radius 0.5 at y = -0.5, apex at y = 0.5.</summary>
     public static Mesh Cone(int segments = 24) => Cached(new MeshKey("cone", segments), segments, static segments =>
-        Lathe([new(0, -0.5f), new(0.5f, -0.5f), new(0, 0.5f)], segments, "cone", hardEdges: true));
+        BuildLathe([new(0, -0.5f), new(0.5f, -0.5f), new(0, 0.5f)], segments, "cone", hardEdges: true));
 
     /// <summary>A unit sphere: radius 0.5.</summary>
     public static Mesh Sphere(int rings = 12, int segments = 24) => Cached(new MeshKey("sphere", rings, segments), (rings, segments), static k =>
@@ -123,7 +123,7 @@ public static class Primitives
         }
         profile[0].X = 0;
         profile[rings].X = 0;
-        return Lathe(profile, segments, "sphere");
+        return BuildLathe(profile, segments, "sphere");
     });
 
     /// <summary>A torus around the y axis: ring radius <paramref name="major"/>, tube radius <paramref name="minor"/>.</summary>
@@ -137,7 +137,7 @@ public static class Primitives
                 float a = MathF.PI * 2 * i / sides;
                 profile[i] = new Vector2(major + minor * MathF.Cos(a), minor * MathF.Sin(a));
             }
-            return Lathe(profile, segments, "torus");
+            return BuildLathe(profile, segments, "torus");
         });
 
     /// <summary>A capsule along y: radius 0.5 and total height <paramref name="height"/> (at least 1).</summary>
@@ -160,7 +160,7 @@ public static class Primitives
             }
             profile[0] = new Vector2(0, profile[0].Y);
             profile[^1] = new Vector2(0, profile[^1].Y);
-            return Lathe(profile.ToArray(), segments, "capsule");
+            return BuildLathe(profile.ToArray(), segments, "capsule");
         });
 
     /// <summary>A unit plane in x and z (1 × 1), facing up.</summary>
@@ -181,6 +181,36 @@ public static class Primitives
     /// profile segment gets its own normals (cylinders, cones); otherwise normals are smoothed (spheres, vases).
     /// </summary>
     public static Mesh Lathe(Vector2[] profile, int segments = 24, string name = "lathe", bool hardEdges = false)
+    {
+        // props turn the same profiles every time a part of theirs is built: the key keeps its own copy
+        var key = new LatheKey(profile, segments, name, hardEdges);
+        lock (s_lathes)
+        {
+            if (!s_lathes.TryGetValue(key, out var mesh))
+                s_lathes[key with { Profile = (Vector2[])profile.Clone() }] = mesh = BuildLathe(profile, segments, name, hardEdges);
+            return mesh;
+        }
+    }
+
+    readonly record struct LatheKey(Vector2[] Profile, int Segments, string Name, bool HardEdges)
+    {
+        public bool Equals(LatheKey other) =>
+            Segments == other.Segments && HardEdges == other.HardEdges && Name == other.Name && Profile.AsSpan().SequenceEqual(other.Profile);
+
+        public override int GetHashCode()
+        {
+            var hash = new HashCode();
+            hash.Add(Segments);
+            hash.Add(HardEdges);
+            hash.Add(Name);
+            foreach (var point in Profile) hash.Add(point);
+            return hash.ToHashCode();
+        }
+    }
+
+    static readonly Dictionary<LatheKey, Mesh> s_lathes = new();
+
+    static Mesh BuildLathe(Vector2[] profile, int segments, string name, bool hardEdges = false)
     {
         var b = new MeshData();
         if (hardEdges)

@@ -25,6 +25,9 @@ public sealed class GameObject : EngineObject
     public Transform Transform { get; }
     public SceneGraph? Scene { get; private set; }
 
+    /// <summary>The template that built this object as a copy's root, if one did.</summary>
+    internal Prefab? Template { get; set; }
+
     public bool ActiveSelf => m_activeSelf;
     public bool ActiveInHierarchy => m_activeInHierarchy;
 

@@ -44,6 +44,33 @@ public sealed class Prefab
         m_ready = Build(Hosting.EngineContext.Current.Scenes);
     }
 
+    /// <summary>
+    /// Takes back a copy whose moment is over (an effect that has played), so that the next <see cref="Instantiate"/>
+    /// hands it out again instead of building one: it leaves its parent and scene and sleeps, as a copy built ahead.
+    /// Its components wake again with OnEnable, not Awake or Start, so only templates made for that are given back.
+    /// False, and nothing changes, when a copy already waits, or this one is gone or was not made here: the caller
+    /// destroys it then.
+    /// </summary>
+    public bool Recycle(GameObject copy)
+    {
+        if (IsReady || !EngineObject.IsAlive(copy) || copy.Template != this) return false;
+        if (copy.Transform.Parent != null)
+        {
+            var scenes = Hosting.EngineContext.Current.Scenes;
+            scenes.PushCreationTarget(null);
+            try { copy.Transform.SetParent(null, false); }
+            finally { scenes.PopCreationTarget(); }
+        }
+        else
+        {
+            copy.DetachFromSceneRoots();
+            copy.AttachToSceneRoots(null);
+            copy.RefreshActiveState();
+        }
+        m_ready = copy;
+        return true;
+    }
+
     /// <summary>True while a copy built ahead waits for the next instantiation.</summary>
     public bool IsReady => EngineObject.IsAlive(m_ready);
 
@@ -64,6 +91,7 @@ public sealed class Prefab
         try { root = m_build(); }
         finally { scenes.PopCreationTarget(); }
         root.Name = Name;
+        root.Template = this;
         return root;
     }
 

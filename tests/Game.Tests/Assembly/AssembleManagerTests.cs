@@ -228,7 +228,9 @@ public sealed class AssembleManagerTests
         stage.OnReset();
         game.Host.RunFrame();
         Assert.All(built, o => Assert.False(EngineObject.IsAlive(o)));
-        Assert.False(EngineObject.IsAlive(fx.GameObject));
+        // the played effect leaves the stage; its template keeps it to play again
+        Assert.False(fx.GameObject.ActiveInHierarchy);
+        Assert.Null(stage.anim!.Transform.Find("Fx Gain"));
         var firstNewBox = GameManager.Inst.activeBox;
         Assert.NotNull(firstNewBox);
         int templatesLeft = SpawnManager.Inst.Resouces.Count;

@@ -29,4 +29,28 @@ public sealed class LoosePartTests : GameFixture
         }
         Assert.True(sunk.Count == 0, "sunk into the mat: " + string.Join(", ", sunk));
     }
+
+    [Fact]
+    public void EveryModelsPartInPlace_HasTheBoundsOfTheSamePartBuiltOnItsOwn()
+    {
+        // a design's first model measures its parts on the parts in place, so both must stand in the same space
+        var apart = new List<string>();
+        foreach (var (name, parts) in KXConfig.PARTS_INFO)
+        {
+            var design = Game.Content.Props.PropCatalog.Find(name)!;
+            var model = Host.Context.Resources.Load($"{PropModelTemplates.ModelFolder}/{name}")!.Instantiate();
+            for (int n = 1; n <= parts; n++)
+            {
+                var alone = new Platform.Scene.GameObject("alone");
+                var geometry = new Platform.Scene.GameObject("Geometry");
+                geometry.Transform.SetParent(alone.Transform, false);
+                design.BuildPart(n, new ModelBuilder(geometry.Transform));
+                var expected = PartVisual.LocalBounds(geometry);
+                var inPlace = PartVisual.LocalBounds(model.Transform.Find($"prob/Parts-{n} (act)")!.GameObject);
+                if (inPlace.Min != expected.Min || inPlace.Max != expected.Max) apart.Add($"{name} part {n}: {inPlace} vs {expected}");
+                Platform.Scene.EngineObject.Destroy(alone);
+            }
+        }
+        Assert.True(apart.Count == 0, string.Join(", ", apart));
+    }
 }

@@ -66,4 +66,29 @@ public sealed class MeshDataTests
         Assert.NotSame(first[1], wider);
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void A_profile_turned_again_is_the_shared_mesh_and_a_changed_profile_is_not()
+    {
+        Vector2[] Pot() => [new(0, 0), new(0.2f, 0), new(0.24f, 0.3f), new(0, 0.3f)];
+        var profile = Pot();
+        var first = Primitives.Lathe(profile, 20);
+
+        // a new array with the same points, as a design builds it each time
+        var again = Primitives.Lathe(Pot(), 20);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Primitives.Lathe(profile, 20);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Same(first, again);
+        Assert.Equal(0, allocated);
+        // the cache keeps its own copy: changing the caller's array later changes nothing that was shared
+        profile[2] = new Vector2(0.3f, 0.3f);
+        var wider = Primitives.Lathe(profile, 20);
+        Assert.NotSame(first, wider);
+        Assert.Same(first, Primitives.Lathe(Pot(), 20));
+        Assert.NotSame(first, Primitives.Lathe(Pot(), 21));
+        Assert.NotSame(first, Primitives.Lathe(Pot(), 20, hardEdges: true));
+        Assert.Equal(0.3f * MathF.Cos(0), wider.LocalBounds.Max.X, 4);
+    }
 }

@@ -57,7 +57,17 @@ public static class PropModelTemplates
     {
         var root = new GameObject(design.Name);
         var prob = Child(root.Transform, "prob");
-        var bounds = Enumerable.Range(1, parts).Select(n => PartBounds(design, n)).ToArray();
+        var empties = new GameObject[parts];
+        var placed = new GameObject[parts];
+        var bounds = new Bounds[parts];
+        for (int n = 1; n <= parts; n++)
+        {
+            empties[n - 1] = Child(prob.Transform, $"Parts-{n}");
+            placed[n - 1] = Child(prob.Transform, $"Parts-{n} (act)");
+            design.BuildPart(n, new ModelBuilder(placed[n - 1].Transform));
+            // the part in place stands in model space as a throwaway build would: a first model measures on it
+            bounds[n - 1] = PartBounds(design, n, placed[n - 1]);
+        }
         var view = AssemblyView.ClearOfEveryTarget(bounds);
         var location = Child(root.Transform, "Parts Location");
         location.Transform.LocalPosition = view.PartsLocation;
@@ -67,13 +77,10 @@ public static class PropModelTemplates
 
         for (int n = 1; n <= parts; n++)
         {
-            var empty = Child(prob.Transform, $"Parts-{n}");
+            var empty = empties[n - 1];
             design.BuildPart(n, new ModelBuilder(empty.Transform));
             Restyle(empty, m => { m.BaseColor = Ghost; m.Texture = null; m.Unlit = true; m.Transparent = false; }, castShadows: false);
-
-            var placed = Child(prob.Transform, $"Parts-{n} (act)");
-            design.BuildPart(n, new ModelBuilder(placed.Transform));
-            placed.SetActive(false);
+            placed[n - 1].SetActive(false);
 
             slots[n - 1] = BuildSlot(slotsRoot.Transform, design, n, bounds[n - 1], view);
         }
@@ -203,13 +210,17 @@ public static class PropModelTemplates
         return root;
     }
 
-    /// <summary>The part's bounds in model space, measured from a throwaway build.</summary>
-    static Bounds PartBounds(PropDesign design, int n)
+    /// <summary>
+    /// The part's bounds in model space, measured on <paramref name="built"/> (the part just built in model space)
+    /// or else on a throwaway build.
+    /// </summary>
+    static Bounds PartBounds(PropDesign design, int n, GameObject? built = null)
     {
         // a design's parts never change: measured once, not on every model and loose part made
         lock (s_partBounds)
         {
-            if (!s_partBounds.TryGetValue((design.Name, n), out var bounds)) s_partBounds[(design.Name, n)] = bounds = MeasurePart(design, n);
+            if (!s_partBounds.TryGetValue((design.Name, n), out var bounds))
+                s_partBounds[(design.Name, n)] = bounds = built != null ? PartVisual.LocalBounds(built) : MeasurePart(design, n);
             return bounds;
         }
     }

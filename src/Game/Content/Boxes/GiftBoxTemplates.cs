@@ -129,7 +129,8 @@ public static class GiftBoxTemplates
         var model = Child(box, "Model");
         var baseRenderer = model.AddComponent<MeshRenderer>();
         baseRenderer.Mesh = GiftMeshes.PaperMapped(GiftMeshes.OpenBox(size, Wall), PaperTile);
-        baseRenderer.Material = new Material(Color.White) { Texture = paper, Gloss = 0.15f };
+        baseRenderer.Material.Texture = paper;
+        baseRenderer.Material.Gloss = 0.15f;
         model.AddComponent<Animator>();
         model.AddComponent<AniEvent>();
         model.AddComponent<PaperReturn>().Paper = paper;

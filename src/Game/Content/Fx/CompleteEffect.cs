@@ -75,23 +75,24 @@ public sealed class CompleteGlow : Behaviour
 {
     const float Duration = 1.4f;
     const float PeakAlpha = 0.35f;
+    readonly FxLook m_look = new();
     float m_age;
-    Material? m_material;
 
     protected override void OnEnable()
     {
         m_age = 0;
-        m_material = GetComponent<MeshRenderer>()?.Material;
+        m_look.Rewind(this);
     }
 
     protected override void Update()
     {
+        if (m_look.Done) return;
         m_age += Platform.Time.DeltaTime;
         float t = Math.Clamp(m_age / Duration, 0f, 1f);
         float swell = 1f - (1f - t) * (1f - t);
         Transform.LocalScale = new Vector3(0.6f + 0.7f * swell);
         float alpha = PeakAlpha * (t < 0.25f ? t / 0.25f : 1f - (t - 0.25f) / 0.75f);
-        if (m_material != null) m_material.BaseColor = m_material.BaseColor.WithAlpha(alpha);
-        if (t >= 1f) GameObject.SetActive(false);
+        m_look.Alpha = alpha;
+        if (t >= 1f) m_look.Hide();
     }
 }

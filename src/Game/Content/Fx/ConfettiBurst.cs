@@ -16,6 +16,7 @@ public sealed class ConfettiBurst : Behaviour
 
     Transform[] m_pieces = [];
     Material[] m_materials = [];
+    float[] m_builtAlpha = [];
     Vector3[] m_velocity = [];
     Vector3[] m_spin = [];
     float m_age;
@@ -30,18 +31,29 @@ public sealed class ConfettiBurst : Behaviour
     /// <summary>Gravity on (paper) or off (sparkles that drift and fade).</summary>
     public bool Falls { get; set; } = true;
 
+    /// <summary>Every burst starts as built: a copy given back to its template plays again from the start.</summary>
     protected override void OnEnable()
     {
         int n = Transform.ChildCount;
-        m_pieces = new Transform[n];
-        m_materials = new Material[n];
-        m_velocity = new Vector3[n];
-        m_spin = new Vector3[n];
+        if (m_pieces.Length != n)
+        {
+            m_pieces = new Transform[n];
+            m_materials = new Material[n];
+            m_builtAlpha = new float[n];
+            m_velocity = new Vector3[n];
+            m_spin = new Vector3[n];
+            for (int i = 0; i < n; i++)
+            {
+                m_pieces[i] = Transform.GetChild(i);
+                m_materials[i] = m_pieces[i].GameObject.GetComponent<MeshRenderer>()?.Material ?? new Material(Color.White);
+                m_builtAlpha[i] = m_materials[i].BaseColor.A;
+            }
+        }
         for (int i = 0; i < n; i++)
         {
-            var piece = Transform.GetChild(i);
-            m_pieces[i] = piece;
-            m_materials[i] = piece.GameObject.GetComponent<MeshRenderer>()?.Material ?? new Material(Color.White);
+            var piece = m_pieces[i];
+            piece.GameObject.SetActive(true);
+            m_materials[i].BaseColor = m_materials[i].BaseColor.WithAlpha(m_builtAlpha[i]);
             float angle = Rand.Range(0f, MathF.PI * 2);
             float outward = Rand.Range(0.2f, 1f) * Spread;
             m_velocity[i] = new Vector3(MathF.Cos(angle) * outward, Rand.Range(0.7f, 1.2f), MathF.Sin(angle) * outward) * Speed;

@@ -78,22 +78,79 @@ public static class EffectTemplates
 public sealed class GainRing : Behaviour
 {
     const float Duration = 0.9f;
+    readonly FxLook m_look = new();
     float m_age;
-    Material? m_material;
 
     protected override void OnEnable()
     {
         m_age = 0;
-        m_material = GetComponent<MeshRenderer>()?.Material;
+        m_look.Rewind(this);
     }
 
     protected override void Update()
     {
+        if (m_look.Done) return;
         m_age += Time.DeltaTime;
         float t = Math.Clamp(m_age / Duration, 0f, 1f);
         float eased = 1f - (1f - t) * (1f - t);
         Transform.LocalScale = new Vector3(0.4f + eased * 1.4f, 1f, 0.4f + eased * 1.4f);
-        if (m_material != null) m_material.BaseColor = m_material.BaseColor.WithAlpha(0.9f * (1f - t));
-        if (t >= 1f) GameObject.SetActive(false);
+        m_look.Alpha = 0.9f * (1f - t);
+        if (t >= 1f) m_look.Hide();
+    }
+}
+
+/// <summary>
+/// The look an effect piece was built with, so that a copy given back to its template plays again from the start;
+/// a piece that has played hides its renderer rather than its object, which the next play shows again.
+/// </summary>
+public sealed class FxLook
+{
+    MeshRenderer? m_renderer;
+    Vector3 m_builtScale;
+    float m_builtAlpha;
+
+    public bool Done { get; private set; }
+
+    /// <summary>The first call remembers the built look; later calls put it back.</summary>
+    public void Rewind(Component piece)
+    {
+        if (m_renderer == null)
+        {
+            m_renderer = piece.GetComponent<MeshRenderer>();
+            m_builtScale = piece.Transform.LocalScale;
+            m_builtAlpha = m_renderer?.Material.BaseColor.A ?? 1f;
+        }
+        else
+        {
+            piece.Transform.LocalScale = m_builtScale;
+            Alpha = m_builtAlpha;
+            m_renderer.Enabled = true;
+        }
+        Done = false;
+    }
+
+    public float Alpha
+    {
+        set
+        {
+            if (m_renderer != null) m_renderer.Material.BaseColor = m_renderer.Material.BaseColor.WithAlpha(value);
+        }
+    }
+
+    public void Hide()
+    {
+        Done = true;
+        if (m_renderer != null) m_renderer.Enabled = false;
+    }
+}
+
+/// <summary>Effects that have played go back to their templates, to be played again instead of built again.</summary>
+public static class FxReuse
+{
+    /// <summary>Gives a played effect back to the template at <paramref name="path"/>, or destroys it when one waits already.</summary>
+    public static void GiveBack(string path, GameObject? fx)
+    {
+        if (!EngineObject.IsAlive(fx)) return;
+        if (Resources.Load(path)?.Recycle(fx!) != true) EngineObject.Destroy(fx);
     }
 }
