@@ -200,4 +200,26 @@ public sealed class DesktopHostTests : IDisposable
             Assert.Single(capture.Lines, l => l.Text == "Audio device not available; sound is off.");
         }
     }
+
+    [WindowFact]
+    public unsafe void OpenWindow_LargeNativeBlocksStayOutOfTheMainHeap_AfterABiggerOneWasFreed()
+    {
+        using (var host = new DesktopHost(320, 240))
+            host.Run(stopWhen: () => host.Context.Clock.FrameCount >= 2);
+
+        // freeing a big block raises glibc's default bound to its size: the next blocks below it would be carved
+        // from the heap, where what they leave behind stays (blocks of a few MB, so no free gap can hold them)
+        System.Runtime.InteropServices.NativeMemory.Free(System.Runtime.InteropServices.NativeMemory.Alloc(16 << 20));
+        foreach (var size in new nuint[] { 6 << 20, 12 << 20 })
+        {
+            var block = System.Runtime.InteropServices.NativeMemory.Alloc(size);
+            try
+            {
+                // glibc marks a block that has its own mapping in the size word just before it
+                bool ownMapping = (((nuint*)block)[-1] & 2) != 0;
+                Assert.True(ownMapping, $"a {size >> 20} MB block was carved from the heap");
+            }
+            finally { System.Runtime.InteropServices.NativeMemory.Free(block); }
+        }
+    }
 }
