@@ -208,18 +208,23 @@ public sealed class DesktopHostTests : IDisposable
             host.Run(stopWhen: () => host.Context.Clock.FrameCount >= 2);
 
         // freeing a big block raises glibc's default bound to its size: the next blocks below it would be carved
-        // from the heap, where what they leave behind stays (blocks of a few MB, so no free gap can hold them)
+        // from the heap, where what they leave behind stays. A gap left by earlier tests may still hold one or two.
         System.Runtime.InteropServices.NativeMemory.Free(System.Runtime.InteropServices.NativeMemory.Alloc(16 << 20));
-        foreach (var size in new nuint[] { 6 << 20, 12 << 20 })
+        var blocks = new void*[16];
+        try
         {
-            var block = System.Runtime.InteropServices.NativeMemory.Alloc(size);
-            try
+            int ownMappings = 0;
+            for (int i = 0; i < blocks.Length; i++)
             {
+                blocks[i] = System.Runtime.InteropServices.NativeMemory.Alloc(4 << 20);
                 // glibc marks a block that has its own mapping in the size word just before it
-                bool ownMapping = (((nuint*)block)[-1] & 2) != 0;
-                Assert.True(ownMapping, $"a {size >> 20} MB block was carved from the heap");
+                if ((((nuint*)blocks[i])[-1] & 2) != 0) ownMappings++;
             }
-            finally { System.Runtime.InteropServices.NativeMemory.Free(block); }
+            Assert.True(ownMappings > blocks.Length / 2, $"only {ownMappings} of {blocks.Length} blocks of 4 MB have their own mapping");
+        }
+        finally
+        {
+            foreach (var block in blocks) System.Runtime.InteropServices.NativeMemory.Free(block);
         }
     }
 }
