@@ -200,4 +200,31 @@ public sealed class DesktopHostTests : IDisposable
             Assert.Single(capture.Lines, l => l.Text == "Audio device not available; sound is off.");
         }
     }
+
+    [WindowFact]
+    public unsafe void OpenWindow_LargeNativeBlocksStayOutOfTheMainHeap_AfterABiggerOneWasFreed()
+    {
+        using (var host = new DesktopHost(320, 240))
+            host.Run(stopWhen: () => host.Context.Clock.FrameCount >= 2);
+
+        // freeing a big block raises glibc's default bound to its size: the next blocks below it would be carved
+        // from the heap, where what they leave behind stays. A gap left by earlier tests may still hold one or two.
+        System.Runtime.InteropServices.NativeMemory.Free(System.Runtime.InteropServices.NativeMemory.Alloc(16 << 20));
+        var blocks = new void*[16];
+        try
+        {
+            int ownMappings = 0;
+            for (int i = 0; i < blocks.Length; i++)
+            {
+                blocks[i] = System.Runtime.InteropServices.NativeMemory.Alloc(4 << 20);
+                // glibc marks a block that has its own mapping in the size word just before it
+                if ((((nuint*)blocks[i])[-1] & 2) != 0) ownMappings++;
+            }
+            Assert.True(ownMappings > blocks.Length / 2, $"only {ownMappings} of {blocks.Length} blocks of 4 MB have their own mapping");
+        }
+        finally
+        {
+            foreach (var block in blocks) System.Runtime.InteropServices.NativeMemory.Free(block);
+        }
+    }
 }

@@ -84,6 +84,7 @@ public sealed class DesktopHost : IDisposable
         Loop = new FrameLoop(Context);
         options.Configure?.Invoke(Context);
 
+        NativeHeap.Tune();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // hidden until the first frame is drawn, so the first thing the player sees is that frame, not a black window
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
