@@ -1,20 +1,17 @@
 using GiftUnbox.Game.Assembly;
 using GiftUnbox.Game.Content;
 using GiftUnbox.Game.Content.Fx;
-using GiftUnbox.Game.Content.Sounds;
 using GiftUnbox.Game.Content.UI;
 using GiftUnbox.Game.Unboxing;
 using GiftUnbox.Platform;
-using GiftUnbox.Platform.Audio;
 using GiftUnbox.Platform.Hosting;
-using GiftUnbox.Platform.Rendering;
 using GiftUnbox.Platform.Scene;
 
 namespace GiftUnbox.Game.Flow;
 
 /// <summary>
 /// Builds what the next moments of play need before they come, one piece in a quiet frame, so that no moment of
-/// play waits for its building: while the loading bar fills, the sounds, the match badges and the first box; once
+/// play waits for its building: while the loading bar fills, the first box and its turn; once
 /// a box is handed out, what its turn opens (guides, confetti, the get-parts popup and its picture, the assembly
 /// stage, the gain effects, the result popup) and the box after it. A template built ahead is only placed and woken
 /// when the game asks for it, in the same frame as ever; nothing here changes what the game does.
@@ -58,14 +55,8 @@ public sealed class PrepareAhead : GSingletonMono<PrepareAhead>
 
     void QueueLoading()
     {
-        foreach (string sound in new[] { Sfx.TapePeel, Sfx.LidPop, Sfx.Confetti, Sfx.PartSnap, Sfx.ButtonTap, Sfx.ToyComplete })
-            Asset<AudioClip>(GameSounds.Folder + sound);
-        m_work.Enqueue(() =>
-        {
-            SettingsIcons.Get(SettingsIcons.Tick);
-            SettingsIcons.Get(SettingsIcons.Cross);
-        });
-        // the first box and its whole turn, while the bar still fills: the first of each costs the most
+        // the sounds and interface pictures come with the game scene's own loading steps; here the first box and its
+        // whole turn, while the bar still fills: the first of each costs the most
         if (!SpawnManager.IsValid() || SpawnManager.Inst.Resouces.Count == 0) return;
         var first = SpawnManager.Inst.Resouces[0];
         NextBox(0);
@@ -97,6 +88,4 @@ public sealed class PrepareAhead : GSingletonMono<PrepareAhead>
     });
 
     void Template(string path) => m_work.Enqueue(() => Resources.Load(path)?.Prebuild());
-
-    void Asset<T>(string path) where T : class => m_work.Enqueue(() => Resources.Load<T>(path));
 }
