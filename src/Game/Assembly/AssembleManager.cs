@@ -1,4 +1,5 @@
 using System.Numerics;
+using GiftUnbox.Game.Content.Assembly;
 using GiftUnbox.Game.Content.Fx;
 using GiftUnbox.Game.Content.Sounds;
 using GiftUnbox.Game.Flow;
@@ -304,7 +305,7 @@ public sealed class AssembleManager : GSingletonMono<AssembleManager>
     {
         m_probName = null;
         m_partsIndex = -1;
-        if (IsAlive(m_goGoods)) Destroy(m_goGoods);
+        PropModelTemplates.GiveBack(m_goGoods);
         if (IsAlive(m_goParts)) Destroy(m_goParts);
         FxReuse.GiveBack(GainFxPath, m_goFx);
         FxReuse.GiveBack(CompleteFxPath, m_goCompleteFx);

@@ -30,6 +30,9 @@ public sealed class ShowcaseTurntable : Behaviour
     /// <summary>The model's turn about its upright axis, in degrees.</summary>
     public float yaw => m_fYaw;
 
+    /// <summary>The model shown next starts from the start angle, even when it is the same object placed again.</summary>
+    public void OnNewModel() => m_goShown = null;
+
     protected override void Update()
     {
         var model = UIPopupShowcase.Inst?.m_goods;

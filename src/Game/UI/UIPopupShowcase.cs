@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using GiftUnbox.Game.Assembly;
+using GiftUnbox.Game.Content.Assembly;
 using GiftUnbox.Game.Flow;
 using GiftUnbox.Game.Progress;
 using GiftUnbox.Game.Services;
@@ -145,7 +146,7 @@ public sealed class UIPopupShowcase : KXUIBase<UIPopupShowcase>, IUIBackClosable
         }
 
         ShowPageNumber();
-        if (IsAlive(m_goods)) Destroy(m_goods);
+        PropModelTemplates.GiveBack(m_goods);
         m_goods = RandomModel();
     }
 
@@ -185,6 +186,8 @@ public sealed class UIPopupShowcase : KXUIBase<UIPopupShowcase>, IUIBackClosable
             return null;
         }
         var model = template.Instantiate(m_tmGoodsShowcase);
+        // the model given back a moment ago may be the one placed again: it still starts from the start angle
+        GetComponent<ShowcaseTurntable>()?.OnNewModel();
         // the stage's own camera shows it; the table's camera and its blurred copy never see it turn
         OnStageLayer(model.Transform);
         model.Transform.LocalPosition = Vector3.Zero;
@@ -210,7 +213,7 @@ public sealed class UIPopupShowcase : KXUIBase<UIPopupShowcase>, IUIBackClosable
         if (picture == null) return;
         var pieces = picture.Name.Split('-');
         if (pieces.Length < 2) return;
-        if (IsAlive(m_goods)) Destroy(m_goods);
+        PropModelTemplates.GiveBack(m_goods);
         m_goods = MakeModel(pieces[1]);
     }
 
@@ -236,7 +239,7 @@ public sealed class UIPopupShowcase : KXUIBase<UIPopupShowcase>, IUIBackClosable
         UIPopupGuide.Inst?.GameObject.SetActive(true);
         UIPopupGetParts.Inst?.GameObject.SetActive(true);
         UIPopupResult_Parts.Inst?.GameObject.SetActive(true);
-        if (IsAlive(m_goods)) Destroy(m_goods);
+        PropModelTemplates.GiveBack(m_goods);
         m_goods = null;
         // back as it was, so a later lookup by name still finds it
         if (IsAlive(m_goPlinth)) m_goPlinth!.SetActive(true);

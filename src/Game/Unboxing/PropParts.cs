@@ -28,6 +28,9 @@ public sealed class PropParts : Behaviour
         nPartsLength = tmPartsToMatch?.Length ?? 0;
         for (int i = 0; i < nPartsLength; i++)
             if (tmPartsToMatch![i].Find("MatchFx") == null) Log.Error($"The slot \"{tmPartsToMatch[i].Name}\" has no \"MatchFx\" child.");
+        // a model given back after a turn wakes again for another part: no glow of the last turn is chosen or painted
+        tmMatchFx = null;
+        isShowMatch = isShowMissMatch = false;
         OnHide();
     }
 

@@ -214,20 +214,25 @@ public sealed class AssembleManagerTests
     }
 
     [Fact]
-    public void ResetTwice_DestroysTheStageOnce_AsksForTheNextBoxBothTimes_AndLeavesOneBoxOnTheTable()
+    public void ResetTwice_ClearsTheStageOnce_AsksForTheNextBoxBothTimes_AndLeavesOneBoxOnTheTable()
     {
         using var game = Game(3);
         var stage = OpenStage(game, "Battle Droid", 0);
         game.Input.DragWorld(game.MainCamera, stage.goParts!.Transform.Position, SlotTarget(stage), 20);
         game.PlayInput(2);
-        var built = new[] { stage.goGoods!, stage.goParts! };
+        var model = stage.goGoods!;
+        var part = stage.goParts!;
         Assert.NotNull(UIPopupResult_Parts.Inst); // the gain effect exists now too
         var fx = stage.anim!.Transform.Find("Fx Gain")!;
         game.Log.Clear();
 
         stage.OnReset();
         game.Host.RunFrame();
-        Assert.All(built, o => Assert.False(EngineObject.IsAlive(o)));
+        Assert.False(EngineObject.IsAlive(part));
+        // the model leaves the stage; its template keeps it for the next part of the same prop
+        Assert.False(model.ActiveInHierarchy);
+        Assert.Null(model.Transform.Parent);
+        Assert.Null(stage.tmProbLocation!.Find("Battle Droid"));
         // the played effect leaves the stage; its template keeps it to play again
         Assert.False(fx.GameObject.ActiveInHierarchy);
         Assert.Null(stage.anim!.Transform.Find("Fx Gain"));

@@ -83,8 +83,10 @@ public sealed class ShowcaseTests
         game.Host.RunFrame();
 
         Assert.Equal(0, showcase.nPage);
-        Assert.False(EngineObject.IsAlive(before));
-        Assert.NotSame(before, showcase.m_goods);
+        // the last model goes back to its template, unless the pick placed it again
+        var shown = showcase.m_goods!;
+        Assert.True(shown.ActiveInHierarchy);
+        if (!ReferenceEquals(before, shown)) Assert.False(before.ActiveInHierarchy);
         Assert.Contains(ShownProp(showcase), Props.Take(8));
         Assert.False(showcase.m_prevBtn!.ActiveSelf);
         Assert.True(showcase.m_nextBtn!.ActiveSelf);

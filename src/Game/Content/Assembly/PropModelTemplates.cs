@@ -3,6 +3,7 @@ using GiftUnbox.Game.Content.Props;
 using GiftUnbox.Game.Content.Scenes;
 using GiftUnbox.Game.Flow;
 using GiftUnbox.Game.Unboxing;
+using GiftUnbox.Platform;
 using GiftUnbox.Platform.Physics;
 using GiftUnbox.Platform.Rendering;
 using GiftUnbox.Platform.Scene;
@@ -51,6 +52,40 @@ public static class PropModelTemplates
                 resources.RegisterPrefab($"{PartFolder}/{name}_Parts-{n}", () => BuildLoosePart(design, number));
             }
         }
+    }
+
+    /// <summary>
+    /// Gives a model whose moment is over (its turn on the assembly stage or on the showcase) back to its template,
+    /// looking as built: no part in place, upright, on the default layer. The next model of that prop is then placed
+    /// again instead of built anew, which was most of a turn's building. Destroyed when a copy already waits.
+    /// </summary>
+    public static void GiveBack(GameObject? model)
+    {
+        if (!EngineObject.IsAlive(model)) return;
+        AsBuilt(model!);
+        if (Resources.Load($"{ModelFolder}/{model!.Name}")?.Recycle(model) != true) EngineObject.Destroy(model);
+    }
+
+    static void AsBuilt(GameObject model)
+    {
+        var root = model.Transform;
+        root.LocalPosition = Vector3.Zero;
+        root.LocalRotation = Quaternion.Identity;
+        root.LocalScale = Vector3.One;
+        OnDefaultLayer(root);
+        // the slots' glows hide themselves when the model wakes again
+        var prob = root.Find("prob");
+        for (int i = 0; prob != null && i < prob.ChildCount; i++)
+        {
+            var part = prob.GetChild(i);
+            part.GameObject.SetActive(!part.Name.EndsWith(" (act)", StringComparison.Ordinal));
+        }
+    }
+
+    static void OnDefaultLayer(Transform t)
+    {
+        t.GameObject.Layer = Layers.Default;
+        for (int i = 0; i < t.ChildCount; i++) OnDefaultLayer(t.GetChild(i));
     }
 
     static GameObject BuildModel(PropDesign design, int parts)
