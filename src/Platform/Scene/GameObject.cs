@@ -6,7 +6,9 @@ namespace GiftUnbox.Platform.Scene;
 /// </summary>
 public sealed class GameObject : EngineObject
 {
-    readonly List<Component> m_components = new();
+    // a plain array and count rather than a list: most objects hold one component or none, and a list costs each one
+    Component[] m_components = [];
+    int m_componentCount;
     bool m_activeSelf = true;
     bool m_activeInHierarchy;
 
@@ -31,7 +33,23 @@ public sealed class GameObject : EngineObject
     public bool ActiveSelf => m_activeSelf;
     public bool ActiveInHierarchy => m_activeInHierarchy;
 
-    internal List<Component> ComponentList => m_components;
+    /// <summary>The components as the engine walks them: a live view, so a walk sees components added meanwhile.</summary>
+    internal Components ComponentList => new(this);
+
+    internal readonly struct Components(GameObject owner)
+    {
+        public int Count => owner.m_componentCount;
+
+        public Component this[int index]
+        {
+            get
+            {
+                ArgumentOutOfRangeException.ThrowIfNegative(index);
+                ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, owner.m_componentCount);
+                return owner.m_components[index];
+            }
+        }
+    }
 
     /// <summary>Activates or deactivates the object. Enable and disable hooks of the subtree run inside this call.</summary>
     public void SetActive(bool value)
@@ -64,23 +82,25 @@ public sealed class GameObject : EngineObject
     {
         if (m_destroyed) throw new InvalidOperationException($"Cannot add a component to the destroyed object \"{Name}\".");
         component.Attach(this);
-        m_components.Add(component);
+        // the first gets a slot of its own: most objects hold just one; those with two tend to get more
+        if (m_componentCount == m_components.Length) Array.Resize(ref m_components, m_componentCount == 0 ? 1 : Math.Max(4, m_componentCount * 2));
+        m_components[m_componentCount++] = component;
         Context.Components.Register(component);
         if (m_activeInHierarchy) component.Activate();
     }
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var component in m_components)
-            if (component is T typed && !component.m_destroyed) return typed;
+        for (int i = 0; i < m_componentCount; i++)
+            if (m_components[i] is T typed && !m_components[i].m_destroyed) return typed;
         return null;
     }
 
     public List<T> GetComponents<T>() where T : class
     {
         var found = new List<T>();
-        foreach (var component in m_components)
-            if (component is T typed && !component.m_destroyed) found.Add(typed);
+        for (int i = 0; i < m_componentCount; i++)
+            if (m_components[i] is T typed && !m_components[i].m_destroyed) found.Add(typed);
         return found;
     }
 
@@ -108,8 +128,8 @@ public sealed class GameObject : EngineObject
     void CollectComponents<T>(List<T> into, bool includeInactive) where T : class
     {
         if (!includeInactive && !m_activeInHierarchy) return;
-        foreach (var component in m_components)
-            if (component is T typed && !component.m_destroyed) into.Add(typed);
+        for (int i = 0; i < m_componentCount; i++)
+            if (m_components[i] is T typed && !m_components[i].m_destroyed) into.Add(typed);
         foreach (var child in Transform.ChildList) child.GameObject.CollectComponents(into, includeInactive);
     }
 
@@ -144,18 +164,17 @@ public sealed class GameObject : EngineObject
         for (int i = 0; i < changed.Count; i++)
         {
             var go = changed[i];
-            var components = go.m_components;
             if (go.m_activeInHierarchy)
             {
-                for (int c = 0; c < components.Count; c++)
+                for (int c = 0; c < go.m_componentCount; c++)
                 {
                     if (!go.m_activeInHierarchy) break; // a hook switched it off again
-                    components[c].Activate();
+                    go.m_components[c].Activate();
                 }
             }
             else
             {
-                for (int c = 0; c < components.Count; c++) components[c].Deactivate();
+                for (int c = 0; c < go.m_componentCount; c++) go.m_components[c].Deactivate();
             }
         }
         changed.Clear();
@@ -204,14 +223,21 @@ public sealed class GameObject : EngineObject
         var children = Transform.ChildList;
         for (int i = children.Count - 1; i >= 0; i--) children[i].GameObject.DestroyNow();
 
-        for (int i = 0; i < m_components.Count; i++) m_components[i].Deactivate();
-        for (int i = 0; i < m_components.Count; i++) m_components[i].DestroyNow();
+        for (int i = 0; i < m_componentCount; i++) m_components[i].Deactivate();
+        for (int i = 0; i < m_componentCount; i++) m_components[i].DestroyNow();
         m_activeInHierarchy = false;
         m_destroyed = true;
 
-        if (Transform.Parent != null) Transform.Parent.ChildList.Remove(Transform);
+        if (Transform.Parent != null) Transform.Parent.RemoveChild(Transform);
         else DetachFromSceneRoots();
     }
 
-    internal void RemoveComponent(Component component) => m_components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        int index = Array.IndexOf(m_components, component, 0, m_componentCount);
+        if (index < 0) return;
+        m_componentCount--;
+        Array.Copy(m_components, index + 1, m_components, index, m_componentCount - index);
+        m_components[m_componentCount] = null!;
+    }
 }
