@@ -189,8 +189,10 @@ public static class GiftBoxTemplates
         {
             if (s_tapeMeshes.TryGetValue((row.Tape, row.Shape), out var meshes)) return meshes;
             meshes = new Mesh[TapePeelSteps + 1];
+            // one name for all the steps: it only tells the tape apart in a log, and each step's would be a string of its own
+            var name = $"tape {row.Shape} {row.Tape}";
             for (int k = 0; k <= TapePeelSteps; k++)
-                meshes[k] = layout.Remaining(layout.StartS + layout.Length * k / TapePeelSteps, $"tape {row.Shape} {row.Tape} {k}");
+                meshes[k] = layout.Remaining(layout.StartS + layout.Length * k / TapePeelSteps, name);
             s_tapeMeshes[(row.Tape, row.Shape)] = meshes;
             return meshes;
         }
