@@ -15,7 +15,7 @@ public sealed class Transform
     Vector3 m_localPosition;
     Quaternion m_localRotation = Quaternion.Identity;
     Vector3 m_localScale = Vector3.One;
-    Matrix4x4 m_localToWorld = Matrix4x4.Identity;
+    AffineCache m_localToWorld;
     bool m_worldDirty = true;
 
     internal Transform(GameObject owner) => GameObject = owner;
@@ -125,10 +125,10 @@ public sealed class Transform
                 var local = Matrix4x4.CreateScale(m_localScale)
                     * Matrix4x4.CreateFromQuaternion(m_localRotation)
                     * Matrix4x4.CreateTranslation(m_localPosition);
-                m_localToWorld = Parent == null ? local : local * Parent.LocalToWorldMatrix;
+                m_localToWorld = new AffineCache(Parent == null ? local : local * Parent.LocalToWorldMatrix);
                 m_worldDirty = false;
             }
-            return m_localToWorld;
+            return m_localToWorld.Matrix;
         }
     }
 
@@ -245,6 +245,24 @@ public sealed class Transform
         if (activeOnly && !GameObject.ActiveInHierarchy) return;
         into.Add(this);
         for (int i = 0; i < m_childCount; i++) m_children[i].CollectHierarchy(into, activeOnly);
+    }
+
+    /// <summary>
+    /// A world matrix without its last column: scale, turn and move keep that column (0, 0, 0, 1), so there is no
+    /// need to store it in every transform.
+    /// </summary>
+    readonly struct AffineCache(in Matrix4x4 m)
+    {
+        readonly Vector3 m_x = new(m.M11, m.M12, m.M13);
+        readonly Vector3 m_y = new(m.M21, m.M22, m.M23);
+        readonly Vector3 m_z = new(m.M31, m.M32, m.M33);
+        readonly Vector3 m_translation = m.Translation;
+
+        public Matrix4x4 Matrix => new(
+            m_x.X, m_x.Y, m_x.Z, 0,
+            m_y.X, m_y.Y, m_y.Z, 0,
+            m_z.X, m_z.Y, m_z.Z, 0,
+            m_translation.X, m_translation.Y, m_translation.Z, 1);
     }
 
     void MarkDirty()
