@@ -125,6 +125,13 @@ public sealed class GameObject : EngineObject
         return found;
     }
 
+    /// <summary>Fills a list, cleared first, as <see cref="GetComponentsInChildren{T}(bool)"/> would return it: for walks made again and again.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        CollectComponents(results, includeInactive);
+    }
+
     void CollectComponents<T>(List<T> into, bool includeInactive) where T : class
     {
         if (!includeInactive && !m_activeInHierarchy) return;

@@ -48,6 +48,24 @@ public sealed class LookupTests : IDisposable
     }
 
     [Fact]
+    public void ComponentsInChildren_FilledIntoAList_AreWhatTheLookupReturns_AndNothingLeftFromBefore()
+    {
+        var root = new GameObject("root");
+        var near = root.AddComponent<Probe>();
+        var hidden = Child(root, "hidden");
+        var far = Child(hidden, "far").AddComponent<Probe>();
+        hidden.SetActive(false);
+        var stale = new GameObject("elsewhere").AddComponent<Probe>();
+        var list = new List<Probe> { stale };
+
+        root.GetComponentsInChildren(list, includeInactive: true);
+        Assert.Equal([near, far], list);
+        root.GetComponentsInChildren(list);
+        Assert.Equal(root.GetComponentsInChildren<Probe>(), list);
+        Assert.Equal([near], list);
+    }
+
+    [Fact]
     public void ChildrenKeepTheirOrder_AndWorldPoseFollowsTheParent()
     {
         var root = new GameObject("root");
