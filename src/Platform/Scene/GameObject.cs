@@ -6,8 +6,10 @@ namespace GiftUnbox.Platform.Scene;
 /// </summary>
 public sealed class GameObject : EngineObject
 {
-    // a plain array and count rather than a list: most objects hold one component or none, and a list costs each one
-    Component[] m_components = [];
+    // most objects hold one component or none: the first sits in a field of its own, and only an object given a
+    // second gets an array, which then holds them all
+    Component? m_single;
+    Component[]? m_many;
     int m_componentCount;
     bool m_activeSelf = true;
     bool m_activeInHierarchy;
@@ -27,9 +29,6 @@ public sealed class GameObject : EngineObject
     public Transform Transform { get; }
     public SceneGraph? Scene { get; private set; }
 
-    /// <summary>The template that built this object as a copy's root, if one did.</summary>
-    internal Prefab? Template { get; set; }
-
     public bool ActiveSelf => m_activeSelf;
     public bool ActiveInHierarchy => m_activeInHierarchy;
 
@@ -46,7 +45,7 @@ public sealed class GameObject : EngineObject
             {
                 ArgumentOutOfRangeException.ThrowIfNegative(index);
                 ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, owner.m_componentCount);
-                return owner.m_components[index];
+                return owner.ComponentAt(index);
             }
         }
     }
@@ -82,9 +81,19 @@ public sealed class GameObject : EngineObject
     {
         if (m_destroyed) throw new InvalidOperationException($"Cannot add a component to the destroyed object \"{Name}\".");
         component.Attach(this);
-        // the first gets a slot of its own: most objects hold just one; those with two tend to get more
-        if (m_componentCount == m_components.Length) Array.Resize(ref m_components, m_componentCount == 0 ? 1 : Math.Max(4, m_componentCount * 2));
-        m_components[m_componentCount++] = component;
+        if (m_componentCount == 0 && m_many == null) m_single = component;
+        else
+        {
+            if (m_many == null)
+            {
+                m_many = new Component[4];
+                m_many[0] = m_single!;
+                m_single = null;
+            }
+            else if (m_componentCount == m_many.Length) Array.Resize(ref m_many, m_componentCount * 2);
+            m_many[m_componentCount] = component;
+        }
+        m_componentCount++;
         Context.Components.Register(component);
         if (m_activeInHierarchy) component.Activate();
     }
@@ -92,7 +101,7 @@ public sealed class GameObject : EngineObject
     public T? GetComponent<T>() where T : class
     {
         for (int i = 0; i < m_componentCount; i++)
-            if (m_components[i] is T typed && !m_components[i].m_destroyed) return typed;
+            if (ComponentAt(i) is { m_destroyed: false } and T typed) return typed;
         return null;
     }
 
@@ -100,7 +109,7 @@ public sealed class GameObject : EngineObject
     {
         var found = new List<T>();
         for (int i = 0; i < m_componentCount; i++)
-            if (m_components[i] is T typed && !m_components[i].m_destroyed) found.Add(typed);
+            if (ComponentAt(i) is { m_destroyed: false } and T typed) found.Add(typed);
         return found;
     }
 
@@ -136,7 +145,7 @@ public sealed class GameObject : EngineObject
     {
         if (!includeInactive && !m_activeInHierarchy) return;
         for (int i = 0; i < m_componentCount; i++)
-            if (m_components[i] is T typed && !m_components[i].m_destroyed) into.Add(typed);
+            if (ComponentAt(i) is { m_destroyed: false } and T typed) into.Add(typed);
         foreach (var child in Transform.ChildList) child.GameObject.CollectComponents(into, includeInactive);
     }
 
@@ -176,12 +185,12 @@ public sealed class GameObject : EngineObject
                 for (int c = 0; c < go.m_componentCount; c++)
                 {
                     if (!go.m_activeInHierarchy) break; // a hook switched it off again
-                    go.m_components[c].Activate();
+                    go.ComponentAt(c).Activate();
                 }
             }
             else
             {
-                for (int c = 0; c < go.m_componentCount; c++) go.m_components[c].Deactivate();
+                for (int c = 0; c < go.m_componentCount; c++) go.ComponentAt(c).Deactivate();
             }
         }
         changed.Clear();
@@ -230,8 +239,8 @@ public sealed class GameObject : EngineObject
         var children = Transform.ChildList;
         for (int i = children.Count - 1; i >= 0; i--) children[i].GameObject.DestroyNow();
 
-        for (int i = 0; i < m_componentCount; i++) m_components[i].Deactivate();
-        for (int i = 0; i < m_componentCount; i++) m_components[i].DestroyNow();
+        for (int i = 0; i < m_componentCount; i++) ComponentAt(i).Deactivate();
+        for (int i = 0; i < m_componentCount; i++) ComponentAt(i).DestroyNow();
         m_activeInHierarchy = false;
         m_destroyed = true;
 
@@ -239,12 +248,22 @@ public sealed class GameObject : EngineObject
         else DetachFromSceneRoots();
     }
 
+    /// <summary>Component <paramref name="index"/> of the first <see cref="m_componentCount"/>.</summary>
+    Component ComponentAt(int index) => m_many != null ? m_many[index] : m_single!;
+
     internal void RemoveComponent(Component component)
     {
-        int index = Array.IndexOf(m_components, component, 0, m_componentCount);
+        if (m_many == null)
+        {
+            if (m_single != component) return;
+            m_single = null;
+            m_componentCount = 0;
+            return;
+        }
+        int index = Array.IndexOf(m_many, component, 0, m_componentCount);
         if (index < 0) return;
         m_componentCount--;
-        Array.Copy(m_components, index + 1, m_components, index, m_componentCount - index);
-        m_components[m_componentCount] = null!;
+        Array.Copy(m_many, index + 1, m_many, index, m_componentCount - index);
+        m_many[m_componentCount] = null!;
     }
 }

@@ -130,6 +130,21 @@ public sealed class LookupTests : IDisposable
         Assert.Same(more, go.GetComponents<Probe>()[^1]);
     }
 
+    [Fact]
+    public void AnOnlyComponent_DestroyedAndReplaced_LeavesJustTheNewOne()
+    {
+        var go = new GameObject("one");
+        var old = go.AddComponent<Probe>();
+        EngineObject.Destroy(old);
+        m_host.RunFrame();
+        Assert.Null(go.GetComponent<Probe>());
+
+        var fresh = go.AddComponent<Probe>();
+        var second = go.AddComponent<DerivedProbe>();
+        Assert.Equal([fresh, second], go.GetComponents<Probe>());
+        Assert.Same(second, go.GetComponent<DerivedProbe>());
+    }
+
     [Theory]
     [InlineData(30, 0, 0)]
     [InlineData(0, 45, 0)]
