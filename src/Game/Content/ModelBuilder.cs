@@ -6,9 +6,10 @@ namespace GiftUnbox.Game.Content;
 
 /// <summary>
 /// Builds models from named mesh primitives under a parent object. Sizes are in metres in the parent's space;
-/// each shape is a child object with its own renderer and material instance.
+/// each shape is a child object with its own renderer and material instance. A builder and a shape are values
+/// (a model asks for hundreds of them), so they cost nothing beyond the objects they place.
 /// </summary>
-public sealed class ModelBuilder
+public readonly struct ModelBuilder
 {
     public ModelBuilder(Transform parent) => Parent = parent;
 
@@ -79,7 +80,7 @@ public sealed class ModelBuilder
 }
 
 /// <summary>One placed primitive; the fluent setters return the shape for chaining.</summary>
-public sealed class Shape
+public readonly struct Shape
 {
     internal Shape(GameObject go, MeshRenderer renderer)
     {

@@ -26,12 +26,17 @@ public static class PartVisual
         return holder;
     }
 
+    [ThreadStatic] static List<MeshRenderer>? t_renderers;
+
     /// <summary>The combined bounds of every renderer under an object, in its parent's space before any fitting.</summary>
     public static Bounds LocalBounds(GameObject root)
     {
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
         var toLocal = root.Transform.Parent?.WorldToLocalMatrix ?? Matrix4x4.Identity;
-        foreach (var renderer in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        // every part and model is measured as it is built: one list serves them all
+        var renderers = t_renderers ??= new List<MeshRenderer>();
+        root.GetComponentsInChildren(renderers, includeInactive: true);
+        foreach (var renderer in renderers)
         {
             var world = renderer.Bounds;
             for (int i = 0; i < 8; i++)
@@ -42,6 +47,7 @@ public static class PartVisual
                 max = Vector3.Max(max, local);
             }
         }
+        renderers.Clear(); // holds no renderer past its model
         return min.X > max.X ? new Bounds(Vector3.Zero, Vector3.Zero) : new Bounds(min, max);
     }
 }

@@ -294,6 +294,18 @@ public sealed class MeshData
         return lists.Vertices.Count - 1;
     }
 
+    /// <summary>
+    /// Adds a vertex, or returns an equal one (same position, normal and uv) among the vertices from
+    /// <paramref name="from"/> to <paramref name="to"/>: pieces laid edge to edge share the corners they meet at.
+    /// </summary>
+    public int AddOrReuse(Vector3 position, Vector3 normal, Vector2 uv, int from, int to)
+    {
+        var lists = Current;
+        for (int i = from; i < to; i++)
+            if (lists.Vertices[i] == position && lists.Normals[i] == normal && lists.Uvs[i] == uv) return i;
+        return Add(position, normal, uv);
+    }
+
     /// <summary>Adds a triangle, fixing its winding so that it faces the way its vertex normals point.</summary>
     public void Triangle(int a, int b, int c)
     {

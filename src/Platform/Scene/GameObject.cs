@@ -6,7 +6,11 @@ namespace GiftUnbox.Platform.Scene;
 /// </summary>
 public sealed class GameObject : EngineObject
 {
-    readonly List<Component> m_components = new();
+    // most objects hold one component or none: the first sits in a field of its own, and only an object given a
+    // second gets an array, which then holds them all
+    Component? m_single;
+    Component[]? m_many;
+    int m_componentCount;
     bool m_activeSelf = true;
     bool m_activeInHierarchy;
 
@@ -25,13 +29,26 @@ public sealed class GameObject : EngineObject
     public Transform Transform { get; }
     public SceneGraph? Scene { get; private set; }
 
-    /// <summary>The template that built this object as a copy's root, if one did.</summary>
-    internal Prefab? Template { get; set; }
-
     public bool ActiveSelf => m_activeSelf;
     public bool ActiveInHierarchy => m_activeInHierarchy;
 
-    internal List<Component> ComponentList => m_components;
+    /// <summary>The components as the engine walks them: a live view, so a walk sees components added meanwhile.</summary>
+    internal Components ComponentList => new(this);
+
+    internal readonly struct Components(GameObject owner)
+    {
+        public int Count => owner.m_componentCount;
+
+        public Component this[int index]
+        {
+            get
+            {
+                ArgumentOutOfRangeException.ThrowIfNegative(index);
+                ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, owner.m_componentCount);
+                return owner.ComponentAt(index);
+            }
+        }
+    }
 
     /// <summary>Activates or deactivates the object. Enable and disable hooks of the subtree run inside this call.</summary>
     public void SetActive(bool value)
@@ -64,23 +81,35 @@ public sealed class GameObject : EngineObject
     {
         if (m_destroyed) throw new InvalidOperationException($"Cannot add a component to the destroyed object \"{Name}\".");
         component.Attach(this);
-        m_components.Add(component);
+        if (m_componentCount == 0 && m_many == null) m_single = component;
+        else
+        {
+            if (m_many == null)
+            {
+                m_many = new Component[4];
+                m_many[0] = m_single!;
+                m_single = null;
+            }
+            else if (m_componentCount == m_many.Length) Array.Resize(ref m_many, m_componentCount * 2);
+            m_many[m_componentCount] = component;
+        }
+        m_componentCount++;
         Context.Components.Register(component);
         if (m_activeInHierarchy) component.Activate();
     }
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var component in m_components)
-            if (component is T typed && !component.m_destroyed) return typed;
+        for (int i = 0; i < m_componentCount; i++)
+            if (ComponentAt(i) is { m_destroyed: false } and T typed) return typed;
         return null;
     }
 
     public List<T> GetComponents<T>() where T : class
     {
         var found = new List<T>();
-        foreach (var component in m_components)
-            if (component is T typed && !component.m_destroyed) found.Add(typed);
+        for (int i = 0; i < m_componentCount; i++)
+            if (ComponentAt(i) is { m_destroyed: false } and T typed) found.Add(typed);
         return found;
     }
 
@@ -105,11 +134,18 @@ public sealed class GameObject : EngineObject
         return found;
     }
 
+    /// <summary>Fills a list, cleared first, as <see cref="GetComponentsInChildren{T}(bool)"/> would return it: for walks made again and again.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        CollectComponents(results, includeInactive);
+    }
+
     void CollectComponents<T>(List<T> into, bool includeInactive) where T : class
     {
         if (!includeInactive && !m_activeInHierarchy) return;
-        foreach (var component in m_components)
-            if (component is T typed && !component.m_destroyed) into.Add(typed);
+        for (int i = 0; i < m_componentCount; i++)
+            if (ComponentAt(i) is { m_destroyed: false } and T typed) into.Add(typed);
         foreach (var child in Transform.ChildList) child.GameObject.CollectComponents(into, includeInactive);
     }
 
@@ -144,18 +180,17 @@ public sealed class GameObject : EngineObject
         for (int i = 0; i < changed.Count; i++)
         {
             var go = changed[i];
-            var components = go.m_components;
             if (go.m_activeInHierarchy)
             {
-                for (int c = 0; c < components.Count; c++)
+                for (int c = 0; c < go.m_componentCount; c++)
                 {
                     if (!go.m_activeInHierarchy) break; // a hook switched it off again
-                    components[c].Activate();
+                    go.ComponentAt(c).Activate();
                 }
             }
             else
             {
-                for (int c = 0; c < components.Count; c++) components[c].Deactivate();
+                for (int c = 0; c < go.m_componentCount; c++) go.ComponentAt(c).Deactivate();
             }
         }
         changed.Clear();
@@ -204,14 +239,31 @@ public sealed class GameObject : EngineObject
         var children = Transform.ChildList;
         for (int i = children.Count - 1; i >= 0; i--) children[i].GameObject.DestroyNow();
 
-        for (int i = 0; i < m_components.Count; i++) m_components[i].Deactivate();
-        for (int i = 0; i < m_components.Count; i++) m_components[i].DestroyNow();
+        for (int i = 0; i < m_componentCount; i++) ComponentAt(i).Deactivate();
+        for (int i = 0; i < m_componentCount; i++) ComponentAt(i).DestroyNow();
         m_activeInHierarchy = false;
         m_destroyed = true;
 
-        if (Transform.Parent != null) Transform.Parent.ChildList.Remove(Transform);
+        if (Transform.Parent != null) Transform.Parent.RemoveChild(Transform);
         else DetachFromSceneRoots();
     }
 
-    internal void RemoveComponent(Component component) => m_components.Remove(component);
+    /// <summary>Component <paramref name="index"/> of the first <see cref="m_componentCount"/>.</summary>
+    Component ComponentAt(int index) => m_many != null ? m_many[index] : m_single!;
+
+    internal void RemoveComponent(Component component)
+    {
+        if (m_many == null)
+        {
+            if (m_single != component) return;
+            m_single = null;
+            m_componentCount = 0;
+            return;
+        }
+        int index = Array.IndexOf(m_many, component, 0, m_componentCount);
+        if (index < 0) return;
+        m_componentCount--;
+        Array.Copy(m_many, index + 1, m_many, index, m_componentCount - index);
+        m_many[m_componentCount] = null!;
+    }
 }

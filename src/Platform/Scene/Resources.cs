@@ -53,7 +53,7 @@ public sealed class Prefab
     /// </summary>
     public bool Recycle(GameObject copy)
     {
-        if (IsReady || !EngineObject.IsAlive(copy) || copy.Template != this) return false;
+        if (IsReady || !EngineObject.IsAlive(copy) || !s_builtBy.TryGetValue(copy, out var maker) || maker != this) return false;
         if (copy.Transform.Parent != null)
         {
             var scenes = Hosting.EngineContext.Current.Scenes;
@@ -76,6 +76,9 @@ public sealed class Prefab
 
     GameObject? m_ready;
 
+    // which template built a copy's root: asked only when a copy is given back, so it is kept out of every object
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameObject, Prefab> s_builtBy = new();
+
     GameObject? TakeReady()
     {
         if (!IsReady) return null;
@@ -91,7 +94,7 @@ public sealed class Prefab
         try { root = m_build(); }
         finally { scenes.PopCreationTarget(); }
         root.Name = Name;
-        root.Template = this;
+        s_builtBy.AddOrUpdate(root, this);
         return root;
     }
 

@@ -9,18 +9,20 @@ namespace GiftUnbox.Platform.Scene;
 /// </summary>
 public sealed class Transform
 {
-    readonly List<Transform> m_children = new();
+    // a plain array and count rather than a list: most objects never get a child, and a list would cost each one
+    Transform[] m_children = [];
+    int m_childCount;
     Vector3 m_localPosition;
     Quaternion m_localRotation = Quaternion.Identity;
     Vector3 m_localScale = Vector3.One;
-    Matrix4x4 m_localToWorld = Matrix4x4.Identity;
+    AffineCache m_localToWorld;
     bool m_worldDirty = true;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
     public GameObject GameObject { get; }
     public Transform? Parent { get; private set; }
-    public int ChildCount => m_children.Count;
+    public int ChildCount => m_childCount;
     public string Name => GameObject.Name;
 
     /// <summary>Bumped on every change of this transform or a parent; lets followers (physics, renderers) skip unchanged frames.</summary>
@@ -36,18 +38,58 @@ public sealed class Transform
         }
     }
 
-    public Transform GetChild(int index) => m_children[index];
+    public Transform GetChild(int index)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, m_childCount);
+        return m_children[index];
+    }
 
-    public int GetSiblingIndex() => Parent?.m_children.IndexOf(this) ?? GameObject.SceneRootIndex();
+    public int GetSiblingIndex() => Parent?.IndexOfChild(this) ?? GameObject.SceneRootIndex();
 
     public void SetSiblingIndex(int index)
     {
         if (Parent == null) return;
-        Parent.m_children.Remove(this);
-        Parent.m_children.Insert(Math.Clamp(index, 0, Parent.m_children.Count), this);
+        Parent.RemoveChild(this);
+        Parent.InsertChild(Math.Clamp(index, 0, Parent.m_childCount), this);
     }
 
-    internal List<Transform> ChildList => m_children;
+    /// <summary>The children as the engine walks them: a live view, so a walk sees children added or removed meanwhile.</summary>
+    internal Children ChildList => new(this);
+
+    internal readonly struct Children(Transform owner)
+    {
+        public int Count => owner.m_childCount;
+        public Transform this[int index] => owner.GetChild(index);
+
+        public Enumerator GetEnumerator() => new(owner);
+
+        public struct Enumerator(Transform owner)
+        {
+            int m_index = -1;
+            public readonly Transform Current => owner.m_children[m_index];
+            public bool MoveNext() => ++m_index < owner.m_childCount;
+        }
+    }
+
+    int IndexOfChild(Transform child) => Array.IndexOf(m_children, child, 0, m_childCount);
+
+    void InsertChild(int index, Transform child)
+    {
+        if (m_childCount == m_children.Length) Array.Resize(ref m_children, Math.Max(4, m_childCount * 2));
+        Array.Copy(m_children, index, m_children, index + 1, m_childCount - index);
+        m_children[index] = child;
+        m_childCount++;
+    }
+
+    internal void RemoveChild(Transform child)
+    {
+        int index = IndexOfChild(child);
+        if (index < 0) return;
+        m_childCount--;
+        Array.Copy(m_children, index + 1, m_children, index, m_childCount - index);
+        m_children[m_childCount] = null!;
+    }
 
     public Vector3 LocalPosition
     {
@@ -83,10 +125,10 @@ public sealed class Transform
                 var local = Matrix4x4.CreateScale(m_localScale)
                     * Matrix4x4.CreateFromQuaternion(m_localRotation)
                     * Matrix4x4.CreateTranslation(m_localPosition);
-                m_localToWorld = Parent == null ? local : local * Parent.LocalToWorldMatrix;
+                m_localToWorld = new AffineCache(Parent == null ? local : local * Parent.LocalToWorldMatrix);
                 m_worldDirty = false;
             }
-            return m_localToWorld;
+            return m_localToWorld.Matrix;
         }
     }
 
@@ -145,13 +187,13 @@ public sealed class Transform
         Quaternion worldRot = Rotation;
         Vector3 worldScale = LossyScale;
 
-        if (Parent != null) Parent.m_children.Remove(this);
+        if (Parent != null) Parent.RemoveChild(this);
         else GameObject.DetachFromSceneRoots();
 
         Parent = parent;
         if (parent != null)
         {
-            parent.m_children.Add(this);
+            parent.InsertChild(parent.m_childCount, this);
             GameObject.SetSceneRecursive(parent.GameObject.Scene);
         }
         else
@@ -184,8 +226,9 @@ public sealed class Transform
             int end = slash < 0 ? path.Length : slash;
             var segment = path.AsSpan(start, end - start);
             Transform? next = null;
-            foreach (var child in current.m_children)
+            for (int i = 0; i < current.m_childCount; i++)
             {
+                var child = current.m_children[i];
                 if (segment.SequenceEqual(child.Name)) { next = child; break; }
             }
             if (next == null) return null;
@@ -201,14 +244,31 @@ public sealed class Transform
     {
         if (activeOnly && !GameObject.ActiveInHierarchy) return;
         into.Add(this);
-        foreach (var child in m_children) child.CollectHierarchy(into, activeOnly);
+        for (int i = 0; i < m_childCount; i++) m_children[i].CollectHierarchy(into, activeOnly);
+    }
+
+    /// <summary>
+    /// A world matrix without its last column: scale, turn and move keep that column (0, 0, 0, 1), so there is no
+    /// need to store it in every transform.
+    /// </summary>
+    readonly struct AffineCache(in Matrix4x4 m)
+    {
+        readonly Vector3 m_x = new(m.M11, m.M12, m.M13);
+        readonly Vector3 m_y = new(m.M21, m.M22, m.M23);
+        readonly Vector3 m_z = new(m.M31, m.M32, m.M33);
+        readonly Vector3 m_translation = m.Translation;
+
+        public Matrix4x4 Matrix => new(
+            m_x.X, m_x.Y, m_x.Z, 0,
+            m_y.X, m_y.Y, m_y.Z, 0,
+            m_z.X, m_z.Y, m_z.Z, 0,
+            m_translation.X, m_translation.Y, m_translation.Z, 1);
     }
 
     void MarkDirty()
     {
         Version++;
-        if (m_worldDirty) { foreach (var child in m_children) child.MarkDirty(); return; }
         m_worldDirty = true;
-        foreach (var child in m_children) child.MarkDirty();
+        for (int i = 0; i < m_childCount; i++) m_children[i].MarkDirty();
     }
 }

@@ -34,6 +34,29 @@ public sealed class MeshDataTests
     }
 
     [Fact]
+    public void A_vertex_is_shared_only_when_all_it_carries_is_equal_and_it_lies_in_the_range_asked()
+    {
+        var b = new MeshData();
+        var p = new Vector3(1, 0, 0);
+        int a = b.Add(Vector3.Zero, Vector3.UnitY, Vector2.Zero);
+        int edge = b.Add(p, Vector3.UnitY, Vector2.UnitX);
+
+        Assert.Equal(edge, b.AddOrReuse(p, Vector3.UnitY, Vector2.UnitX, a, b.Count));
+        Assert.Equal(2, b.Count);
+        int[] fresh =
+        [
+            b.AddOrReuse(p, Vector3.UnitX, Vector2.UnitX, 0, 2),         // another normal: a crease
+            b.AddOrReuse(p, Vector3.UnitY, Vector2.UnitY, 0, 2),         // another uv: a seam
+            b.AddOrReuse(p, Vector3.UnitY, Vector2.UnitX, 0, edge),      // the equal one lies outside the range
+        ];
+        Assert.Equal([2, 3, 4], fresh);
+        b.Triangle(a, edge, b.AddOrReuse(new Vector3(0, 0, 1), Vector3.UnitY, Vector2.UnitY, 0, b.Count));
+        var mesh = b.Build("shared");
+        Assert.Equal(6, mesh.Vertices.Length);
+        Assert.Equal([0, 1, 5], mesh.Indices.Order());
+    }
+
+    [Fact]
     public void Mesh_data_cannot_be_used_after_it_was_built()
     {
         var b = new MeshData();

@@ -48,6 +48,24 @@ public sealed class LookupTests : IDisposable
     }
 
     [Fact]
+    public void ComponentsInChildren_FilledIntoAList_AreWhatTheLookupReturns_AndNothingLeftFromBefore()
+    {
+        var root = new GameObject("root");
+        var near = root.AddComponent<Probe>();
+        var hidden = Child(root, "hidden");
+        var far = Child(hidden, "far").AddComponent<Probe>();
+        hidden.SetActive(false);
+        var stale = new GameObject("elsewhere").AddComponent<Probe>();
+        var list = new List<Probe> { stale };
+
+        root.GetComponentsInChildren(list, includeInactive: true);
+        Assert.Equal([near, far], list);
+        root.GetComponentsInChildren(list);
+        Assert.Equal(root.GetComponentsInChildren<Probe>(), list);
+        Assert.Equal([near], list);
+    }
+
+    [Fact]
     public void ChildrenKeepTheirOrder_AndWorldPoseFollowsTheParent()
     {
         var root = new GameObject("root");
@@ -66,6 +84,65 @@ public sealed class LookupTests : IDisposable
 
         a.Transform.Position = new Vector3(5, 5, 5);
         Assert.Equal(new Vector3(5, 5, 5), a.Transform.Position, new Vec3Tolerance());
+    }
+
+    [Fact]
+    public void ChildrenKeepTheirOrder_ThroughGrowthMovesAndDestroys()
+    {
+        var root = new GameObject("root");
+        var children = Enumerable.Range(0, 6).Select(i => Child(root, $"c{i}")).ToArray();
+        string Order() => string.Join(" ", Enumerable.Range(0, root.Transform.ChildCount).Select(i => root.Transform.GetChild(i).Name));
+        Assert.Equal("c0 c1 c2 c3 c4 c5", Order());
+
+        children[4].Transform.SetSiblingIndex(0);
+        children[0].Transform.SetSiblingIndex(99);
+        Assert.Equal("c4 c1 c2 c3 c5 c0", Order());
+        Assert.Equal(3, children[3].Transform.GetSiblingIndex());
+
+        EngineObject.Destroy(children[2]);
+        children[5].Transform.SetParent(null);
+        m_host.RunFrame();
+        Assert.Equal("c4 c1 c3 c0", Order());
+        Assert.Equal(4, root.Transform.ChildCount);
+        Assert.Throws<ArgumentOutOfRangeException>(() => root.Transform.GetChild(4));
+        Assert.Throws<ArgumentOutOfRangeException>(() => root.Transform.GetChild(-1));
+        Assert.Same(children[3].Transform, root.Transform.Find("c3"));
+        Assert.Null(root.Transform.Find("c2"));
+    }
+
+    [Fact]
+    public void ComponentsKeepTheirOrder_WhenOneIsDestroyedAmongMany()
+    {
+        var go = new GameObject("many");
+        var probes = Enumerable.Range(0, 6).Select(i =>
+        {
+            var p = go.AddComponent<Probe>();
+            p.Label = $"p{i}";
+            return p;
+        }).ToArray();
+        EngineObject.Destroy(probes[1]);
+        EngineObject.Destroy(probes[4]);
+        m_host.RunFrame();
+
+        Assert.Equal(["p0", "p2", "p3", "p5"], go.GetComponents<Probe>().Select(p => p.Label));
+        Assert.Same(probes[0], go.GetComponent<Probe>());
+        var more = go.AddComponent<Probe>();
+        Assert.Same(more, go.GetComponents<Probe>()[^1]);
+    }
+
+    [Fact]
+    public void AnOnlyComponent_DestroyedAndReplaced_LeavesJustTheNewOne()
+    {
+        var go = new GameObject("one");
+        var old = go.AddComponent<Probe>();
+        EngineObject.Destroy(old);
+        m_host.RunFrame();
+        Assert.Null(go.GetComponent<Probe>());
+
+        var fresh = go.AddComponent<Probe>();
+        var second = go.AddComponent<DerivedProbe>();
+        Assert.Equal([fresh, second], go.GetComponents<Probe>());
+        Assert.Same(second, go.GetComponent<DerivedProbe>());
     }
 
     [Theory]

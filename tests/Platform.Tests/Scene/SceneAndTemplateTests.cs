@@ -130,6 +130,39 @@ public sealed class SceneAndTemplateTests : IDisposable
     }
 
     [Fact]
+    public void Recycle_TakesBackOnlyItsOwnCopies_AndHandsTheOneTakenBackOutNext()
+    {
+        int builds = 0;
+        GameObject Build()
+        {
+            builds++;
+            return new GameObject("built");
+        }
+        m_host.Context.Resources.RegisterPrefab("P/spark", Build);
+        m_host.Context.Resources.RegisterPrefab("P/smoke", Build);
+        var spark = Resources.Load("P/spark")!;
+        var smoke = Resources.Load("P/smoke")!;
+        var parent = new GameObject("Stage");
+
+        var first = spark.Instantiate(parent.Transform);
+        var second = spark.Instantiate();
+        var smokeCopy = smoke.Instantiate();
+        Assert.False(spark.Recycle(smokeCopy));
+        Assert.False(spark.Recycle(new GameObject("spark")));
+        Assert.False(spark.IsReady);
+
+        Assert.True(spark.Recycle(first));
+        Assert.True(spark.IsReady);
+        Assert.Null(first.Transform.Parent);
+        Assert.False(first.ActiveInHierarchy);
+        Assert.False(spark.Recycle(second)); // one copy waits at a time
+        Assert.Same(first, spark.Instantiate());
+        Assert.Equal(3, builds);
+        Assert.NotSame(first, spark.Instantiate());
+        Assert.Equal(4, builds);
+    }
+
+    [Fact]
     public void Prebuild_ACopyDestroyedWhileWaiting_IsNotHandedOut()
     {
         var built = new List<GameObject>();

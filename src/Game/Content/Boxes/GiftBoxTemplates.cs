@@ -189,8 +189,10 @@ public static class GiftBoxTemplates
         {
             if (s_tapeMeshes.TryGetValue((row.Tape, row.Shape), out var meshes)) return meshes;
             meshes = new Mesh[TapePeelSteps + 1];
+            // one name for all the steps: it only tells the tape apart in a log, and each step's would be a string of its own
+            var name = $"tape {row.Shape} {row.Tape}";
             for (int k = 0; k <= TapePeelSteps; k++)
-                meshes[k] = layout.Remaining(layout.StartS + layout.Length * k / TapePeelSteps, $"tape {row.Shape} {row.Tape} {k}");
+                meshes[k] = layout.Remaining(layout.StartS + layout.Length * k / TapePeelSteps, name);
             s_tapeMeshes[(row.Tape, row.Shape)] = meshes;
             return meshes;
         }
@@ -328,16 +330,23 @@ public static class GiftBoxTemplates
         if (strip != null) strip.Peel = value;
     }
 
+    static readonly Dictionary<(Vector3, Vector3), AnimatorController> s_ribbonControllers = new();
+
     /// <summary>open1 to open3: the bow comes undone and the bands slide off in the pull direction, each in its own way.</summary>
     static AnimatorController RibbonController(Vector3 size, Vector3 pull)
     {
-        var controller = new AnimatorController().State("Tied", isDefault: true);
-        for (int variant = 1; variant <= 3; variant++)
+        lock (s_ribbonControllers)
         {
-            var clip = RibbonClip(variant, size, pull);
-            controller.State($"Off{variant}", clip).Transition("Tied", $"Off{variant}", $"open{variant}");
+            if (s_ribbonControllers.TryGetValue((size, pull), out var cached)) return cached;
+            var controller = new AnimatorController().State("Tied", isDefault: true);
+            for (int variant = 1; variant <= 3; variant++)
+            {
+                var clip = RibbonClip(variant, size, pull);
+                controller.State($"Off{variant}", clip).Transition("Tied", $"Off{variant}", $"open{variant}");
+            }
+            s_ribbonControllers[(size, pull)] = controller;
+            return controller;
         }
-        return controller;
     }
 
     static AnimationClip RibbonClip(int variant, Vector3 size, Vector3 pull)

@@ -85,7 +85,8 @@ public sealed class TapeLayout
             count = Clip(piece, count, new Vector2(-1, 0), m_flatX);
             count = Clip(piece, count, new Vector2(0, 1), m_flatZ);
             count = Clip(piece, count, new Vector2(0, -1), m_flatZ);
-            Emit(b, piece[..count], folded: false, default, 0f);
+            Emit(b, piece[..count], folded: false, default, 0f, 0, 0);
+            int topEnd = b.Count;
 
             // over each of the four edges: bands round the rounding, then down the side
             float arc = m_radius * MathF.PI / 2f;
@@ -95,6 +96,8 @@ public sealed class TapeLayout
                 var side = new Vector2(normal.Y, normal.X);
                 float flat = normal.X != 0 ? m_flatX : m_flatZ;
                 float sideHalf = normal.X != 0 ? m_flatZ : m_flatX;
+                // each band meets the one before it (the first meets the flat top) along an edge whose corners it shares
+                int meets = 0, meetsEnd = topEnd;
                 for (int band = 0; band <= ArcBands; band++)
                 {
                     float t0 = band == ArcBands ? arc : arc * band / ArcBands;
@@ -104,7 +107,9 @@ public sealed class TapeLayout
                     count = Clip(piece, count, normal, flat + t1);
                     count = Clip(piece, count, side, sideHalf);
                     count = Clip(piece, count, -side, sideHalf);
-                    Emit(b, piece[..count], folded: true, normal, flat);
+                    int first = b.Count;
+                    Emit(b, piece[..count], folded: true, normal, flat, meets, meetsEnd);
+                    (meets, meetsEnd) = (first, b.Count);
                 }
             }
         }
@@ -189,20 +194,24 @@ public sealed class TapeLayout
         return kept < 3 ? 0 : kept;
     }
 
-    /// <summary>Adds a piece lying on the flat top, or, <paramref name="folded"/>, bent over the edge facing <paramref name="edgeNormal"/>.</summary>
-    void Emit(MeshData b, ReadOnlySpan<Vector2> polygon, bool folded, Vector2 edgeNormal, float flat)
+    /// <summary>
+    /// Adds a piece lying on the flat top, or, <paramref name="folded"/>, bent over the edge facing <paramref name="edgeNormal"/>;
+    /// corners equal to vertices from <paramref name="meets"/> to <paramref name="meetsEnd"/> are shared with them.
+    /// </summary>
+    void Emit(MeshData b, ReadOnlySpan<Vector2> polygon, bool folded, Vector2 edgeNormal, float flat, int meets, int meetsEnd)
     {
         if (polygon.Length < 3) return;
-        int first = b.Count;
-        foreach (var p in polygon)
+        Span<int> corners = stackalloc int[MaxCorners];
+        for (int i = 0; i < polygon.Length; i++)
         {
+            var p = polygon[i];
             var (position, normal) = folded ? Fold(p, edgeNormal, flat) : (new Vector3(p.X, Lift, p.Y), Vector3.UnitY);
             // u runs across the tape, v along it: the tape's picture has darker edges
             float u = Vector2.Dot(p, m_across) / m_width + 0.5f;
             float v = Vector2.Dot(p, m_dir) / m_width;
-            b.Add(position, normal, new Vector2(u, v));
+            corners[i] = b.AddOrReuse(position, normal, new Vector2(u, v), meets, meetsEnd);
         }
-        for (int i = 1; i + 1 < polygon.Length; i++) b.Triangle(first, first + i, first + i + 1);
+        for (int i = 1; i + 1 < polygon.Length; i++) b.Triangle(corners[0], corners[i], corners[i + 1]);
     }
 }
 
