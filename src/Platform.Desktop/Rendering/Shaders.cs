@@ -9,7 +9,6 @@ static class Shaders
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec3 vertexNormal;
-in vec4 vertexColor;
 
 uniform mat4 mvp;
 uniform mat4 matModel;
@@ -20,7 +19,6 @@ uniform float normalOffset;
 out vec3 fragPosition;
 out vec2 fragTexCoord;
 out vec3 fragNormal;
-out vec4 fragColor;
 out vec4 fragPosLight;
 
 void main()
@@ -30,7 +28,6 @@ void main()
     fragPosition = world.xyz;
     fragTexCoord = vertexTexCoord;
     fragNormal = n;
-    fragColor = vertexColor;
     fragPosLight = lightVP * vec4(world.xyz + n * normalOffset, 1.0);
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }
@@ -73,7 +70,6 @@ float ShadowTap(vec2 uv, float z)
 in vec3 fragPosition;
 in vec2 fragTexCoord;
 in vec3 fragNormal;
-in vec4 fragColor;
 in vec4 fragPosLight;
 
 uniform sampler2D texture0;
@@ -113,7 +109,7 @@ vec3 Shoulder(vec3 c)
 
 void main()
 {
-    vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+    vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse;
     vec3 n = normalize(fragNormal);
     vec3 l = toLight;
     float ndl = dot(n, l);
@@ -140,14 +136,11 @@ void main()
 #version 330
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
-in vec4 vertexColor;
 uniform mat4 mvp;
 out vec2 fragTexCoord;
-out vec4 fragColor;
 void main()
 {
     fragTexCoord = vertexTexCoord;
-    fragColor = vertexColor;
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }
 """;
@@ -155,11 +148,10 @@ void main()
     public const string UnlitFs = """
 #version 330
 in vec2 fragTexCoord;
-in vec4 fragColor;
 uniform sampler2D texture0;
 uniform vec4 colDiffuse;
 out vec4 finalColor;
-void main() { finalColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor; }
+void main() { finalColor = texture(texture0, fragTexCoord) * colDiffuse; }
 """;
 
     public const string DepthVs = """
