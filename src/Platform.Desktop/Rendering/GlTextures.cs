@@ -4,8 +4,8 @@ using Raylib_cs;
 namespace GiftUnbox.Platform.Desktop.Rendering;
 
 /// <summary>
-/// Texture parameters raylib has no call for (a depth map's compare mode). It uses the GL entry point raylib's own
-/// loader resolved (glad keeps it in an exported pointer), else the system GL library's.
+/// Texture parameters and storage raylib has no call for (a depth map's compare mode, a 16-bit depth map). It uses the
+/// GL entry points raylib's own loader resolved (glad keeps them in exported pointers), else the system GL library's.
 /// </summary>
 public static unsafe class GlTextures
 {
@@ -13,20 +13,25 @@ public static unsafe class GlTextures
     const int TextureCompareMode = 0x884C, TextureCompareFunc = 0x884D, CompareRefToTexture = 0x884E, LessOrEqual = 0x0203;
     const int TextureMinFilter = 0x2801, TextureMagFilter = 0x2800, Linear = 0x2601;
     const int SwizzleR = 0x8E42, SwizzleG = 0x8E43, SwizzleB = 0x8E44, SwizzleA = 0x8E45, One = 1, Red = 0x1903;
+    const int DepthComponent = 0x1902, DepthComponent16 = 0x81A5, UnsignedShort = 0x1403;
 
     // raylib's loader fills its pointer anew for each window (the window library unloads GL when one closes), so it
     // is read at each call; the system library's entry point stays valid because our own handle keeps it loaded
-    static readonly IntPtr s_gladSlot = FindGladSlot();
-    static readonly Lazy<IntPtr> s_systemEntry = new(FindSystemEntry);
+    static readonly IntPtr s_gladSlot = FindGladSlot("glad_glTexParameteri");
+    static readonly Lazy<IntPtr> s_systemEntry = new(() => FindSystemEntry("glTexParameteri"));
+    static readonly IntPtr s_gladImageSlot = FindGladSlot("glad_glTexImage2D");
+    static readonly Lazy<IntPtr> s_systemImageEntry = new(() => FindSystemEntry("glTexImage2D"));
 
-    static delegate* unmanaged[Cdecl]<int, int, int, void> TexParameteri
+    static delegate* unmanaged[Cdecl]<int, int, int, void> TexParameteri =>
+        (delegate* unmanaged[Cdecl]<int, int, int, void>)Entry(s_gladSlot, s_systemEntry);
+
+    static delegate* unmanaged[Cdecl]<int, int, int, int, int, int, int, int, void*, void> TexImage2D =>
+        (delegate* unmanaged[Cdecl]<int, int, int, int, int, int, int, int, void*, void>)Entry(s_gladImageSlot, s_systemImageEntry);
+
+    static IntPtr Entry(IntPtr gladSlot, Lazy<IntPtr> systemEntry)
     {
-        get
-        {
-            var entry = s_gladSlot != IntPtr.Zero ? *(IntPtr*)s_gladSlot : IntPtr.Zero;
-            if (entry == IntPtr.Zero) entry = s_systemEntry.Value;
-            return (delegate* unmanaged[Cdecl]<int, int, int, void>)entry;
-        }
+        var entry = gladSlot != IntPtr.Zero ? *(IntPtr*)gladSlot : IntPtr.Zero;
+        return entry != IntPtr.Zero ? entry : systemEntry.Value;
     }
 
     /// <summary>True when a window is open and the entry point is there.</summary>
@@ -45,6 +50,19 @@ public static unsafe class GlTextures
         Rlgl.DisableTexture();
     }
 
+    /// <summary>
+    /// Gives a depth texture 16-bit storage in place of the 32 bits raylib's loader lets the driver pick (kept where
+    /// the entry point is missing). A shadow map needs no more: its depth steps stay far below the shadow bias.
+    /// </summary>
+    public static void StoreDepth16(uint textureId, int width, int height)
+    {
+        var texImage2D = TexImage2D;
+        if (texImage2D == null) return;
+        Rlgl.EnableTexture(textureId);
+        texImage2D(Texture2D, 0, DepthComponent16, width, height, 0, DepthComponent, UnsignedShort, null);
+        Rlgl.DisableTexture();
+    }
+
     /// <summary>Makes a one-channel texture read as white with its channel as alpha (a coverage mask, such as glyphs).</summary>
     public static void ReadAsWhiteWithAlpha(uint textureId)
     {
@@ -58,15 +76,15 @@ public static unsafe class GlTextures
         Rlgl.DisableTexture();
     }
 
-    static IntPtr FindGladSlot() =>
+    static IntPtr FindGladSlot(string name) =>
         NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, DllImportSearchPath.SafeDirectories | DllImportSearchPath.AssemblyDirectory, out var raylib)
-        && NativeLibrary.TryGetExport(raylib, "glad_glTexParameteri", out var slot) ? slot : IntPtr.Zero;
+        && NativeLibrary.TryGetExport(raylib, name, out var slot) ? slot : IntPtr.Zero;
 
     // GL 1.1 entry points are exported by the system library everywhere
-    static IntPtr FindSystemEntry()
+    static IntPtr FindSystemEntry(string entryPoint)
     {
         foreach (var name in SystemGlNames())
-            if (NativeLibrary.TryLoad(name, out var gl) && NativeLibrary.TryGetExport(gl, "glTexParameteri", out var fn)) return fn;
+            if (NativeLibrary.TryLoad(name, out var gl) && NativeLibrary.TryGetExport(gl, entryPoint, out var fn)) return fn;
         return IntPtr.Zero;
     }
 

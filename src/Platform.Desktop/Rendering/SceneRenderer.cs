@@ -92,6 +92,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         target.Texture.Width = size;
         target.Texture.Height = size;
         target.Depth.Id = Rlgl.LoadTextureDepth(size, size, false);
+        // half the memory of the driver's pick, and half the bytes each pass writes and each lit pixel reads
+        GlTextures.StoreDepth16(target.Depth.Id, size, size);
         target.Depth.Width = size;
         target.Depth.Height = size;
         target.Depth.Format = (PixelFormat)19;
