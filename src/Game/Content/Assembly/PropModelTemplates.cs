@@ -144,8 +144,9 @@ public static class PropModelTemplates
             m.SetColor("matchColor", GlowStart);
         }, castShadows: false);
         // every glow piece is a direct child of MatchFx, so the slot's colour step reaches all of them
-        foreach (var renderer in shape.GetComponentsInChildren<MeshRenderer>(includeInactive: true).ToArray())
-            renderer.Transform.SetParent(glow.Transform, true);
+        var renderers = Renderers(shape);
+        foreach (var renderer in renderers) renderer.Transform.SetParent(glow.Transform, true);
+        renderers.Clear();
         glow.SetActive(false);
 
         Child(slot.Transform, "Marker").Transform.LocalPosition = bounds.Center;
@@ -274,11 +275,23 @@ public static class PropModelTemplates
 
     static void Restyle(GameObject root, Action<Material> style, bool castShadows)
     {
-        foreach (var renderer in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        var renderers = Renderers(root);
+        foreach (var renderer in renderers)
         {
             style(renderer.Material);
             renderer.CastShadows = castShadows;
         }
+        renderers.Clear();
+    }
+
+    [ThreadStatic] static List<MeshRenderer>? t_renderers;
+
+    /// <summary>Every renderer under an object, in one list that serves each model built; the caller clears it after use.</summary>
+    static List<MeshRenderer> Renderers(GameObject root)
+    {
+        var renderers = t_renderers ??= new List<MeshRenderer>();
+        root.GetComponentsInChildren(renderers, includeInactive: true);
+        return renderers;
     }
 
     static GameObject Child(Transform parent, string name)
