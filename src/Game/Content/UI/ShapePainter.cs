@@ -289,7 +289,7 @@ public sealed class ShapePainter
     {
         var rgba = Rgba;
         var texture = new Texture(name, Width, Height);
-        var bytes = texture.Rgba;
+        var bytes = texture.Pixels;
         for (int i = 0; i < rgba.Length; i += 4)
         {
             float a = rgba[i + 3];
@@ -307,13 +307,13 @@ public sealed class ShapePainter
 
     // smooth sampling mixes in the colour of see-through pixels; giving them their neighbour's colour
     // stops a dark fringe from showing around scaled icons
-    static void BleedEdges(byte[] rgba, int width, int height)
+    static void BleedEdges(Span<byte> rgba, int width, int height)
     {
         if (t_bleedSource?.Length != rgba.Length) t_bleedSource = new byte[rgba.Length];
         var source = t_bleedSource;
         for (int pass = 0; pass < 2; pass++)
         {
-            rgba.CopyTo(source, 0);
+            rgba.CopyTo(source);
             for (int y = 0; y < height; y++)
                 for (int x = 0; x < width; x++)
                 {
