@@ -190,7 +190,7 @@ public sealed class UiTemplateTests : GameFixture
     }
 
     [Fact]
-    public void Painter_ReusesItsWorkingBuffers_AndStartsEachPictureClear()
+    public void Painter_LeavesNoWorkingBuffersInTheManagedHeap_AndStartsEachPictureClear()
     {
         static Texture Dot(float x) => new ShapePainter(64, 64).Fill(Shape.Circle(new Vector2(x, 32), 12), Color.White).ToTexture("dot");
         var first = Dot(20);
@@ -201,7 +201,7 @@ public sealed class UiTemplateTests : GameFixture
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(first.Pixels.ToArray(), again.Pixels.ToArray());
-        Assert.Equal(0f, moved.GetPixel(20, 32).A, 2); // nothing of the last picture is left in the reused buffer
+        Assert.Equal(0f, moved.GetPixel(20, 32).A, 2); // nothing of the last picture is left in a new one
         Assert.Equal(1f, moved.GetPixel(44, 32).A, 2);
         // a few small objects: not a second float picture or bleed copies (the texture's pixels are native memory)
         Assert.InRange(allocated, 0, 2048);
