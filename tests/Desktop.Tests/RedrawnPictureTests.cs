@@ -21,12 +21,13 @@ public sealed class RedrawnPictureTests : IDisposable
 
     static void Fill(Texture texture, byte r, byte g, byte b)
     {
-        for (int i = 0; i < texture.Rgba.Length; i += 4)
+        var rgba = texture.Pixels;
+        for (int i = 0; i < rgba.Length; i += 4)
         {
-            texture.Rgba[i] = r;
-            texture.Rgba[i + 1] = g;
-            texture.Rgba[i + 2] = b;
-            texture.Rgba[i + 3] = 255;
+            rgba[i] = r;
+            rgba[i + 1] = g;
+            rgba[i + 2] = b;
+            rgba[i + 3] = 255;
         }
         texture.MarkChanged();
     }

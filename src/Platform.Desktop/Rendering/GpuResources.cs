@@ -11,6 +11,7 @@ namespace GiftUnbox.Platform.Desktop.Rendering;
 /// that made it and a later window uploads its own. A copy whose engine object has been collected can never be drawn
 /// again: <see cref="ReleaseCollected"/> frees those (a finished box's meshes and pictures), so play does not grow
 /// box after box. Everything left is freed in <see cref="Dispose"/>, before the window closes.
+/// A picture's pixels are handed back once uploaded (most are only drawn) and read back from the GPU when asked for.
 /// </summary>
 public sealed unsafe class GpuResources : IDisposable
 {
@@ -21,18 +22,32 @@ public sealed unsafe class GpuResources : IDisposable
         public Raylib_cs.Mesh Mesh;
     }
 
-    sealed class TextureCopy
+    sealed class TextureCopy : GiftUnbox.Platform.Rendering.ITexturePixelSource
     {
         public required GpuResources Owner;
         public required WeakReference<EngineTexture> Source;
         public Texture2D Texture;
         public int Version;
+
+        public bool TryReadPixels(EngineTexture texture, Span<byte> rgba)
+        {
+            // the GL names are only good in the window that made them, and only while it is open
+            if (Owner.m_disposed || Texture.Id == 0 || !Owner.InItsWindow) return false;
+            void* pixels = Rlgl.ReadTexturePixels(Texture.Id, Texture.Width, Texture.Height, PixelFormat.UncompressedR8G8B8A8);
+            if (pixels == null) return false;
+            new ReadOnlySpan<byte>(pixels, rgba.Length).CopyTo(rgba);
+            Raylib.MemFree(pixels);
+            return true;
+        }
     }
 
     readonly List<MeshCopy> m_meshes = new();
     readonly List<TextureCopy> m_textures = new();
+    readonly IntPtr m_window = Raylib.IsWindowReady() ? (IntPtr)Raylib.GetWindowHandle() : IntPtr.Zero;
     int m_sweptAtCollection;
     bool m_disposed;
+
+    bool InItsWindow => m_window != IntPtr.Zero && Raylib.IsWindowReady() && (IntPtr)Raylib.GetWindowHandle() == m_window;
 
     /// <summary>The uploaded mesh; uploads it the first time. Meshes beyond 16-bit indices are refused (raylib's limit).</summary>
     public bool TryGetMesh(EngineMesh mesh, out Raylib_cs.Mesh gpu)
@@ -90,18 +105,20 @@ public sealed unsafe class GpuResources : IDisposable
             Raylib.UnloadTexture(copy.Texture);
             copy.Texture = Upload(texture);
             copy.Version = texture.Version;
+            if (copy.Texture.Id != 0) texture.ReleasePixels();
             return copy.Texture;
         }
         copy = new TextureCopy { Owner = this, Source = new WeakReference<EngineTexture>(texture), Texture = Upload(texture), Version = texture.Version };
         m_textures.Add(copy);
         texture.BackendData = copy;
+        if (copy.Texture.Id != 0) texture.ReleasePixels();
         return copy.Texture;
     }
 
     static Texture2D Upload(EngineTexture source)
     {
         Texture2D texture;
-        fixed (byte* pixels = source.Rgba)
+        fixed (byte* pixels = source.Pixels)
         {
             var image = new Image
             {
@@ -156,6 +173,10 @@ public sealed unsafe class GpuResources : IDisposable
     public void Dispose()
     {
         if (m_disposed) return;
+        // pictures that outlive the window (a process-wide tape print, a test's texture) take their pixels back first
+        foreach (var copy in m_textures)
+            if (copy.Source.TryGetTarget(out var texture) && !texture.HasPixels && ReferenceEquals(texture.BackendData, copy))
+                _ = texture.Pixels;
         m_disposed = true;
         foreach (var copy in m_meshes)
             if (copy.Mesh.VaoId != 0) Raylib.UnloadMesh(copy.Mesh);

@@ -36,7 +36,7 @@ public sealed unsafe class IconRenderer : IOffscreenRenderer
         var renderers = Collect(root);
         if (renderers.Count == 0)
         {
-            Array.Clear(texture.Rgba);
+            texture.Pixels.Clear();
             texture.MarkChanged();
             return;
         }
@@ -79,7 +79,7 @@ public sealed unsafe class IconRenderer : IOffscreenRenderer
                 if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
                 Raylib.ImageFlipVertical(ref image); // render textures are bottom-up, our textures top-down
                 var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
-                Downsample(pixels, image.Width, texture.Rgba, width, height);
+                Downsample(pixels, image.Width, texture.Pixels, width, height);
             }
             finally { Raylib.UnloadImage(image); }
         }
@@ -103,7 +103,7 @@ public sealed unsafe class IconRenderer : IOffscreenRenderer
     }
 
     /// <summary>Box filter weighted by alpha, so a transparent background leaves no dark fringe on the edges.</summary>
-    static void Downsample(ReadOnlySpan<byte> src, int srcWidth, byte[] dst, int width, int height)
+    static void Downsample(ReadOnlySpan<byte> src, int srcWidth, Span<byte> dst, int width, int height)
     {
         for (int y = 0; y < height; y++)
             for (int x = 0; x < width; x++)

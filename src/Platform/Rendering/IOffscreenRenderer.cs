@@ -32,7 +32,8 @@ public interface IOffscreenRenderer
     void RenderInto(GameObject root, OffscreenView view, Texture target)
     {
         var picture = RenderToTexture(root, view, target.Width, target.Height, target.Name);
-        picture.Rgba.CopyTo(target.Rgba, 0);
+        picture.Pixels.CopyTo(target.Pixels);
+        GC.KeepAlive(picture); // its pixels are freed with it
         target.MarkChanged();
     }
 }

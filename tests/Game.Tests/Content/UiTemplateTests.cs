@@ -172,7 +172,7 @@ public sealed class UiTemplateTests : GameFixture
         var sprite = Host.Context.Resources.LoadAsset<Sprite>(path);
 
         Assert.Equal(name, sprite?.Name);
-        var rgba = sprite!.Texture.Rgba;
+        var rgba = sprite!.Texture.Pixels.ToArray();
         var alphas = Enumerable.Range(0, rgba.Length / 4).Select(i => rgba[i * 4 + 3]).ToList();
         Assert.Contains(alphas, a => a == 255);
         Assert.Equal(0, alphas[0]); // the top-left corner is see-through
@@ -190,7 +190,7 @@ public sealed class UiTemplateTests : GameFixture
     }
 
     [Fact]
-    public void Painter_ReusesItsWorkingBuffers_AndStartsEachPictureClear()
+    public void Painter_LeavesNoWorkingBuffersInTheManagedHeap_AndStartsEachPictureClear()
     {
         static Texture Dot(float x) => new ShapePainter(64, 64).Fill(Shape.Circle(new Vector2(x, 32), 12), Color.White).ToTexture("dot");
         var first = Dot(20);
@@ -200,11 +200,11 @@ public sealed class UiTemplateTests : GameFixture
         var moved = Dot(44);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.Equal(first.Rgba, again.Rgba);
-        Assert.Equal(0f, moved.GetPixel(20, 32).A, 2); // nothing of the last picture is left in the reused buffer
+        Assert.Equal(first.Pixels.ToArray(), again.Pixels.ToArray());
+        Assert.Equal(0f, moved.GetPixel(20, 32).A, 2); // nothing of the last picture is left in a new one
         Assert.Equal(1f, moved.GetPixel(44, 32).A, 2);
-        // the texture's own pixels and a few small objects, not a second float picture or bleed copies
-        Assert.InRange(allocated, 64 * 64 * 4, 64 * 64 * 4 + 2048);
+        // a few small objects: not a second float picture or bleed copies (the texture's pixels are native memory)
+        Assert.InRange(allocated, 0, 2048);
         var spent = new ShapePainter(8, 8);
         spent.ToTexture("spent");
         Assert.Throws<InvalidOperationException>(() => spent.Fill(Shape.Circle(Vector2.Zero, 2), Color.White));

@@ -16,7 +16,7 @@ public sealed class PartPictureTests
         public Texture RenderToTexture(GameObject root, OffscreenView view, int width, int height, string name = "icon")
         {
             var texture = new Texture(name, width, height);
-            Array.Fill(texture.Rgba, (byte)(40 * ++Calls));
+            texture.Pixels.Fill((byte)(40 * ++Calls));
             return texture;
         }
     }
@@ -32,7 +32,7 @@ public sealed class PartPictureTests
 
         PlayerSteps.OpenBox(game);
         var first = Picture().Sprite!;
-        byte firstShade = first.Texture.Rgba[0];
+        byte firstShade = first.Texture.Pixels[0];
         int firstVersion = first.Texture.Version;
         PlayerSteps.Archive(game);
         PlayerSteps.Assemble(game);
@@ -43,7 +43,7 @@ public sealed class PartPictureTests
         Assert.Equal("PartIcon-Battle Droid-2", first.Name);
         Assert.NotEqual(first.Name, second.Name);
         Assert.Same(first.Texture, second.Texture);
-        Assert.NotEqual(firstShade, second.Texture.Rgba[0]);
+        Assert.NotEqual(firstShade, second.Texture.Pixels[0]);
         Assert.True(second.Texture.Version > firstVersion, "the new pixels are marked for upload");
     }
 }

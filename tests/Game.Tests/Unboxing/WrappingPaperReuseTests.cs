@@ -22,11 +22,11 @@ public sealed class WrappingPaperReuseTests
             var paper = PaperOf(GameManager.Inst.activeBox!.Transform);
             if (lastPixels != null)
             {
-                Assert.NotEqual(lastPixels, paper.Rgba); // each row of the table wears another pattern and colours
+                Assert.NotEqual(lastPixels, paper.Pixels.ToArray()); // each row of the table wears another pattern and colours
                 if (versions.TryGetValue(paper, out int seen)) Assert.True(paper.Version > seen, "a reprinted paper is marked for upload");
             }
             versions[paper] = paper.Version;
-            lastPixels = (byte[])paper.Rgba.Clone();
+            lastPixels = paper.Pixels.ToArray();
             PlayerSteps.PlayBox(game);
         }
         // the box on the table, the next one built ahead and the one being cleared away are all that keep a paper
@@ -43,7 +43,7 @@ public sealed class WrappingPaperReuseTests
 
         var a = Make(0);
         var b = Make(1);
-        var aPixels = (byte[])Paper(a).Rgba.Clone();
+        var aPixels = Paper(a).Pixels.ToArray();
         Assert.NotSame(Paper(a), Paper(b));
 
         var gone = Paper(b);
@@ -52,7 +52,7 @@ public sealed class WrappingPaperReuseTests
         var c = Make(2);
 
         Assert.Same(gone, Paper(c));
-        Assert.Equal(aPixels, Paper(a).Rgba); // the box still on show is untouched
+        Assert.Equal(aPixels, Paper(a).Pixels.ToArray()); // the box still on show is untouched
         var again = Make(0);
         Assert.Same(Paper(a), Paper(again)); // the same paper on show twice is one texture
     }

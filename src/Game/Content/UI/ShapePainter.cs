@@ -193,31 +193,21 @@ public abstract class Shape
 /// <summary>
 /// Paints shapes into an RGBA picture with anti-aliased edges, in a 0..1 design space scaled to the picture, so
 /// icons are drawn once at any size. Runs at start-up (first load of a sprite), never per frame.
-/// <see cref="ToTexture"/> is its last call: the picture's working buffers go back for the next painter on this
-/// thread, so drawing a dozen icons leaves only their textures behind.
+/// <see cref="ToTexture"/> is its last call: the picture's working buffers are freed there, so drawing a dozen
+/// icons leaves only their textures behind (they live outside the managed heap: once freed they are gone from memory).
 /// </summary>
 public sealed class ShapePainter
 {
-    [ThreadStatic] static float[]? t_spareRgba;
-    [ThreadStatic] static byte[]? t_bleedSource;
-
-    float[]? m_rgba; // premultiplied, rows from the top
+    NativeBuffer<float>? m_rgba; // premultiplied, rows from the top
 
     public ShapePainter(int width, int height)
     {
         Width = width;
         Height = height;
-        int length = width * height * 4;
-        if (t_spareRgba is { } spare && spare.Length == length)
-        {
-            t_spareRgba = null;
-            Array.Clear(spare);
-            m_rgba = spare;
-        }
-        else m_rgba = new float[length];
+        m_rgba = new NativeBuffer<float>(width * height * 4);
     }
 
-    float[] Rgba => m_rgba ?? throw new InvalidOperationException("This picture was already turned into a texture.");
+    Span<float> Rgba => (m_rgba ?? throw new InvalidOperationException("This picture was already turned into a texture.")).Span;
 
     public int Width { get; }
     public int Height { get; }
@@ -289,7 +279,7 @@ public sealed class ShapePainter
     {
         var rgba = Rgba;
         var texture = new Texture(name, Width, Height);
-        var bytes = texture.Rgba;
+        var bytes = texture.Pixels;
         for (int i = 0; i < rgba.Length; i += 4)
         {
             float a = rgba[i + 3];
@@ -299,21 +289,21 @@ public sealed class ShapePainter
             bytes[i + 2] = ToByte(rgba[i + 2] * inv);
             bytes[i + 3] = ToByte(a);
         }
+        m_rgba!.Dispose();
         m_rgba = null;
-        t_spareRgba = rgba;
         BleedEdges(bytes, Width, Height);
         return texture;
     }
 
     // smooth sampling mixes in the colour of see-through pixels; giving them their neighbour's colour
     // stops a dark fringe from showing around scaled icons
-    static void BleedEdges(byte[] rgba, int width, int height)
+    static void BleedEdges(Span<byte> rgba, int width, int height)
     {
-        if (t_bleedSource?.Length != rgba.Length) t_bleedSource = new byte[rgba.Length];
-        var source = t_bleedSource;
+        using var buffer = new NativeBuffer<byte>(rgba.Length);
+        var source = buffer.Span;
         for (int pass = 0; pass < 2; pass++)
         {
-            rgba.CopyTo(source, 0);
+            rgba.CopyTo(source);
             for (int y = 0; y < height; y++)
                 for (int x = 0; x < width; x++)
                 {
