@@ -24,7 +24,8 @@ public sealed class RaylibUiRenderer : IDisposable
     // pictures share the world's GPU copies: one upload each, freed once the picture is gone
     readonly GpuResources m_textures;
     readonly bool m_ownsTextures;
-    readonly Dictionary<ShadowKey, Texture2D> m_shadows = new();
+    // sized for the most it holds: a fading popup bakes a shadow per opacity step, and growing the table then is garbage mid-play
+    readonly Dictionary<ShadowKey, Texture2D> m_shadows = new(MaxShadowTextures);
     readonly Stack<ScreenRect> m_clips = new();
     Font m_regular, m_bold;
 
