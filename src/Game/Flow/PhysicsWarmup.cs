@@ -30,8 +30,10 @@ public sealed class PhysicsWarmup : Behaviour
         m_slab.Transform.Position = Place;
         m_slab.AddComponent<BoxCollider>().Size = new Vector3(4f, 0.2f, 4f);
 
+        // dropped from a metre, as a box falls onto the table: a crate set down gently only grazes the slab, and the
+        // first landing of the game would still pay for the collision code that a sinking contact runs (some 35 KB)
         m_crate = new GameObject("Warm-up Crate");
-        m_crate.Transform.Position = Place + new Vector3(0, 0.45f, 0);
+        m_crate.Transform.Position = Place + new Vector3(0, 1.45f, 0);
         m_crate.AddComponent<Rigidbody>().FreezeRotation = true;
         m_crate.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 0.6f, 0.6f);
         m_crate.AddComponent<Landing>().Owner = this;

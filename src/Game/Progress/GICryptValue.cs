@@ -27,18 +27,29 @@ public abstract class GICryptValue<T>
     /// <summary>Toggles the array between scrambled and plain in place; returns the bytes at the odd indices after the toggle.</summary>
     protected byte[] _SetXOR()
     {
-        var szValue = m_szValue ?? throw new InvalidOperationException("The scrambled value was read before it was written.");
-        var result = new byte[szValue.Length / 2];
-        for (int i = 0; i < szValue.Length; i++)
-        {
-            szValue[i] ^= m_szKey;
-            if ((i & 1) == 1) result[(i - 1) / 2] = szValue[i];
-        }
+        var result = new byte[(m_szValue ?? throw Unwritten()).Length / 2];
+        Toggle(result);
         return result;
     }
 
     /// <summary>Builds the plain interleaved array: filler at even indices, the value's bytes at odd ones.</summary>
-    protected void _SetValue(byte[] szValue)
+    protected void _SetValue(byte[] szValue) => Interleave(szValue);
+
+    // the shared read and write below work on the stack: a read happens every drag step (the haptics flag), and
+    // arrays of the plain bytes left for the collector would be both garbage and the value lying about unscrambled
+
+    /// <summary>The toggle of <see cref="_SetXOR"/>, copying the bytes at odd indices into <paramref name="oddBytes"/> when it is not empty.</summary>
+    void Toggle(Span<byte> oddBytes)
+    {
+        var szValue = m_szValue ?? throw Unwritten();
+        for (int i = 0; i < szValue.Length; i++)
+        {
+            szValue[i] ^= m_szKey;
+            if ((i & 1) == 1 && !oddBytes.IsEmpty) oddBytes[(i - 1) / 2] = szValue[i];
+        }
+    }
+
+    void Interleave(ReadOnlySpan<byte> szValue)
     {
         var random = EngineContext.Current.Random;
         var interleaved = new byte[szValue.Length * 2];
@@ -47,19 +58,31 @@ public abstract class GICryptValue<T>
         m_szValue = interleaved;
     }
 
+    static InvalidOperationException Unwritten() => new("The scrambled value was read before it was written.");
+
     /// <summary>The shared write: interleave, draw the key after the filler, scramble in place.</summary>
-    protected void Store(byte[] bytes)
+    protected void Store(ReadOnlySpan<byte> bytes)
     {
-        _SetValue(bytes);
+        Interleave(bytes);
         m_szKey = (byte)EngineContext.Current.Random.Range(1, 255);
-        _SetXOR();
+        Toggle(default);
     }
 
+    /// <summary>Turns a value's bytes back into the value.</summary>
+    protected delegate T FromBytes(ReadOnlySpan<byte> bytes);
+
     /// <summary>The shared read: unscramble, convert, and write the value back through the (virtual) setter.</summary>
-    protected T Read(Func<byte[], T> fromBytes)
+    protected T Read(FromBytes fromBytes)
     {
-        var value = fromBytes(_SetXOR());
+        int n = (m_szValue ?? throw Unwritten()).Length / 2;
+        Span<byte> plain = n <= StackBytes ? stackalloc byte[StackBytes] : new byte[n];
+        plain = plain[..n];
+        Toggle(plain);
+        var value = fromBytes(plain);
+        plain.Clear();
         set(value);
         return value;
     }
+
+    const int StackBytes = 64;
 }

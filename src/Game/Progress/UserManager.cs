@@ -20,6 +20,11 @@ public sealed class UserManager : GSingletonMono<UserManager>
     // one record per prop is all the game writes; damaged progress may hold gaps and repeats, so load looks further
     static readonly int MAX_RECORD_KEYS = 4 * KXConfig.PARTS_INFO.Count;
 
+    // every save clears the keys past the last record: made once, not a string per key per save
+    static readonly string[] s_partKeys = Enumerable.Range(0, MAX_RECORD_KEYS).Select(i => KEY_PARTS + i).ToArray();
+
+    static string PartKey(int i) => i < s_partKeys.Length ? s_partKeys[i] : KEY_PARTS + i;
+
     GCryptValue<int>? m_nOpenBox;
     GCryptValue<bool>? m_availableHaptic;
     List<UserPartsInfo>? m_listUserParts = new();
@@ -123,7 +128,7 @@ public sealed class UserManager : GSingletonMono<UserManager>
         int missing = 0;
         for (int i = 0; i < MAX_RECORD_KEYS; i++)
         {
-            string key = KEY_PARTS + i;
+            string key = PartKey(i);
             if (!prefs.HasKey(key)) { missing++; continue; }
             // the game writes keys without gaps; a gap is damage, and the records after it are still the player's
             if (missing > 0)
@@ -192,10 +197,10 @@ public sealed class UserManager : GSingletonMono<UserManager>
         for (int i = 0; i < list.Count; i++)
         {
             var record = GetMyPartsInfo(list[i].name) ?? list[i];
-            prefs.SetString(KEY_PARTS + i, UserPartsInfo.Value2String(record));
+            prefs.SetString(PartKey(i), UserPartsInfo.Value2String(record));
         }
         // a record skipped or merged on load shortens the list; a stale key past its end would come back on the next load
-        for (int i = list.Count; i < MAX_RECORD_KEYS; i++) prefs.DeleteKey(KEY_PARTS + i);
+        for (int i = list.Count; i < MAX_RECORD_KEYS; i++) prefs.DeleteKey(PartKey(i));
         // a save the disk refused is still to be made: the next one writes it
         if (prefs.Save()) isChanged = false;
     }

@@ -19,7 +19,28 @@ public sealed unsafe class GpuResources : IDisposable
     {
         public required GpuResources Owner;
         public required WeakReference<EngineMesh> Source;
-        public Raylib_cs.Mesh Mesh;
+
+        // of raylib's mesh only what drawing and unloading read once the vertex arrays are freed: the whole
+        // struct is four times this, and play meets a new mesh at every pull of a tape peel
+        int m_vertexCount, m_triangleCount;
+        ushort* m_indices;
+        uint m_vaoId;
+        uint* m_vboId;
+
+        public Raylib_cs.Mesh Mesh
+        {
+            get => new() { VertexCount = m_vertexCount, TriangleCount = m_triangleCount, Indices = m_indices, VaoId = m_vaoId, VboId = m_vboId };
+            init
+            {
+                m_vertexCount = value.VertexCount;
+                m_triangleCount = value.TriangleCount;
+                m_indices = value.Indices;
+                m_vaoId = value.VaoId;
+                m_vboId = value.VboId;
+            }
+        }
+
+        public bool IsDrawable => m_vaoId != 0;
     }
 
     sealed class TextureCopy : GiftUnbox.Platform.Rendering.ITexturePixelSource
@@ -55,13 +76,13 @@ public sealed unsafe class GpuResources : IDisposable
         if (mesh.BackendData is MeshCopy copy && ReferenceEquals(copy.Owner, this))
         {
             gpu = copy.Mesh;
-            return copy.Mesh.VaoId != 0;
+            return copy.IsDrawable;
         }
         copy = new MeshCopy { Owner = this, Source = new WeakReference<EngineMesh>(mesh), Mesh = Upload(mesh) };
         m_meshes.Add(copy);
         mesh.BackendData = copy;
         gpu = copy.Mesh;
-        return copy.Mesh.VaoId != 0;
+        return copy.IsDrawable;
     }
 
     static Raylib_cs.Mesh Upload(EngineMesh source)
@@ -159,7 +180,7 @@ public sealed unsafe class GpuResources : IDisposable
         m_meshes.RemoveAll(static copy =>
         {
             if (copy.Source.TryGetTarget(out _)) return false;
-            if (copy.Mesh.VaoId != 0) Raylib.UnloadMesh(copy.Mesh);
+            if (copy.IsDrawable) Raylib.UnloadMesh(copy.Mesh);
             return true;
         });
         m_textures.RemoveAll(static copy =>
@@ -179,7 +200,7 @@ public sealed unsafe class GpuResources : IDisposable
                 _ = texture.Pixels;
         m_disposed = true;
         foreach (var copy in m_meshes)
-            if (copy.Mesh.VaoId != 0) Raylib.UnloadMesh(copy.Mesh);
+            if (copy.IsDrawable) Raylib.UnloadMesh(copy.Mesh);
         foreach (var copy in m_textures) Raylib.UnloadTexture(copy.Texture);
         m_meshes.Clear();
         m_textures.Clear();

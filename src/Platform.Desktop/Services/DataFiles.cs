@@ -72,7 +72,9 @@ public static class DataFiles
             if (kind != DataFileKind.Regular) { problem = $"it is {Describe(kind)}, not a file"; return ReadOutcome.Unusable; }
             if (size > limit) { problem = $"it is {size} bytes, more than the {limit} a data file may be"; return ReadOutcome.Unusable; }
 
-            using var stream = new FileStream(path, new FileStreamOptions { Mode = FileMode.Open, Access = FileAccess.Read, Share = FileShare.Read });
+            // unbuffered: the file is read straight into the buffer below, and a stream's own 4 KB buffer would be
+            // garbage on every save (the preferences read their file back before each one)
+            using var stream = new FileStream(path, new FileStreamOptions { Mode = FileMode.Open, Access = FileAccess.Read, Share = FileShare.Read, BufferSize = 0 });
             // the name may have been swapped between the look and the open
             if (UnixFiles.KindOf(stream.SafeFileHandle) != DataFileKind.Regular) { problem = "it is not a file"; return ReadOutcome.Unusable; }
             // sized by the look, grown if the file grew since, and never past the limit
@@ -116,7 +118,8 @@ public static class DataFiles
         ClearTheWay(temp, note);
         try
         {
-            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+            // unbuffered: the bytes go to the file in one write, with no 4 KB stream buffer made for them
+            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None, BufferSize = 0 };
             if (!OperatingSystem.IsWindows()) options.UnixCreateMode = OwnerOnlyFile;
             using (var stream = new FileStream(temp, options))
             {

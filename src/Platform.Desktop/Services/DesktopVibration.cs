@@ -49,7 +49,8 @@ public sealed class DesktopVibration : IVibrationService
         if (milliseconds <= 0) return;
         // -1 is the device's default amplitude
         int level = amplitude < 0 ? DefaultAmplitude : Math.Min(amplitude, 255);
-        Add(new Track(Now, [0, milliseconds], [0, level], -1));
+        // every drag step of the tape sends one of these: a pulse needs no pattern arrays
+        Add(Track.Pulse(Now, milliseconds, level));
     }
 
     public void VibratePattern(long[] pattern, int[]? amplitudes, int repeat, bool cancelFirst)
@@ -65,7 +66,7 @@ public sealed class DesktopVibration : IVibrationService
         // without amplitudes, even entries wait and odd entries vibrate
         var amps = amplitudes?.Select(a => Math.Clamp(a, 0, 255)).ToArray()
                    ?? Enumerable.Range(0, timings.Length).Select(i => i % 2 == 1 ? DefaultAmplitude : 0).ToArray();
-        Add(new Track(Now, timings, amps, repeat));
+        Add(Track.Pattern(Now, timings, amps, repeat));
     }
 
     /// <summary>The device effects by number: click 0, double click 1, tick 2, heavy click 5; others play a click.</summary>
@@ -138,32 +139,57 @@ public sealed class DesktopVibration : IVibrationService
             if (m_tracks[i].EndsBefore(before)) m_tracks.RemoveAt(i);
     }
 
-    /// <summary>One request: durations in milliseconds with an amplitude each; loops from <c>Repeat</c> when it is not -1.</summary>
-    sealed class Track(double start, long[] timings, int[] amplitudes, int repeat)
+    /// <summary>
+    /// One request: durations in milliseconds with an amplitude each, looping from <c>repeat</c> when it is not -1;
+    /// a pulse (one duration at one amplitude, no wait) keeps no arrays.
+    /// </summary>
+    readonly struct Track
     {
-        readonly long m_total = timings.Sum();
-        readonly long m_loop = repeat >= 0 ? timings.Skip(repeat).Sum() : 0;
+        readonly double m_start;
+        readonly long[]? m_timings;
+        readonly int[]? m_amplitudes;
+        readonly int m_repeat;
+        readonly int m_pulseLevel;
+        readonly long m_total, m_loop;
 
-        public double Start => start;
+        Track(double start, long[]? timings, int[]? amplitudes, int repeat, int pulseLevel, long total, long loop)
+        {
+            m_start = start;
+            m_timings = timings;
+            m_amplitudes = amplitudes;
+            m_repeat = repeat;
+            m_pulseLevel = pulseLevel;
+            m_total = total;
+            m_loop = loop;
+        }
+
+        public static Track Pulse(double start, long milliseconds, int level) =>
+            new(start, null, null, -1, level, milliseconds, 0);
+
+        public static Track Pattern(double start, long[] timings, int[] amplitudes, int repeat) =>
+            new(start, timings, amplitudes, repeat, 0, timings.Sum(), repeat >= 0 ? timings.Skip(repeat).Sum() : 0);
+
+        public double Start => m_start;
 
         public bool EndsBefore(double time) =>
-            (repeat < 0 || m_loop <= 0) && start + m_total / 1000.0 < time;
+            (m_repeat < 0 || m_loop <= 0) && m_start + m_total / 1000.0 < time;
 
         public int AmplitudeAt(double now)
         {
-            double ms = (now - start) * 1000.0;
+            double ms = (now - m_start) * 1000.0;
             if (ms < 0) return 0;
+            if (m_timings == null) return ms < m_total ? m_pulseLevel : 0;
             int first = 0;
             if (ms >= m_total)
             {
-                if (repeat < 0 || m_loop <= 0) return 0;
+                if (m_repeat < 0 || m_loop <= 0) return 0;
                 ms = (ms - m_total) % m_loop;
-                first = repeat;
+                first = m_repeat;
             }
-            for (int i = first; i < timings.Length; i++)
+            for (int i = first; i < m_timings.Length; i++)
             {
-                if (ms < timings[i]) return amplitudes[i];
-                ms -= timings[i];
+                if (ms < m_timings[i]) return m_amplitudes![i];
+                ms -= m_timings[i];
             }
             return 0;
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using GiftUnbox.Platform.Desktop.Rendering;
 using GiftUnbox.Platform.UI;
 using Raylib_cs;
@@ -23,7 +24,8 @@ public sealed class RaylibUiRenderer : IDisposable
     // pictures share the world's GPU copies: one upload each, freed once the picture is gone
     readonly GpuResources m_textures;
     readonly bool m_ownsTextures;
-    readonly Dictionary<ShadowKey, Texture2D> m_shadows = new();
+    // sized for the most it holds: a fading popup bakes a shadow per opacity step, and growing the table then is garbage mid-play
+    readonly Dictionary<ShadowKey, Texture2D> m_shadows = new(MaxShadowTextures);
     readonly Stack<ScreenRect> m_clips = new();
     Font m_regular, m_bold;
 
@@ -215,21 +217,34 @@ public sealed class RaylibUiRenderer : IDisposable
         }
     }
 
-    static byte[] s_bakePixels = [];
-
     static int ShadowCorner(ShadowKey key) => (int)MathF.Ceiling((key.HalfRadius + key.HalfSoftness) * 0.5f) + 1;
 
     /// <summary>White, with the opacity the layered shadow had at each texel (each layer's edge antialiased).</summary>
     static unsafe Texture2D BakeShadow(ShadowKey key)
     {
+        int size = 2 * ShadowCorner(key) + 1;
+        // the GPU keeps the picture, so its pixels live only until the upload, and outside the managed heap: a big
+        // popup's first shadow would otherwise be a large array made in the middle of play
+        var pixels = (byte*)NativeMemory.Alloc((nuint)(size * size * 4));
+        Texture2D texture;
+        try
+        {
+            PaintShadow(key, pixels, size);
+            var image = new Image { Data = pixels, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        finally { NativeMemory.Free(pixels); }
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
+    }
+
+    static unsafe void PaintShadow(ShadowKey key, byte* pixels, int size)
+    {
         float radius = key.HalfRadius * 0.5f, softness = key.HalfSoftness * 0.5f, alpha = key.Alpha / 255f;
         int corner = ShadowCorner(key);
-        int size = 2 * corner + 1;
         // the rounded rect inside the picture: one texel of straight edge between its corners
         float lo = corner - radius, hi = corner + 1 + radius;
-        // fading popups bake a picture per opacity step: one scratch buffer serves them all (the GPU keeps a copy)
-        if (s_bakePixels.Length < size * size * 4) s_bakePixels = new byte[size * size * 4];
-        var pixels = s_bakePixels;
         for (int y = 0; y < size; y++)
         for (int x = 0; x < size; x++)
         {
@@ -249,15 +264,6 @@ public sealed class RaylibUiRenderer : IDisposable
             pixels[o] = pixels[o + 1] = pixels[o + 2] = 255;
             pixels[o + 3] = ToByte(1f - clear);
         }
-        Texture2D texture;
-        fixed (byte* data = pixels)
-        {
-            var image = new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            texture = Raylib.LoadTextureFromImage(image);
-        }
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        return texture;
     }
 
     void ClearShadows()

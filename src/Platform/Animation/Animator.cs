@@ -46,7 +46,9 @@ public sealed class Animator : Behaviour
             m_bindings.Clear();
             m_state = null;
             m_binding = null;
-            if (value != null) EnterState(value.DefaultState!, 0f);
+            if (value == null) return;
+            EnterState(value.DefaultState!, 0f);
+            EventDispatch.Prepare(GameObject, value);
         }
     }
 

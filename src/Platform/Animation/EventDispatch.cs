@@ -33,6 +33,24 @@ internal static class EventDispatch
         return true;
     }
 
+    /// <summary>
+    /// Finds the receivers of a controller's events on the object's components now, while the object is built
+    /// (the first box is built behind the loading bar), rather than with reflection when the first event fires.
+    /// </summary>
+    public static void Prepare(GameObject go, AnimatorController controller)
+    {
+        var components = go.ComponentList;
+        var states = controller.States;
+        for (int s = 0; s < states.Count; s++)
+        {
+            var events = states[s].Clip?.Events;
+            if (events == null) continue;
+            for (int e = 0; e < events.Count; e++)
+                for (int c = 0; c < components.Count; c++)
+                    Lookup(components[c].GetType(), events[e].FunctionName);
+        }
+    }
+
     static Receiver? Lookup(Type type, string name)
     {
         lock (s_receivers)

@@ -68,10 +68,31 @@ internal sealed class PhysicsBody
     public void RefreshShape(Collider collider)
     {
         collider.m_syncedVersion = collider.Transform.Version;
-        if (!collider.m_shapeDirty && JitterMath.NearlyEqual(ShapeToBody(collider), collider.m_shapeToBody)) return;
-        DropShape(collider);
-        BuildShape(collider);
+        var shapeToBody = ShapeToBody(collider);
+        if (!collider.m_shapeDirty && JitterMath.NearlyEqual(shapeToBody, collider.m_shapeToBody)) return;
+        if (!TryResize(collider, shapeToBody))
+        {
+            DropShape(collider);
+            BuildShape(collider);
+        }
         RefreshMass();
+    }
+
+    /// <summary>
+    /// A trigger's plain box that is still a plain box only changes its size (a stage scaling in resizes its targets
+    /// every step): the shape is resized where it is and its place in the broad phase refitted, not replaced. Solid
+    /// shapes are rebuilt: a new shape starts its contacts afresh, and how a bounce comes out depends on that.
+    /// </summary>
+    bool TryResize(Collider collider, in Matrix4x4 shapeToBody)
+    {
+        if (!collider.IsTrigger || collider.m_shape is not BoxShape box || box.GetType() != typeof(BoxShape) || box.RigidBody != Body
+            || !Body.IsValid || !IsPlainBox(shapeToBody, out var size)) return false;
+        box.Size = size;
+        box.UpdateWorldBoundingBox(0f);
+        m_world.World.DynamicTree.Update(box);
+        collider.m_shapeToBody = shapeToBody;
+        collider.m_shapeDirty = false;
+        return true;
     }
 
     public void Teleport()
@@ -149,13 +170,22 @@ internal sealed class PhysicsBody
     /// <summary>A unit box through an affine map; a plain box when the map is only an axis scale.</summary>
     static RigidBodyShape CreateBoxShape(in Matrix4x4 m)
     {
-        const float eps = 1e-5f;
-        bool axisAligned = MathF.Abs(m.M12) < eps && MathF.Abs(m.M13) < eps && MathF.Abs(m.M21) < eps &&
-                           MathF.Abs(m.M23) < eps && MathF.Abs(m.M31) < eps && MathF.Abs(m.M32) < eps;
-        var size = new JVector(
-            Math.Max(MinExtent, MathF.Abs(m.M11)), Math.Max(MinExtent, MathF.Abs(m.M22)), Math.Max(MinExtent, MathF.Abs(m.M33)));
-        if (axisAligned && m.Translation.LengthSquared() < eps * eps) return new BoxShape(size);
-        if (axisAligned) return new TransformedShape(new BoxShape(size), m.Translation.ToJ());
+        if (IsPlainBox(m, out var size)) return new BoxShape(size);
+        if (IsAxisAligned(m)) return new TransformedShape(new BoxShape(size), m.Translation.ToJ());
         return new TransformedShape(new BoxShape(1f), m.Translation.ToJ(), JitterMath.LinearToJ(m));
+    }
+
+    const float ShapeEpsilon = 1e-5f;
+
+    static bool IsAxisAligned(in Matrix4x4 m) =>
+        MathF.Abs(m.M12) < ShapeEpsilon && MathF.Abs(m.M13) < ShapeEpsilon && MathF.Abs(m.M21) < ShapeEpsilon &&
+        MathF.Abs(m.M23) < ShapeEpsilon && MathF.Abs(m.M31) < ShapeEpsilon && MathF.Abs(m.M32) < ShapeEpsilon;
+
+    /// <summary>True when the map is only an axis scale: then the shape is a plain box of <paramref name="size"/> (also given otherwise).</summary>
+    static bool IsPlainBox(in Matrix4x4 m, out JVector size)
+    {
+        size = new JVector(
+            Math.Max(MinExtent, MathF.Abs(m.M11)), Math.Max(MinExtent, MathF.Abs(m.M22)), Math.Max(MinExtent, MathF.Abs(m.M33)));
+        return IsAxisAligned(m) && m.Translation.LengthSquared() < ShapeEpsilon * ShapeEpsilon;
     }
 }

@@ -105,6 +105,7 @@ public sealed class GCryptValueTests : IDisposable
     [Theory]
     [InlineData("Loader Robot")]
     [InlineData("Ünïcødé ✓ 箱 🎁")]
+    [InlineData("A text longer than any number: the read takes its plain bytes from the heap rather than the stack")]
     public void Text_ComesBackUnchanged_StoredAsItsUtf8Bytes(string text)
     {
         var holder = new GCryptValue<string>(text);

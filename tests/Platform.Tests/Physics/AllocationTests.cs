@@ -41,4 +41,32 @@ public sealed class AllocationTests : IDisposable
 
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void ATriggerResizedEveryStep_ByItsScalingParent_AllocatesNothing()
+    {
+        var stage = new GiftUnbox.Platform.Scene.GameObject("stage");
+        var zone = StaticBox("zone", Vector3.Zero, new Vector3(1f), trigger: true);
+        zone.Transform.SetParent(stage.Transform, false);
+        var box = Box("box", new Vector3(0f, 0f, 0f), 0.4f);
+        box.UseGravity = false;
+        box.Velocity = new Vector3(0f, 0f, 0.01f);
+        var world = PhysicsWorld.Current;
+
+        void Steps(int from, int count)
+        {
+            for (int i = from; i < from + count; i++)
+            {
+                stage.Transform.LocalScale = new Vector3(1.5f + 0.5f * MathF.Sin(i * 0.05f));
+                world.Step(1f / 60f);
+            }
+        }
+        Steps(0, 120);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Steps(120, 300);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(1, world.TriggerOverlapCount);
+    }
 }

@@ -50,4 +50,26 @@ public sealed class TriggerTests : IDisposable
         m_host.RunFrames(120);
         Assert.Single(zoneProbe.Exits);
     }
+
+    [Fact]
+    public void ATriggerScaledWithItsParent_CoversABodyAsItGrows_AndRaisesTheExitAsItShrinksAway()
+    {
+        var stage = new GiftUnbox.Platform.Scene.GameObject("stage");
+        var zone = StaticBox("zone", Vector3.Zero, new Vector3(1f), trigger: true);
+        zone.Transform.SetParent(stage.Transform, false);
+        var box = Box("box", new Vector3(2f, 0f, 0f), 0.4f);
+        box.UseGravity = false;
+        box.Velocity = new Vector3(0f, 0f, 0.01f); // awake, as a part on a stage is
+        var zoneProbe = zone.Probe();
+        var world = PhysicsWorld.Current;
+
+        // a stage scaling in and out: the zone's box changes size every frame
+        for (int i = 1; i <= 30; i++) { stage.Transform.LocalScale = new Vector3(1f + i * 0.2f); m_host.RunFrame(); }
+        Assert.Equal(1, world.TriggerOverlapCount);
+        Assert.Empty(zoneProbe.Exits);
+
+        for (int i = 29; i >= 0; i--) { stage.Transform.LocalScale = new Vector3(1f + i * 0.2f); m_host.RunFrame(); }
+        Assert.Equal(0, world.TriggerOverlapCount);
+        Assert.Same(box.GetComponent<BoxCollider>(), Assert.Single(zoneProbe.Exits).Other);
+    }
 }
