@@ -4,9 +4,6 @@ namespace GiftUnbox.Platform.Desktop.Rendering;
 static class Shaders
 {
     // Lighting happens in our (left-handed) world space: the z mirror lives in the view matrix only.
-    // llvmpipe keeps every varying slot of a triangle (start value and two slopes) in the frame's bin data, so the
-    // varyings fill whole vec4s: the uv rides in the spare lanes of position and normal, and the light-space position
-    // is worked out per pixel from those two (a linear map of them, so it interpolates the same).
     public const string LitVs = """
 #version 330
 in vec3 vertexPosition;
@@ -16,16 +13,22 @@ in vec3 vertexNormal;
 uniform mat4 mvp;
 uniform mat4 matModel;
 uniform mat4 matNormal;
+uniform mat4 lightVP;
+uniform float normalOffset;
 
-out vec4 fragPositionU;
-out vec4 fragNormalV;
+out vec3 fragPosition;
+out vec2 fragTexCoord;
+out vec3 fragNormal;
+out vec4 fragPosLight;
 
 void main()
 {
     vec4 world = matModel * vec4(vertexPosition, 1.0);
     vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-    fragPositionU = vec4(world.xyz, vertexTexCoord.x);
-    fragNormalV = vec4(n, vertexTexCoord.y);
+    fragPosition = world.xyz;
+    fragTexCoord = vertexTexCoord;
+    fragNormal = n;
+    fragPosLight = lightVP * vec4(world.xyz + n * normalOffset, 1.0);
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }
 """;
@@ -64,8 +67,10 @@ float ShadowTap(vec2 uv, float z)
 """;
 
     const string LitFsBody = """
-in vec4 fragPositionU;
-in vec4 fragNormalV;
+in vec3 fragPosition;
+in vec2 fragTexCoord;
+in vec3 fragNormal;
+in vec4 fragPosLight;
 
 uniform sampler2D texture0;
 uniform vec4 colDiffuse;
@@ -78,16 +83,12 @@ uniform float gloss;
 out vec4 finalColor;
 
 #ifdef SHADOWS
-uniform mat4 lightVP;
-uniform float normalOffset;
 uniform float shadowTap;
 uniform float shadowBias;
 
 float ShadowFactor(vec3 n, vec3 l)
 {
-    // pushed out along the surface normal as it left the vertex (not renormalised), so no acne on slopes
-    vec4 posLight = lightVP * vec4(fragPositionU.xyz + fragNormalV.xyz * normalOffset, 1.0);
-    vec3 p = posLight.xyz / posLight.w * 0.5 + 0.5;
+    vec3 p = fragPosLight.xyz / fragPosLight.w * 0.5 + 0.5;
     if (p.x < 0.0 || p.x > 1.0 || p.y < 0.0 || p.y > 1.0) return 1.0;
     float bias = shadowBias * (1.0 + 2.0 * (1.0 - max(dot(n, l), 0.0)));
     // beyond the far side of the casters: in shadow wherever a caster is above, lit where the map is empty
@@ -108,9 +109,8 @@ vec3 Shoulder(vec3 c)
 
 void main()
 {
-    vec3 fragPosition = fragPositionU.xyz;
-    vec4 albedo = texture(texture0, vec2(fragPositionU.w, fragNormalV.w)) * colDiffuse;
-    vec3 n = normalize(fragNormalV.xyz);
+    vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse;
+    vec3 n = normalize(fragNormal);
     vec3 l = toLight;
     float ndl = dot(n, l);
     float diffuse = clamp(ndl * 0.8 + 0.2, 0.0, 1.0);
