@@ -272,11 +272,14 @@ public sealed class AssembleManager : GSingletonMono<AssembleManager>
     }
 
     /// <summary>True when this part and the parts collected before make every part of the toy.</summary>
-    bool CompletesTheToy()
+    bool CompletesTheToy() => m_probName != null && HoldsEveryPart(m_probName, m_partsIndex);
+
+    /// <summary>True when the parts collected of a prop, with <paramref name="extra"/> (an index from 0, or −1), make every part of it.</summary>
+    static bool HoldsEveryPart(string prop, int extra = -1)
     {
-        if (m_probName == null || !KXConfig.PARTS_INFO.TryGetValue(m_probName, out int total)) return false;
-        var held = new HashSet<int> { m_partsIndex };
-        if (UserManager.Inst.GetMyPartsInfo(m_probName) is { } record)
+        if (!KXConfig.PARTS_INFO.TryGetValue(prop, out int total)) return false;
+        var held = new HashSet<int> { extra };
+        if (UserManager.Inst.GetMyPartsInfo(prop) is { } record)
             foreach (var entry in record.partsDic.Values)
                 if (entry.isArchive) held.Add(entry.nPartNum);
         held.RemoveWhere(index => index < 0 || index >= total);
@@ -300,12 +303,23 @@ public sealed class AssembleManager : GSingletonMono<AssembleManager>
         m_goCompleteFx.Transform.LocalScale = Vector3.One;
     }
 
+    /// <summary>
+    /// Done with a prop's model, on the stage or the showcase: while parts of the toy are still to come, its template
+    /// keeps it for the next turn; a complete toy's model is not wanted on the stage again and goes.
+    /// </summary>
+    public static void LetGo(GameObject? model)
+    {
+        if (!IsAlive(model)) return;
+        if (HoldsEveryPart(model!.Name)) Destroy(model);
+        else PropModelTemplates.GiveBack(model);
+    }
+
     /// <summary>Clears the stage and asks the game controller for the next box.</summary>
     public void OnReset()
     {
         m_probName = null;
         m_partsIndex = -1;
-        PropModelTemplates.GiveBack(m_goGoods);
+        LetGo(m_goGoods);
         if (IsAlive(m_goParts)) Destroy(m_goParts);
         FxReuse.GiveBack(GainFxPath, m_goFx);
         FxReuse.GiveBack(CompleteFxPath, m_goCompleteFx);

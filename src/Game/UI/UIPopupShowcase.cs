@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using GiftUnbox.Game.Assembly;
-using GiftUnbox.Game.Content.Assembly;
 using GiftUnbox.Game.Flow;
 using GiftUnbox.Game.Progress;
 using GiftUnbox.Game.Services;
@@ -146,7 +145,7 @@ public sealed class UIPopupShowcase : KXUIBase<UIPopupShowcase>, IUIBackClosable
         }
 
         ShowPageNumber();
-        PropModelTemplates.GiveBack(m_goods);
+        AssembleManager.LetGo(m_goods);
         m_goods = RandomModel();
     }
 
@@ -213,7 +212,7 @@ public sealed class UIPopupShowcase : KXUIBase<UIPopupShowcase>, IUIBackClosable
         if (picture == null) return;
         var pieces = picture.Name.Split('-');
         if (pieces.Length < 2) return;
-        PropModelTemplates.GiveBack(m_goods);
+        AssembleManager.LetGo(m_goods);
         m_goods = MakeModel(pieces[1]);
     }
 
@@ -239,7 +238,7 @@ public sealed class UIPopupShowcase : KXUIBase<UIPopupShowcase>, IUIBackClosable
         UIPopupGuide.Inst?.GameObject.SetActive(true);
         UIPopupGetParts.Inst?.GameObject.SetActive(true);
         UIPopupResult_Parts.Inst?.GameObject.SetActive(true);
-        PropModelTemplates.GiveBack(m_goods);
+        AssembleManager.LetGo(m_goods);
         m_goods = null;
         // back as it was, so a later lookup by name still finds it
         if (IsAlive(m_goPlinth)) m_goPlinth!.SetActive(true);

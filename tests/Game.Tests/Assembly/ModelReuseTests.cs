@@ -44,7 +44,7 @@ public sealed class ModelReuseTests
     }
 
     [Fact]
-    public void TheNextPartOfAProp_IsAssembledOnItsLastModel_AfterTheShowcaseTurnedIt_AsIfBuiltAnew()
+    public void TheNextPartOfAProp_IsAssembledOnItsLastModel_AfterTheShowcaseTurnedIt_AsIfBuiltAnew_UntilTheToyIsComplete()
     {
         using var game = new GameSession();
         PlayerSteps.OpenBox(game);
@@ -95,6 +95,10 @@ public sealed class ModelReuseTests
         game.PlayInput(3);
         game.RunUntil(() => UIPopupResult_Parts.Inst is { GameObject.ActiveInHierarchy: true }, 60, "the result popup");
         Assert.True(Active(model, "prob/Parts-2 (act)"));
+
+        // the toy is complete: its model is not wanted on the stage again, and no copy of it is held back
+        PlayerSteps.Next(game);
+        Assert.False(EngineObject.IsAlive(model));
         Assert.Empty(game.Log.Errors);
     }
 }
