@@ -64,6 +64,7 @@ public sealed class ModelReuseTests
         var showcase = UIPopupShowcase.Inst!;
         Assert.Same(model, showcase.m_goods);
         Assert.Equal(Layers.UIObject, model.Transform.Find("prob/Parts-1 (act)")!.GameObject.Layer);
+        Assert.All(parts.tmPartsToMatch!, slot => Assert.False(slot.Find("MatchFx")!.GameObject.ActiveInHierarchy));
         game.Host.RunFrames(90);
         var turntable = showcase.GetComponent<ShowcaseTurntable>()!;
         Assert.True(turntable.yaw > -20f, "the model turns");
