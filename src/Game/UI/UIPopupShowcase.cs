@@ -188,19 +188,13 @@ public sealed class UIPopupShowcase : KXUIBase<UIPopupShowcase>, IUIBackClosable
         // the model given back a moment ago may be the one placed again: it still starts from the start angle
         GetComponent<ShowcaseTurntable>()?.OnNewModel();
         // the stage's own camera shows it; the table's camera and its blurred copy never see it turn
-        OnStageLayer(model.Transform);
+        model.SetLayerInHierarchy(Layers.UIObject);
         model.Transform.LocalPosition = Vector3.Zero;
         model.Transform.LocalScale = Vector3.One;
         m_tmGoodsShowcase.GameObject.GetComponent<ShowCaseObjAlign>()?.OnAlignCenter();
 
         AssembleManager.ShowCollected(model, UserManager.Inst.GetMyPartsInfo(propName));
         return model;
-    }
-
-    static void OnStageLayer(Transform t)
-    {
-        t.GameObject.Layer = Layers.UIObject;
-        for (int i = 0; i < t.ChildCount; i++) OnStageLayer(t.GetChild(i));
     }
 
     /// <summary>An icon was touched: show that prop's model.</summary>

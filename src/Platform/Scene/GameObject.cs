@@ -60,6 +60,13 @@ public sealed class GameObject : EngineObject
 
     public bool CompareTag(string tag) => Tag == tag;
 
+    /// <summary>Puts this object and everything under it, inactive objects included, on one layer.</summary>
+    public void SetLayerInHierarchy(int layer)
+    {
+        Layer = layer;
+        foreach (var child in Transform.ChildList) child.GameObject.SetLayerInHierarchy(layer);
+    }
+
     /// <summary>Adds a component. On an active object its Awake and OnEnable run at once; its Start waits for the next start phase.</summary>
     public T AddComponent<T>() where T : Component, new()
     {

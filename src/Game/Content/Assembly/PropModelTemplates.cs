@@ -72,7 +72,7 @@ public static class PropModelTemplates
         root.LocalPosition = Vector3.Zero;
         root.LocalRotation = Quaternion.Identity;
         root.LocalScale = Vector3.One;
-        OnDefaultLayer(root);
+        model.SetLayerInHierarchy(Layers.Default);
         // the slots' glows hide themselves when the model wakes again
         var prob = root.Find("prob");
         for (int i = 0; prob != null && i < prob.ChildCount; i++)
@@ -80,12 +80,6 @@ public static class PropModelTemplates
             var part = prob.GetChild(i);
             part.GameObject.SetActive(!part.Name.EndsWith(" (act)", StringComparison.Ordinal));
         }
-    }
-
-    static void OnDefaultLayer(Transform t)
-    {
-        t.GameObject.Layer = Layers.Default;
-        for (int i = 0; i < t.ChildCount; i++) OnDefaultLayer(t.GetChild(i));
     }
 
     static GameObject BuildModel(PropDesign design, int parts)
