@@ -32,7 +32,7 @@ public readonly struct ModelBuilder
     public Shape RoundedBox(Vector3 size, float radius, Color color)
     {
         // the rounded mesh is built at its real size so the corner radius is not stretched
-        return Add("RoundedBox", Primitives.RoundedBox(size, radius), Vector3.One, color);
+        return Add("RoundedBox", Primitives.RoundedBox(size, radius, CurveDetail.EdgeSegments(radius)), Vector3.One, color);
     }
 
     public Shape Cylinder(float radius, float height, Color color, int segments = 24) =>
@@ -42,19 +42,19 @@ public readonly struct ModelBuilder
         Add("Cone", Primitives.Cone(segments), new Vector3(radius * 2, height, radius * 2), color);
 
     public Shape Sphere(float radius, Color color) =>
-        Add("Sphere", Primitives.Sphere(), new Vector3(radius * 2), color);
+        Add("Sphere", CurveDetail.Sphere(radius), new Vector3(radius * 2), color);
 
     /// <summary>An ellipsoid with the given radii.</summary>
     public Shape Ellipsoid(Vector3 radii, Color color) =>
-        Add("Ellipsoid", Primitives.Sphere(), radii * 2, color);
+        Add("Ellipsoid", CurveDetail.Sphere(MathF.Max(radii.X, MathF.Max(radii.Y, radii.Z))), radii * 2, color);
 
     /// <summary>A ring around the local y axis.</summary>
     public Shape Torus(float radius, float tube, Color color) =>
-        Add("Torus", Primitives.Torus(0.35f, 0.35f * tube / radius), new Vector3(radius / 0.35f, radius / 0.35f, radius / 0.35f), color);
+        Add("Torus", Primitives.Torus(0.35f, 0.35f * tube / radius, CurveDetail.SegmentsAround(radius + tube)), new Vector3(radius / 0.35f, radius / 0.35f, radius / 0.35f), color);
 
     /// <summary>A capsule along y with the given radius and total height.</summary>
     public Shape Capsule(float radius, float height, Color color) =>
-        Add("Capsule", Primitives.Capsule(MathF.Max(1f, height / (radius * 2))), new Vector3(radius * 2), color);
+        Add("Capsule", Primitives.Capsule(MathF.Max(1f, height / (radius * 2)), CurveDetail.SegmentsAround(radius)), new Vector3(radius * 2), color);
 
     /// <summary>A flat square facing up.</summary>
     public Shape Plane(Vector2 size, Color color) => Add("Plane", Primitives.Plane(), new Vector3(size.X, 1, size.Y), color);
@@ -143,3 +143,42 @@ public readonly struct Shape
         return this;
     }
 }
+
+/// <summary>
+/// How finely the builder cuts curved shapes: by their size, so a bead gets a few facets and a globe many. The
+/// facets' edges along a curve stay within a millimetre of it, under a pixel wherever a prop is seen (the assembly
+/// stage, the showcase, a part's picture); finer cuts only cost memory and time in every frame that shows them.
+/// Shapes too big for that keep the primitives' default, as they always had.
+/// </summary>
+static class CurveDetail
+{
+    const float Tolerance = 0.001f;
+
+    // the primitives' own default, which bigger shapes keep
+    const int MostAround = 24;
+    // a bead or a rivet still reads as round
+    const int FewestAround = 12;
+
+    /// <summary>Segments around a circle of this radius (metres): a multiple of four, so the quarter points that set a shape's bounds stay on it.</summary>
+    public static int SegmentsAround(float radius) => Math.Clamp(RoundUp(Needed(radius), 4), FewestAround, MostAround);
+
+    /// <summary>A sphere for this radius: half as many rings as segments, so its facets are square at the equator.</summary>
+    public static Mesh Sphere(float radius)
+    {
+        int around = SegmentsAround(radius);
+        return Primitives.Sphere(around / 2, around);
+    }
+
+    /// <summary>
+    /// The rounded box's segments per face and edge: an edge's quarter circle takes two faces' worth, so a full
+    /// circle would have eight times as many.
+    /// </summary>
+    public static int EdgeSegments(float radius) => Math.Clamp(RoundUp(Needed(radius), 8) / 8, 2, 4);
+
+    // the fewest chords around a full circle whose middles sag no more than the tolerance inside it
+    static int Needed(float radius) =>
+        radius <= Tolerance ? 1 : (int)MathF.Ceiling(MathF.PI / MathF.Acos(1 - Tolerance / radius));
+
+    static int RoundUp(int value, int step) => (value + step - 1) / step * step;
+}
+
