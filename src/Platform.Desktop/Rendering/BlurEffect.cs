@@ -77,13 +77,30 @@ public sealed class BlurEffect : IDisposable
         m_width = width;
         m_height = height;
         m_scene = Raylib.LoadRenderTexture(width, height);
-        m_a = Raylib.LoadRenderTexture(Math.Max(1, width / 2), Math.Max(1, height / 2));
-        m_b = Raylib.LoadRenderTexture(Math.Max(1, width / 2), Math.Max(1, height / 2));
+        m_a = LoadColorTarget(Math.Max(1, width / 2), Math.Max(1, height / 2));
+        m_b = LoadColorTarget(Math.Max(1, width / 2), Math.Max(1, height / 2));
         foreach (var t in (ReadOnlySpan<Texture2D>)[m_scene.Texture, m_a.Texture, m_b.Texture])
         {
             Raylib.SetTextureFilter(t, TextureFilter.Bilinear); // the 5-fetch kernel leans on bilinear taps
             Raylib.SetTextureWrap(t, TextureWrap.Clamp);
         }
+    }
+
+    /// <summary>A target with colour only: the passes draw flat quads, so a depth buffer there would only hold memory.</summary>
+    static unsafe RenderTexture2D LoadColorTarget(int width, int height)
+    {
+        RenderTexture2D target = default;
+        target.Id = Rlgl.LoadFramebuffer();
+        target.Texture.Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        target.Texture.Width = width;
+        target.Texture.Height = height;
+        target.Texture.Format = PixelFormat.UncompressedR8G8B8A8;
+        target.Texture.Mipmaps = 1;
+        Rlgl.EnableFramebuffer(target.Id);
+        Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(target.Id)) throw new InvalidOperationException("The blur's framebuffer is incomplete.");
+        Rlgl.DisableFramebuffer();
+        return target;
     }
 
     void UnloadTargets()

@@ -61,6 +61,7 @@ public sealed unsafe class IconRenderer : IOffscreenRenderer
         var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
 
         var target = Raylib.LoadRenderTexture(width * Supersample, height * Supersample);
+        Image image;
         try
         {
             Raylib.BeginTextureMode(target);
@@ -72,18 +73,17 @@ public sealed unsafe class IconRenderer : IOffscreenRenderer
             m_scene.DrawView(eye, dir, up, view.FieldOfView, MathF.Max(0.01f, distance - radius * 2f), distance + radius * 2f,
                 ~0, renderers, renderers);
             Raylib.EndTextureMode();
-
-            var image = Raylib.LoadImageFromTexture(target.Texture);
-            try
-            {
-                if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-                Raylib.ImageFlipVertical(ref image); // render textures are bottom-up, our textures top-down
-                var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
-                Downsample(pixels, image.Width, texture.Pixels, width, height);
-            }
-            finally { Raylib.UnloadImage(image); }
+            image = Raylib.LoadImageFromTexture(target.Texture);
         }
+        // the target and its depth go as soon as the picture is read: they are four times the picture's size
         finally { Raylib.UnloadRenderTexture(target); }
+        try
+        {
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
+            Downsample(pixels, image.Width, image.Height, texture.PixelsToOverwrite, width, height);
+        }
+        finally { Raylib.UnloadImage(image); }
         texture.MarkChanged();
     }
 
@@ -102,8 +102,11 @@ public sealed unsafe class IconRenderer : IOffscreenRenderer
         return result;
     }
 
-    /// <summary>Box filter weighted by alpha, so a transparent background leaves no dark fringe on the edges.</summary>
-    static void Downsample(ReadOnlySpan<byte> src, int srcWidth, Span<byte> dst, int width, int height)
+    /// <summary>
+    /// Box filter weighted by alpha, so a transparent background leaves no dark fringe on the edges. The source is a
+    /// render texture's rows from the bottom; the picture's rows run from the top.
+    /// </summary>
+    static void Downsample(ReadOnlySpan<byte> src, int srcWidth, int srcHeight, Span<byte> dst, int width, int height)
     {
         for (int y = 0; y < height; y++)
             for (int x = 0; x < width; x++)
@@ -112,7 +115,7 @@ public sealed unsafe class IconRenderer : IOffscreenRenderer
                 for (int sy = 0; sy < Supersample; sy++)
                     for (int sx = 0; sx < Supersample; sx++)
                     {
-                        int i = ((y * Supersample + sy) * srcWidth + x * Supersample + sx) * 4;
+                        int i = ((srcHeight - 1 - (y * Supersample + sy)) * srcWidth + x * Supersample + sx) * 4;
                         float w = src[i + 3];
                         r += src[i] * w;
                         g += src[i + 1] * w;

@@ -33,6 +33,12 @@ public sealed class Texture
     /// </summary>
     public Span<byte> Pixels => (m_pixels ??= FetchPixels()).Span;
 
+    /// <summary>
+    /// <see cref="Pixels"/> for painting the whole picture anew: pixels handed to a backend are not read back first,
+    /// since every one of them is about to be written.
+    /// </summary>
+    public Span<byte> PixelsToOverwrite => (m_pixels ??= new NativeBuffer<byte>(Width * Height * 4)).Span;
+
     /// <summary>False once a backend took the pixels back; <see cref="Pixels"/> then reads them from its copy.</summary>
     public bool HasPixels => m_pixels != null;
 

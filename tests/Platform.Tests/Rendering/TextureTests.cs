@@ -53,6 +53,21 @@ public sealed class TextureTests
         Assert.Contains("\"picture\"", lost.Message);
     }
 
+    [Fact]
+    public void PixelsToOverwrite_AfterACopyTookThem_ReadNothingBack()
+    {
+        var texture = new Texture("picture", 2, 2, Pattern(2 * 2 * 4));
+        var copy = new Copy { Pixels = texture.Pixels.ToArray() };
+        texture.BackendData = copy;
+        texture.ReleasePixels();
+        copy.Pixels = null; // a read would fail loudly now
+
+        var fresh = texture.PixelsToOverwrite;
+        Assert.Equal(2 * 2 * 4, fresh.Length);
+        fresh.Fill(9);
+        Assert.Equal(9, texture.Pixels[15]); // the painted buffer is the picture's own
+    }
+
     [Theory]
     [InlineData(0, 4, 0)]
     [InlineData(4, 4, 15)]
