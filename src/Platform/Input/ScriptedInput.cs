@@ -12,7 +12,8 @@ namespace GiftUnbox.Platform.Input;
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
-    sealed class Step
+    // a value: an autoplayed drag queues fifty of them, and the queue's array is reused from gesture to gesture
+    struct Step
     {
         public Touch[]? RawTouches;
         public TouchPhase? Phase;
@@ -116,17 +117,18 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Consumes one queued frame. Runs in the input phase.</summary>
     public void Sample(InputSample sample)
     {
-        var step = m_steps.Count > 0 ? m_steps.Dequeue() : null;
-        if (step?.RawTouches != null)
+        // with nothing queued the frame is an empty step: nothing new happens
+        m_steps.TryDequeue(out var step);
+        if (step.RawTouches != null)
         {
             sample.Touches.AddRange(step.RawTouches);
             return;
         }
-        if (step?.Text != null) sample.Text.Append(step.Text);
-        if (step is { Key: not Key.None }) sample.KeysPressed.Add(step.Key);
-        if (step?.Hover is { } hover) sample.HoverPosition = hover;
+        if (step.Text != null) sample.Text.Append(step.Text);
+        if (step.Key != Key.None) sample.KeysPressed.Add(step.Key);
+        if (step.Hover is { } hover) sample.HoverPosition = hover;
 
-        if (step?.Phase is { } phase) SampleFinger(sample, phase, step.KeepPosition ? m_fingerPosition : step.Position);
+        if (step.Phase is { } phase) SampleFinger(sample, phase, step.KeepPosition ? m_fingerPosition : step.Position);
         else if (m_fingerDown) sample.Touches.Add(new Touch(0, m_fingerPosition, Vector2.Zero, TouchPhase.Stationary));
     }
 
