@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using EngineMesh = GiftUnbox.Platform.Rendering.Mesh;
 using EngineTexture = GiftUnbox.Platform.Rendering.Texture;
@@ -139,24 +140,28 @@ public sealed unsafe class GpuResources : IDisposable
     static Texture2D Upload(EngineTexture source)
     {
         Texture2D texture;
-        fixed (byte* pixels = source.Pixels)
+        int width = source.Width, height = source.Height;
+        if (!source.Smooth)
         {
-            var image = new Image
-            {
-                Data = pixels, Width = source.Width, Height = source.Height, Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            texture = Raylib.LoadTextureFromImage(image);
+            fixed (byte* pixels = source.Pixels) texture = Raylib.LoadTextureFromImage(Picture(pixels, width, height, 1));
+            Raylib.SetTextureFilter(texture, TextureFilter.Point);
+            return texture;
         }
-        if (source.Smooth)
+        // pictures are often drawn far below their size: mipmaps keep them from sparkling
+        int bytes = MipChain.Bytes(width, height);
+        var chain = (byte*)NativeMemory.Alloc((nuint)bytes);
+        try
         {
-            // pictures are often drawn far below their size: mipmaps keep them from sparkling
-            Raylib.GenTextureMipmaps(ref texture);
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            MipChain.Build(source.Pixels, width, height, new Span<byte>(chain, bytes));
+            texture = Raylib.LoadTextureFromImage(Picture(chain, width, height, MipChain.Levels(width, height)));
         }
-        else Raylib.SetTextureFilter(texture, TextureFilter.Point);
+        finally { NativeMemory.Free(chain); }
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         return texture;
     }
+
+    static Image Picture(byte* data, int width, int height, int levels) =>
+        new() { Data = data, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
 
     /// <summary>Frees the uploaded positions, normals and uvs; the (small) indices stay, as DrawMesh draws indexed only while it has them.</summary>
     static void FreeVertexArrays(ref Raylib_cs.Mesh mesh)

@@ -48,10 +48,32 @@ public static unsafe class FontAtlas
 
         // without the swizzle a coverage texture would read as gray on black: then the atlas stays as raylib made it
         bool coverage = GlTextures.CanSetParameters && KeepCoverage(ref atlas);
+        // the atlas is drawn at a fraction of its size: its mipmaps are filtered here, which is a fraction of what
+        // the driver's draw per level costs
+        WithMipmaps(ref atlas);
         font.Texture = Raylib.LoadTextureFromImage(atlas);
         Raylib.UnloadImage(atlas);
         if (coverage) GlTextures.ReadAsWhiteWithAlpha(font.Texture.Id);
         return font;
+    }
+
+    static void WithMipmaps(ref Image atlas)
+    {
+        int channels = atlas.Format switch
+        {
+            PixelFormat.UncompressedGrayscale => 1,
+            PixelFormat.UncompressedGrayAlpha => 2,
+            PixelFormat.UncompressedR8G8B8A8 => 4,
+            _ => 0,
+        };
+        if (channels == 0 || atlas.Data == null || atlas.Mipmaps > 1) return;
+        int bytes = MipChain.Bytes(atlas.Width, atlas.Height, channels);
+        var chain = (byte*)Raylib.MemAlloc((uint)bytes); // raylib's allocator: UnloadImage frees it
+        MipChain.Build(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * channels), atlas.Width, atlas.Height,
+            new Span<byte>(chain, bytes), channels);
+        Raylib.MemFree(atlas.Data);
+        atlas.Data = chain;
+        atlas.Mipmaps = MipChain.Levels(atlas.Width, atlas.Height);
     }
 
     /// <summary>Turns raylib's gray-alpha atlas (white, coverage) into a one-byte-a-texel coverage image.</summary>

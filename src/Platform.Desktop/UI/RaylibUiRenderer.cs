@@ -341,8 +341,9 @@ public sealed class RaylibUiRenderer : IDisposable
     static Font LoadFont(string path, int[] codepoints)
     {
         var font = FontAtlas.Load(path, FontBaseSize, codepoints);
-        // the atlas is drawn at a fraction of its size: mipmaps keep the downscale smooth
-        Raylib.GenTextureMipmaps(ref font.Texture);
+        // the atlas is drawn at a fraction of its size: mipmaps keep the downscale smooth (raylib's own font, the
+        // stand-in for a missing file, comes without them)
+        if (font.Texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return font;
     }
