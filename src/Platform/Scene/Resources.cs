@@ -134,6 +134,19 @@ public sealed class ResourceRegistry
         else m_madeAgain.Add(path);
     }
 
+    /// <summary>True when the asset at <paramref name="path"/> has been made and is held: a load hands it out as it is.</summary>
+    public bool HasMade(string path) => m_assets.ContainsKey(path);
+
+    /// <summary>
+    /// Holds an asset made outside its factory (pictures painted side by side on worker threads) as if it had been
+    /// loaded: every later load hands it out. Main thread only, like every other call here.
+    /// </summary>
+    public void Store(string path, object asset)
+    {
+        if (!m_assetFactories.ContainsKey(path)) throw new ArgumentException($"No asset is registered at \"{path}\".", nameof(path));
+        m_assets[path] = asset;
+    }
+
     public Prefab? Load(string path) => m_prefabs.GetValueOrDefault(path);
 
     /// <summary>Every template directly or indirectly under a folder, in registration order.</summary>

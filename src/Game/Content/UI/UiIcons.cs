@@ -1,5 +1,6 @@
 using System.Numerics;
 using GiftUnbox.Platform;
+using GiftUnbox.Platform.Hosting;
 using GiftUnbox.Platform.Rendering;
 using GiftUnbox.Platform.Scene;
 
@@ -49,7 +50,13 @@ public static class UiIcons
 
     internal static void PreloadPictures((string Path, Func<ShapePainter> Draw)[] pictures)
     {
-        foreach (var (path, _) in pictures) Resources.Load<Sprite>(path);
+        var resources = EngineContext.Current.Resources;
+        var todo = pictures.Where(p => !resources.HasMade(p.Path)).ToArray();
+        // painting is arithmetic on each picture's own buffers, a fifth of a second for the lot on one core: the
+        // pictures are painted side by side on the pool, which shortens the loading bar, and only handed over here
+        var textures = new Texture[todo.Length];
+        Parallel.For(0, todo.Length, i => textures[i] = todo[i].Draw().ToTexture(SpriteName(todo[i].Path)));
+        for (int i = 0; i < todo.Length; i++) resources.Store(todo[i].Path, new Sprite(SpriteName(todo[i].Path), textures[i]));
     }
 
     /// <summary>Registers each drawn picture of <paramref name="pictures"/> as a sprite named by its path's last segment.</summary>
