@@ -151,8 +151,15 @@ public static class StageBuilder
         const float pixelsPerMetre = 28f;
         int w = (int)(width * pixelsPerMetre), h = (int)(depth * pixelsPerMetre);
         var texture = new Texture("table wood", w, h);
-        for (int y = 0; y < h; y++)
-        for (int x = 0; x < w; x++)
+        // each row is its own pixels and a function of where it lies: the rows are painted side by side on the pool,
+        // a few milliseconds of the loading bar instead of some forty
+        Parallel.For(0, h, y =>
+        {
+            for (int x = 0; x < w; x++) Paint(x, y);
+        });
+        return texture;
+
+        void Paint(int x, int y)
         {
             float grain = MathF.Sin((x + 14f * MathF.Sin(y * 0.05f)) * 0.18f) * 0.5f + 0.5f;
             // a plank joint runs down the middle of the table, under the box
@@ -164,7 +171,6 @@ public static class StageBuilder
             float v = (0.94f + 0.06f * grain) * plank * (1f - 0.2f * contact * contact);
             texture.SetPixel(x, y, new Color(v, v, v));
         }
-        return texture;
     }
 
     public static void BuildSpawn()
