@@ -28,14 +28,23 @@ public static class PartVisual
 
     [ThreadStatic] static List<MeshRenderer>? t_renderers;
 
+    /// <summary>
+    /// Every renderer under an object, inactive ones included, in one list that serves every part and model as it
+    /// is built; the caller clears it when done, before asking again.
+    /// </summary>
+    internal static List<MeshRenderer> RenderersUnder(GameObject root)
+    {
+        var renderers = t_renderers ??= new List<MeshRenderer>();
+        root.GetComponentsInChildren(renderers, includeInactive: true);
+        return renderers;
+    }
+
     /// <summary>The combined bounds of every renderer under an object, in its parent's space before any fitting.</summary>
     public static Bounds LocalBounds(GameObject root)
     {
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
         var toLocal = root.Transform.Parent?.WorldToLocalMatrix ?? Matrix4x4.Identity;
-        // every part and model is measured as it is built: one list serves them all
-        var renderers = t_renderers ??= new List<MeshRenderer>();
-        root.GetComponentsInChildren(renderers, includeInactive: true);
+        var renderers = RenderersUnder(root);
         foreach (var renderer in renderers)
         {
             var world = renderer.Bounds;

@@ -143,7 +143,7 @@ public sealed unsafe class GpuResources : IDisposable
         int width = source.Width, height = source.Height;
         if (!source.Smooth)
         {
-            fixed (byte* pixels = source.Pixels) texture = Raylib.LoadTextureFromImage(Picture(pixels, width, height, 1));
+            fixed (byte* pixels = source.Pixels) texture = Raylib.LoadTextureFromImage(Picture(pixels, width, height));
             Raylib.SetTextureFilter(texture, TextureFilter.Point);
             return texture;
         }
@@ -160,7 +160,8 @@ public sealed unsafe class GpuResources : IDisposable
         return texture;
     }
 
-    static Image Picture(byte* data, int width, int height, int levels) =>
+    /// <summary>RGBA8 pixels (with <paramref name="levels"/> mipmap levels after the picture) as raylib uploads them.</summary>
+    internal static Image Picture(byte* data, int width, int height, int levels = 1) =>
         new() { Data = data, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
 
     /// <summary>Frees the uploaded positions, normals and uvs; the (small) indices stay, as DrawMesh draws indexed only while it has them.</summary>

@@ -143,25 +143,14 @@ public sealed class DesktopVibration : IVibrationService
     /// One request: durations in milliseconds with an amplitude each, looping from <c>repeat</c> when it is not -1;
     /// a pulse (one duration at one amplitude, no wait) keeps no arrays.
     /// </summary>
-    readonly struct Track
+    readonly struct Track(double start, long[]? timings, int[]? amplitudes, int repeat, int pulseLevel, long total, long loop)
     {
-        readonly double m_start;
-        readonly long[]? m_timings;
-        readonly int[]? m_amplitudes;
-        readonly int m_repeat;
-        readonly int m_pulseLevel;
-        readonly long m_total, m_loop;
-
-        Track(double start, long[]? timings, int[]? amplitudes, int repeat, int pulseLevel, long total, long loop)
-        {
-            m_start = start;
-            m_timings = timings;
-            m_amplitudes = amplitudes;
-            m_repeat = repeat;
-            m_pulseLevel = pulseLevel;
-            m_total = total;
-            m_loop = loop;
-        }
+        readonly double m_start = start;
+        readonly long[]? m_timings = timings;
+        readonly int[]? m_amplitudes = amplitudes;
+        readonly int m_repeat = repeat;
+        readonly int m_pulseLevel = pulseLevel;
+        readonly long m_total = total, m_loop = loop;
 
         public static Track Pulse(double start, long milliseconds, int level) =>
             new(start, null, null, -1, level, milliseconds, 0);

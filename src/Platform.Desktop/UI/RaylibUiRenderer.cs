@@ -230,8 +230,7 @@ public sealed class RaylibUiRenderer : IDisposable
         try
         {
             PaintShadow(key, pixels, size);
-            var image = new Image { Data = pixels, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            texture = Raylib.LoadTextureFromImage(image);
+            texture = Raylib.LoadTextureFromImage(GpuResources.Picture(pixels, size, size));
         }
         finally { NativeMemory.Free(pixels); }
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);

@@ -32,7 +32,7 @@ public interface IOffscreenRenderer
     void RenderInto(GameObject root, OffscreenView view, Texture target)
     {
         var picture = RenderToTexture(root, view, target.Width, target.Height, target.Name);
-        picture.Pixels.CopyTo(target.Pixels);
+        picture.Pixels.CopyTo(target.PixelsToOverwrite);
         GC.KeepAlive(picture); // its pixels are freed with it
         target.MarkChanged();
     }

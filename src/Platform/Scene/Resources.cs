@@ -135,16 +135,17 @@ public sealed class ResourceRegistry
     }
 
     /// <summary>True when the asset at <paramref name="path"/> has been made and is held: a load hands it out as it is.</summary>
-    public bool HasMade(string path) => m_assets.ContainsKey(path);
+    public bool HasMade(string path) =>
+        m_assets.ContainsKey(path) || (m_heldWhileUsed.TryGetValue(path, out var held) && held.TryGetTarget(out _));
 
     /// <summary>
     /// Holds an asset made outside its factory (pictures painted side by side on worker threads) as if it had been
-    /// loaded: every later load hands it out. Main thread only, like every other call here.
+    /// loaded: later loads hand it out as they would the factory's. Main thread only, like every other call here.
     /// </summary>
     public void Store(string path, object asset)
     {
         if (!m_assetFactories.ContainsKey(path)) throw new ArgumentException($"No asset is registered at \"{path}\".", nameof(path));
-        m_assets[path] = asset;
+        Hold(path, asset);
     }
 
     public Prefab? Load(string path) => m_prefabs.GetValueOrDefault(path);
@@ -162,10 +163,16 @@ public sealed class ResourceRegistry
         if (m_heldWhileUsed.TryGetValue(path, out var held) && held.TryGetTarget(out cached)) return cached as T;
         if (!m_assetFactories.TryGetValue(path, out var create)) return null;
         var asset = create();
-        if (!m_madeAgain.Contains(path)) m_assets[path] = asset;
-        else if (held != null) held.SetTarget(asset);
-        else m_heldWhileUsed[path] = new WeakReference<object>(asset);
+        Hold(path, asset);
         return asset as T;
+    }
+
+    // kept for good, or, for an asset made again when asked after its last user, only while it is used
+    void Hold(string path, object asset)
+    {
+        if (!m_madeAgain.Contains(path)) m_assets[path] = asset;
+        else if (m_heldWhileUsed.TryGetValue(path, out var held)) held.SetTarget(asset);
+        else m_heldWhileUsed[path] = new WeakReference<object>(asset);
     }
 
     public IEnumerable<string> AssetPaths => m_assetFactories.Keys;

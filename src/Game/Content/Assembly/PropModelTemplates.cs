@@ -138,7 +138,7 @@ public static class PropModelTemplates
             m.SetColor("matchColor", GlowStart);
         }, castShadows: false);
         // every glow piece is a direct child of MatchFx, so the slot's colour step reaches all of them
-        var renderers = Renderers(shape);
+        var renderers = PartVisual.RenderersUnder(shape);
         foreach (var renderer in renderers) renderer.Transform.SetParent(glow.Transform, true);
         renderers.Clear();
         glow.SetActive(false);
@@ -269,23 +269,13 @@ public static class PropModelTemplates
 
     static void Restyle(GameObject root, Action<Material> style, bool castShadows)
     {
-        var renderers = Renderers(root);
+        var renderers = PartVisual.RenderersUnder(root);
         foreach (var renderer in renderers)
         {
             style(renderer.Material);
             renderer.CastShadows = castShadows;
         }
         renderers.Clear();
-    }
-
-    [ThreadStatic] static List<MeshRenderer>? t_renderers;
-
-    /// <summary>Every renderer under an object, in one list that serves each model built; the caller clears it after use.</summary>
-    static List<MeshRenderer> Renderers(GameObject root)
-    {
-        var renderers = t_renderers ??= new List<MeshRenderer>();
-        root.GetComponentsInChildren(renderers, includeInactive: true);
-        return renderers;
     }
 
     static GameObject Child(Transform parent, string name)
