@@ -194,7 +194,8 @@ public sealed class AssembleManager : GSingletonMono<AssembleManager>
         }
 
         m_probParts?.OnHide();
-        if (m_isMatch) OnAssemble();
+        // a canceled touch (the window lost focus) is no drop: the part goes back
+        if (m_isMatch && !input.isCanceled) OnAssemble();
         else PutBack(m_goClick.Transform);
         input.isEndDrag = false;
         m_goClick = null;

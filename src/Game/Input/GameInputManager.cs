@@ -28,8 +28,11 @@ public sealed class GameInputManager : GSingletonMono<GameInputManager>
         set { if (m_eType != value) m_eType = value; }
     }
 
-    /// <summary>True once the finger has lifted; false again when a new touch begins over the scene.</summary>
+    /// <summary>True once the finger has lifted (or its touch was canceled); false again when a new touch begins over the scene.</summary>
     public bool isEndDrag { get; set; }
+
+    /// <summary>True when the last touch ended by a cancel (the window lost focus) rather than a lift; cleared by a new touch.</summary>
+    public bool isCanceled { get; private set; }
 
     /// <summary>Unit direction of the last drag step in screen space (x right, y up).</summary>
     public Vector3 dragDir { get; private set; }
@@ -60,6 +63,7 @@ public sealed class GameInputManager : GSingletonMono<GameInputManager>
             {
                 case TouchPhase.Began:
                     isEndDrag = false;
+                    isCanceled = false;
                     previousPos = position;
                     break;
                 case TouchPhase.Moved:
@@ -67,7 +71,9 @@ public sealed class GameInputManager : GSingletonMono<GameInputManager>
                     break;
             }
         }
-        if (touch.Phase == TouchPhase.Ended) isEndDrag = true;
+        // a canceled touch ends the drag like a lift: nothing goes on peeling or hangs in the air
+        if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled) isEndDrag = true;
+        if (touch.Phase == TouchPhase.Canceled) isCanceled = true;
     }
 
     /// <summary>The mouse equivalent of the touch reader; kept for builds that read the mouse directly.</summary>

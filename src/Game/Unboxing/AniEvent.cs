@@ -14,10 +14,13 @@ public sealed class AniEvent : Behaviour
         if (box != null) box.eState = Box.E_STATE.Pause;
     }
 
-    /// <summary>The tape is off: from now on the box ignores input.</summary>
+    /// <summary>The tape is off: from now on the box ignores input, and the lid pops at the clip's own pace however fast the finger went.</summary>
     public void TapeOff()
     {
-        if (box != null) box.isOpen = true;
+        var active = box;
+        if (active == null) return;
+        active.isOpen = true;
+        if (active.m_anim != null) active.m_anim.Speed = 1f;
     }
 
     /// <summary>The flaps are open: leave the confetti, reveal the prop, hide the box contents.</summary>

@@ -6,18 +6,26 @@ using GiftUnbox.Game.Services;
 using GiftUnbox.Game.UI;
 using GiftUnbox.Platform;
 using GiftUnbox.Platform.Animation;
+using GiftUnbox.Platform.Rendering;
 using GiftUnbox.Platform.Scene;
 
 namespace GiftUnbox.Game.Unboxing;
 
 /// <summary>
 /// Every box's behaviour: it opens only while the player drags along its tape (a ribbon box first along its
-/// ribbon) in the right sense; the opening animation runs while the finger follows and freezes when it lifts.
+/// ribbon) in the right sense. The opening animation follows the finger: it peels as far as the finger has
+/// travelled along the strip on the screen, holds while the finger rests or goes the wrong way, and freezes when
+/// it lifts.
 /// </summary>
 public sealed class Box_Tape : Box
 {
     const string ConfettiPath = "Prefabs/Fx/Fx Confetti";
     const float MatchTolerance = 0.5f;
+    // the marks of the clips between which the finger peels: the tape from its ready hold to its end, the ribbon whole
+    const string TapeFrom = "OnReadyTape", TapeTo = "TapeOff", RibbonTo = "OnRibbonOff";
+
+    readonly PeelPace m_tapePace = new();
+    readonly PeelPace m_ribbonPace = new();
 
     Transform? m_tmStartTape, m_tmEndTape;
     Transform? m_tmStartRibbon, m_tmEndRibbon;
@@ -29,6 +37,12 @@ public sealed class Box_Tape : Box
     public bool isRibbonOpen => m_isRibbonOpen;
     public bool isDragMatch => m_isDragMatch;
     public int nRandomAnim => m_nRandomAnim;
+
+    /// <summary>How much of the tape the finger has peeled, 0 to 1.</summary>
+    public float tapeShare => m_tapePace.share;
+
+    /// <summary>How much of the ribbon the finger has pulled off, 0 to 1.</summary>
+    public float ribbonShare => m_ribbonPace.share;
 
     /// <summary>Stores a different state and applies it to the animations.</summary>
     public override E_STATE eState
@@ -79,12 +93,14 @@ public sealed class Box_Tape : Box
                 m_anim.Speed = 0f;
                 break;
             case E_STATE.Open when isReady:
-                m_anim.Speed = 1f;
+                // the finger's travel sets the speed from here on (FollowFinger)
                 Sfx.Play(Sfx.TapePeel, 0.8f);
                 break;
             case E_STATE.Open:
                 int n = Rand.Range(1, 4);
                 m_ribbonAnim?.SetTrigger("open" + n);
+                // the ribbon comes off as far as the finger pulls it, not on its own
+                if (m_ribbonAnim != null) m_ribbonAnim.Speed = 0f;
                 Sfx.Play(Sfx.TapePeel);
                 m_isRibbonOpen = true;
                 break;
@@ -117,13 +133,48 @@ public sealed class Box_Tape : Box
             UIPopupGuide.Inst?.OnClose();
             Haptics.Inst.OnDrag();
         }
+        if (isReady) m_tapePace.Follow(StripTravel(m_tmStartTape, m_tmEndTape, out float tape), tape, matched);
+        else m_ribbonPace.Follow(StripTravel(m_tmStartRibbon, m_tmEndRibbon, out float ribbon), ribbon, matched);
         m_isDragMatch = matched;
     }
 
     public override void OnCheckState()
     {
-        if (GameInputManager.Inst.isEndDrag) eState = E_STATE.Pause;
+        var input = GameInputManager.Inst;
+        if (input.isEndDrag) eState = E_STATE.Pause;
         else if (m_isDragMatch) eState = E_STATE.Open;
+        FollowFinger(input);
+    }
+
+    /// <summary>Each frame: the open animation (or the ribbon's) plays exactly as far as the finger has peeled.</summary>
+    void FollowFinger(GameInputManager input)
+    {
+        float dt = Time.DeltaTime;
+        var pace = isReady ? m_tapePace : m_ribbonPace;
+        pace.Tick(dt, !input.isEndDrag, input.isCanceled);
+        if (isReady)
+        {
+            if (m_anim != null) m_tapePace.Drive(m_anim, TapeFrom, TapeTo, dt);
+        }
+        else if (m_isRibbonOpen && m_ribbonAnim != null)
+        {
+            m_ribbonPace.Drive(m_ribbonAnim, null, RibbonTo, dt);
+        }
+    }
+
+    /// <summary>The last drag step's travel in pixels along a strip as the camera shows it, and the strip's length there.</summary>
+    static float StripTravel(Transform? start, Transform? end, out float length)
+    {
+        length = 0f;
+        var camera = Camera.Main;
+        if (start == null || end == null || camera == null) return 0f;
+        var a = camera.WorldToScreenPoint(start.Position);
+        var b = camera.WorldToScreenPoint(end.Position);
+        var strip = new Vector2(b.X - a.X, b.Y - a.Y);
+        length = strip.Length();
+        if (!(length > 0f)) return 0f;
+        var input = GameInputManager.Inst;
+        return Vector2.Dot(new Vector2(input.dragDir.X, input.dragDir.Y), strip / length) * input.dragDist;
     }
 
     /// <summary>The confetti, made at the box's position and handed to the game controller.</summary>

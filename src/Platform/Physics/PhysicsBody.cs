@@ -40,6 +40,9 @@ internal sealed class PhysicsBody
     public List<Collider> Colliders { get; } = new();
     public int SyncedVersion { get; set; }
 
+    /// <summary>Game code gave the body a new velocity that no step has simulated yet.</summary>
+    public bool Kicked { get; set; }
+
     public bool IsDynamic => Owner is { IsKinematic: false };
     public bool IsAsleep => Body.MotionType == MotionType.Static || !Body.IsActive;
 

@@ -115,11 +115,29 @@ public sealed partial class PhysicsWorld : IFrameSystem
         World.SubstepCount = m_joints.Count > 0 ? Math.Max(m_substeps, JointSubsteps) : m_substeps;
         m_triggers.BeforeStep();
         World.Step(dt, multiThread: false);
+        WakeKicked();
         StepCount++;
         PullTransforms();
         m_triggers.AfterStep();
         DispatchContacts();
         DispatchTriggerExits();
+    }
+
+    /// <summary>
+    /// A body given a velocity by game code moves with it. Jitter wakes only kinematic bodies for a new velocity, and
+    /// an island whose sleep timer ran out goes to sleep at the start of the step, before it integrates: a kick in
+    /// that step would stay on the body unsimulated (a box that hops as it falls asleep would hang in the air). Such
+    /// a body is woken again and keeps its kick for the next step.
+    /// </summary>
+    void WakeKicked()
+    {
+        for (int i = 0; i < m_bodies.Count; i++)
+        {
+            var body = m_bodies[i];
+            if (!body.Kicked) continue;
+            if (body.Body.IsActive) body.Kicked = false;
+            else body.Body.SetActivationState(true);
+        }
     }
 
     /// <summary>Kinematic bodies chase their transforms; other bodies moved by game code are placed there.</summary>

@@ -87,7 +87,9 @@ public sealed class Rigidbody : Behaviour
         set
         {
             m_velocity = value;
-            if (Live is { } body) body.Velocity = value.ToJ();
+            if (Live is not { } body) return;
+            body.Velocity = value.ToJ();
+            if (value != Vector3.Zero && !m_isKinematic) m_physicsBody!.Kicked = true;
         }
     }
 

@@ -31,12 +31,13 @@ public sealed class PullArrowsTests
 
     static int ShownChevrons(PullArrows arrows) => Chevrons(arrows).Count(c => c.ActiveInHierarchy);
 
-    static void DragAlong(GameSession game, Box box, string markers, bool reverse = false, int frames = 40)
+    /// <summary>Drags along a strip's markers, <paramref name="share"/> of the way from its start (the tape peels as far as the finger goes).</summary>
+    static void DragAlong(GameSession game, Box box, string markers, bool reverse = false, int frames = 40, float share = 1f)
     {
         var start = box.Transform.Find($"{markers}/Start")!.Position;
         var end = box.Transform.Find($"{markers}/End")!.Position;
         if (reverse) (start, end) = (end, start);
-        game.Input.DragWorld(game.MainCamera, start, end, frames);
+        game.Input.DragWorld(game.MainCamera, start, System.Numerics.Vector3.Lerp(start, end, share), frames);
         game.PlayInput(2);
     }
 
@@ -53,7 +54,7 @@ public sealed class PullArrowsTests
         Assert.Equal(chevrons.Count, ShownChevrons(arrows));
 
         // part of the way: the chevrons behind the peel front have gone, those ahead of it stay
-        DragAlong(game, box, "TapeDirection", frames: 22);
+        DragAlong(game, box, "TapeDirection", frames: 22, share: 0.5f);
         var tape = Tape(box);
         Assert.InRange(tape.Peel, 0.15f, 0.9f);
         var front = box.Transform.Find("Model/Tape")!;

@@ -61,22 +61,21 @@ public sealed class TapeDirectionTests : GameFixture
     }
 
     [Fact]
-    public void LiftingTheFingerPauses_AndTouchingAgainResumesWithoutANewStep()
+    public void LiftingTheFingerPauses_AndTouchingAgainReturnsToOpenWithoutANewStep_ButARestingFingerPeelsNothing()
     {
         var box = Spawn("0-Battle Droid-0", ready: true);
         DragAlong(new Vector2(1, 0));
         Assert.Equal(Box.E_STATE.Open, box.eState);
-        Assert.Equal(1f, box.m_anim!.Speed);
 
         Input.Release();
         PlayInput(1);
         Assert.Equal(Box.E_STATE.Pause, box.eState);
-        Assert.Equal(0f, box.m_anim.Speed);
+        Assert.Equal(0f, box.m_anim!.Speed);
 
         Input.Press(new Vector2(300, 500)).Wait(1);
         PlayInput(1);
         Assert.Equal(Box.E_STATE.Open, box.eState);
-        Assert.Equal(1f, box.m_anim.Speed);
+        Assert.Equal(0f, box.m_anim.Speed);
     }
 
     [Fact]

@@ -15,12 +15,13 @@ public sealed class UnboxingScenarioTests
         return (Box_Tape)GameManager.Inst.activeBox!;
     }
 
-    static void DragAlong(GameSession game, Box box, string markers, bool reverse = false, int frames = 40)
+    /// <summary>Drags along a strip's markers, <paramref name="share"/> of the way from its start (the tape peels as far as the finger goes).</summary>
+    static void DragAlong(GameSession game, Box box, string markers, bool reverse = false, int frames = 40, float share = 1f)
     {
         var start = box.Transform.Find($"{markers}/Start")!.Position;
         var end = box.Transform.Find($"{markers}/End")!.Position;
         if (reverse) (start, end) = (end, start);
-        game.Input.DragWorld(game.MainCamera, start, end, frames);
+        game.Input.DragWorld(game.MainCamera, start, System.Numerics.Vector3.Lerp(start, end, share), frames);
         game.PlayInput(2);
     }
 
@@ -45,8 +46,8 @@ public sealed class UnboxingScenarioTests
         Assert.Equal(0.06f, Peel(box), 2);
         Assert.NotNull(UIPopupGuide.Inst);
 
-        // along the tape: it peels while the finger moves and holds when it lifts
-        DragAlong(game, box, "TapeDirection", frames: 24);
+        // half along the tape: it peels while the finger moves and holds when it lifts
+        DragAlong(game, box, "TapeDirection", frames: 24, share: 0.5f);
         float afterFirst = Peel(box);
         Assert.True(afterFirst > 0.1f && afterFirst < 1f, $"peel {afterFirst}");
         Assert.Equal(Box.E_STATE.Pause, box.eState);

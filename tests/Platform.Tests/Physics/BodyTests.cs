@@ -31,6 +31,29 @@ public sealed class BodyTests : IDisposable
         Assert.InRange(peak - 5f, 0.78f, 0.84f);
     }
 
+    [Fact]
+    public void AKickAtAnyFrameAfterLanding_LiftsTheBody_EvenOnceItHasFallenAsleep()
+    {
+        Table();
+        var missed = new List<int>();
+        for (int wait = 0; wait <= 150; wait++)
+        {
+            var box = Box("box" + wait, new Vector3(0f, 0.25f, 0f));
+            m_host.RunFrames(wait);
+            box.AddVelocityChange(new Vector3(0f, 1.6f, 0f));
+            float peak = 0f;
+            for (int i = 0; i < 30; i++)
+            {
+                m_host.RunFrame();
+                peak = Math.Max(peak, box.Transform.Position.Y - 0.25f);
+            }
+            if (peak < 0.05f) missed.Add(wait); // 1.6 m/s lifts it 0.13 m
+            Platform.Scene.EngineObject.Destroy(box.GameObject);
+            m_host.RunFrame();
+        }
+        Assert.True(missed.Count == 0, $"kicks {string.Join(", ", missed)} frames after landing did not move the body");
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
