@@ -107,3 +107,13 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
         if (VirtualDisplay.Unavailable is { } reason) Skip = reason;
     }
 }
+
+/// <summary>A real-window case driven by real X events from xdotool; skipped, with the reason, where either is missing.</summary>
+public sealed class RealInputFactAttribute : FactAttribute
+{
+    public RealInputFactAttribute()
+    {
+        if (VirtualDisplay.Unavailable is { } reason) Skip = reason;
+        else if (!Tool.Exists("xdotool")) Skip = "xdotool is not installed: the real-input window tests send their clicks with it.";
+    }
+}
