@@ -1,9 +1,12 @@
 namespace GiftUnbox.Platform.Audio;
 
-/// <summary>Hears each voice's share of a mixed block (after its gain, before the master limiter): meters and tests.</summary>
+/// <summary>Hears each voice's share of a mixed block (after its gain, before the master limiter), then the block itself: meters and tests.</summary>
 public interface IMixListener
 {
     void OnVoice(AudioClip clip, ReadOnlySpan<float> stereo);
+
+    /// <summary>The finished block, limited, after every voice of it was heard.</summary>
+    void OnBlock(ReadOnlySpan<float> stereo);
 }
 
 /// <summary>
@@ -78,7 +81,7 @@ public sealed class AudioMixer
             foreach (var v in m_effects)
                 if (v is { Fresh: true, Stopping: false } && ReferenceEquals(v.Clip, clip) && v.Loop == loop)
                 {
-                    v.Target = v.Gain = MathF.Max(v.Target, volume);
+                    v.Target = v.Gain = MathF.Max(v.Target, volume * clip.Gain);
                     return v.Id;
                 }
             LimitCopies(clip);
@@ -91,8 +94,8 @@ public sealed class AudioMixer
             Clip = clip,
             Stream = clip.Generator?.Open(),
             Rate = clip.SampleRate / (double)SampleRate * Math.Clamp(pitch, 0.05f, 4f),
-            Gain = volume,
-            Target = volume,
+            Gain = volume * clip.Gain,
+            Target = volume * clip.Gain,
             Step = GlideStep,
             // equal power across the field, unity on both sides in the middle
             PanLeft = MathF.Cos(angle) * MathF.Sqrt(2f),
@@ -184,7 +187,7 @@ public sealed class AudioMixer
     /// <summary>The gain the voice glides to (over 20 ms, so a change never clicks).</summary>
     public void SetVolume(int id, float volume)
     {
-        if (Find(id) is { } v) v.Target = Math.Clamp(volume, 0f, 1f);
+        if (Find(id) is { } v) v.Target = Math.Clamp(volume, 0f, 1f) * v.Clip.Gain;
     }
 
     public void SetPitch(int id, float pitch)
@@ -192,7 +195,7 @@ public sealed class AudioMixer
         if (Find(id) is { } v) v.Rate = v.Clip.SampleRate / (double)SampleRate * Math.Clamp(pitch, 0.05f, 4f);
     }
 
-    /// <summary>The gain the voice has now (it glides towards its volume); 0 for no voice.</summary>
+    /// <summary>The gain the voice has now, its clip's own level included (it glides towards its volume); 0 for no voice.</summary>
     public float GainOf(int id) => Find(id)?.Gain ?? 0f;
 
     /// <summary>Seconds into the voice's clip; 0 for no voice.</summary>
@@ -223,6 +226,7 @@ public sealed class AudioMixer
             }
         }
         m_limiter.Run(stereo);
+        Listener?.OnBlock(stereo);
         FramesMixed += frames;
     }
 

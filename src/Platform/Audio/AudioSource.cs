@@ -54,6 +54,9 @@ public sealed class AudioClip
     public IAudioGenerator? Generator { get; }
     public AudioBus Bus { get; init; }
 
+    /// <summary>The clip's own level (its samples use the full 16 bits; this sets how loud it sits against the others).</summary>
+    public float Gain { get; init; } = 1f;
+
     /// <summary>Sample frames (one sample per channel each).</summary>
     public long Frames => Generator?.Frames ?? Samples.Length / Math.Max(1, Channels);
 

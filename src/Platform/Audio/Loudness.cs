@@ -164,14 +164,13 @@ public sealed class LoudnessMeter
         }
     }
 
-    /// <summary>The loudness of one short clip measured on its own: its loudest 400 ms, the clip padded with silence when shorter.</summary>
-    public static double ClipLufs(ReadOnlySpan<float> mono, int sampleRate)
+    /// <summary>The loudness of one short stereo clip on its own: its loudest 400 ms, with silence after it so a short one is measured whole.</summary>
+    public static double StereoClipLufs(ReadOnlySpan<float> interleaved, int sampleRate)
     {
-        var meter = new LoudnessMeter(sampleRate, 1);
-        meter.Add(mono);
-        meter.Add(new float[sampleRate / 2]);
-        // one channel heard on both sides of a centred voice counts twice
-        return meter.MaxMomentaryLufs + 10 * Math.Log10(2);
+        var meter = new LoudnessMeter(sampleRate, 2);
+        meter.Add(interleaved);
+        meter.Add(new float[sampleRate]);
+        return meter.MaxMomentaryLufs;
     }
 
     /// <summary>A second-order filter section in direct form I.</summary>
