@@ -26,6 +26,9 @@ public sealed class AudioMixer
     // voices fading out after a stop or a steal keep sounding here for their last milliseconds
     const int FadingVoices = 8;
 
+    /// <summary>Frames between a sample being mixed and its coming out: the limiter's look-ahead.</summary>
+    public const int Latency = Limiter.Latency;
+
     /// <summary>The limiter's ceiling, in dB of true peak; a little under -1 dBTP for the error of measuring between samples.</summary>
     public const float CeilingDb = -1.2f;
 
@@ -334,12 +337,13 @@ public sealed class AudioMixer
     sealed class Limiter
     {
         const int Ahead = 48;
+        public const int Latency = Ahead - 1 + Oversampler.Delay;
         readonly float m_ceiling;
         readonly float m_recover = 1f - MathF.Exp(-1f / (0.08f * SampleRate));
         readonly Oversampler m_left = new(), m_right = new();
         readonly float[] m_wanted = new float[Ahead];
         readonly float[] m_held = new float[Ahead];
-        readonly float[] m_delay = new float[2 * (Ahead - 1 + Oversampler.Delay)];
+        readonly float[] m_delay = new float[2 * Latency];
         int m_at, m_delayAt;
         float m_release = 1f;
         double m_heldSum = Ahead;

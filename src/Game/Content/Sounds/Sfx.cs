@@ -58,7 +58,8 @@ public static class Sfx
 
     sealed class Preview
     {
-        public long Frame = long.MinValue;
+        public long? Frame;
+        public bool Pending;
     }
 
     static readonly ContextStatic<Preview> s_preview = new();
@@ -71,9 +72,24 @@ public static class Sfx
     {
         var last = s_preview.Value ??= new Preview();
         long frame = Time.FrameCount;
-        if (frame >= last.Frame && frame - last.Frame < 6) return;
+        if (last.Frame is long before && frame >= before && frame - before < PreviewFrames)
+        {
+            // the level the bar ends on is heard too, once the gap is over
+            last.Pending = true;
+            Manager();
+            return;
+        }
         last.Frame = frame;
+        last.Pending = false;
         Play(ButtonTap);
+    }
+
+    const int PreviewFrames = 6;
+
+    /// <summary>Plays a preview held back by the gap between ticks once the gap is over (each frame).</summary>
+    internal static void PlayPendingPreview()
+    {
+        if (s_preview.Value is { Pending: true, Frame: long before } && Time.FrameCount - before >= PreviewFrames) PreviewEffectsVolume();
     }
 
     static GSoundManager Manager()
@@ -113,7 +129,11 @@ internal sealed class SoundSettingsFollower : Behaviour
         manager.bgmVolume = musicVolume;
     }
 
-    protected override void Update() => Sync();
+    protected override void Update()
+    {
+        Sync();
+        Sfx.PlayPendingPreview();
+    }
 }
 
 /// <summary>
