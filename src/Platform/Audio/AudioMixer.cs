@@ -54,6 +54,7 @@ public sealed class AudioMixer
     readonly Voice?[] m_effects = new Voice?[MaxEffectVoices + FadingVoices];
     readonly Voice?[] m_music = new Voice?[MusicVoices + 1];
     readonly Limiter m_limiter = new(Decibels.ToGain(CeilingDb));
+    readonly Stack<Voice> m_spare = new();
     float[] m_voiceBlock = new float[1600];
     int m_nextId;
     long m_serial;
@@ -91,22 +92,23 @@ public sealed class AudioMixer
         }
         int slot = music ? FreeSlot(pool, MusicVoices, byLevel: false) : FreeSlot(pool, MaxEffectVoices, byLevel: true);
         float angle = (Math.Clamp(pan, -1f, 1f) + 1f) * MathF.PI / 4f;
-        var voice = new Voice
-        {
-            Id = ++m_nextId == 0 ? ++m_nextId : m_nextId,
-            Clip = clip,
-            Stream = clip.Generator?.Open(),
-            Rate = clip.SampleRate / (double)SampleRate * Math.Clamp(pitch, 0.05f, 4f),
-            Gain = volume * clip.Gain,
-            Target = volume * clip.Gain,
-            Step = GlideStep,
-            // equal power across the field, unity on both sides in the middle
-            PanLeft = MathF.Cos(angle) * MathF.Sqrt(2f),
-            PanRight = MathF.Sin(angle) * MathF.Sqrt(2f),
-            Loop = loop,
-            Fresh = true,
-            Serial = ++m_serial,
-        };
+        // a voice that ended is taken again: playing a sound allocates nothing
+        var voice = pool[slot] ?? (m_spare.Count > 0 ? m_spare.Pop() : new Voice());
+        voice.Id = ++m_nextId == 0 ? ++m_nextId : m_nextId;
+        voice.Clip = clip;
+        voice.Stream = clip.Generator?.Open();
+        voice.Position = 0;
+        voice.Rate = clip.SampleRate / (double)SampleRate * Math.Clamp(pitch, 0.05f, 4f);
+        voice.Gain = voice.Target = volume * clip.Gain;
+        voice.Step = GlideStep;
+        // equal power across the field, unity on both sides in the middle
+        voice.PanLeft = MathF.Cos(angle) * MathF.Sqrt(2f);
+        voice.PanRight = MathF.Sin(angle) * MathF.Sqrt(2f);
+        voice.Loop = loop;
+        voice.Stopping = false;
+        voice.Fresh = true;
+        voice.Serial = ++m_serial;
+        voice.Level = 0f;
         pool[slot] = voice;
         return voice.Id;
     }
@@ -245,7 +247,11 @@ public sealed class AudioMixer
             for (int s = 0; s < block.Length; s++) stereo[s] += block[s];
             Listener?.OnVoice(voice.Clip, block);
             voice.Fresh = false;
-            if (!goesOn) pool[i] = null;
+            if (goesOn) continue;
+            pool[i] = null;
+            voice.Clip = null!;
+            voice.Stream = null;
+            m_spare.Push(voice);
         }
     }
 

@@ -83,25 +83,26 @@ public sealed class LoudnessMeter
 {
     readonly int m_sampleRate, m_step;
     readonly Biquad[] m_shelf, m_highPass;
-    readonly Oversampler[] m_peaks;
+    readonly Oversampler[]? m_peaks;
     readonly List<double> m_steps = new();
     double m_stepSum;
     int m_stepCount;
     float m_peak, m_samplePeak;
 
-    public LoudnessMeter(int sampleRate = AudioMixer.SampleRate, int channels = 2)
+    /// <param name="truePeak">False leaves out the oversampling (most of the work) when only loudness is wanted.</param>
+    public LoudnessMeter(int sampleRate = AudioMixer.SampleRate, int channels = 2, bool truePeak = true)
     {
         m_sampleRate = sampleRate;
         m_step = sampleRate / 10;
         Channels = channels;
         m_shelf = new Biquad[channels];
         m_highPass = new Biquad[channels];
-        m_peaks = new Oversampler[channels];
+        m_peaks = truePeak ? new Oversampler[channels] : null;
         for (int c = 0; c < channels; c++)
         {
             m_shelf[c] = Biquad.KShelf(sampleRate);
             m_highPass[c] = Biquad.KHighPass(sampleRate);
-            m_peaks[c] = new Oversampler();
+            if (m_peaks != null) m_peaks[c] = new Oversampler();
         }
     }
 
@@ -121,7 +122,7 @@ public sealed class LoudnessMeter
             {
                 float x = interleaved[i + c];
                 m_samplePeak = MathF.Max(m_samplePeak, MathF.Abs(x));
-                m_peak = MathF.Max(m_peak, m_peaks[c].Push(x));
+                if (m_peaks != null) m_peak = MathF.Max(m_peak, m_peaks[c].Push(x));
                 double k = m_highPass[c].Run(m_shelf[c].Run(x));
                 power += k * k;
             }
@@ -135,7 +136,7 @@ public sealed class LoudnessMeter
         }
     }
 
-    /// <summary>The largest magnitude between samples, in dBTP (the last few samples are not yet seen through the filter).</summary>
+    /// <summary>The largest magnitude between samples, in dBTP (the last few samples are not yet seen through the filter; without true peak, the sample peak).</summary>
     public double TruePeakDb => Decibels.FromGain(Math.Max(m_peak, m_samplePeak));
 
     public double SamplePeakDb => Decibels.FromGain(m_samplePeak);
@@ -167,7 +168,7 @@ public sealed class LoudnessMeter
     /// <summary>The loudness of one short stereo clip on its own: its loudest 400 ms, with silence after it so a short one is measured whole.</summary>
     public static double StereoClipLufs(ReadOnlySpan<float> interleaved, int sampleRate)
     {
-        var meter = new LoudnessMeter(sampleRate, 2);
+        var meter = new LoudnessMeter(sampleRate, 2, truePeak: false);
         meter.Add(interleaved);
         meter.Add(new float[sampleRate]);
         return meter.MaxMomentaryLufs;

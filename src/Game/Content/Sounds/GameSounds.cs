@@ -34,15 +34,8 @@ public static class GameSounds
     /// <summary>Registers every effect; call once at start-up, before the first <see cref="Sfx.Play"/>.</summary>
     public static void Register(EngineContext ctx)
     {
-        Add(ctx, Sfx.TapePeel, TapePeel);
-        Add(ctx, Sfx.LidPop, LidPop);
-        Add(ctx, Sfx.Confetti, Confetti);
-        Add(ctx, Sfx.PartSnap, PartSnap);
-        Add(ctx, Sfx.ButtonTap, ButtonTap);
-        Add(ctx, Sfx.AllClear, AllClear);
-        Add(ctx, Sfx.ToyComplete, ToyComplete);
-        Add(ctx, Sfx.WrongWay, WrongWay);
-        Add(ctx, Sfx.Music, name => new AudioClip(name, s_music.Value)
+        foreach (var (name, clip) in s_effects) ctx.Resources.RegisterAsset(Folder + name, () => clip.Value);
+        ctx.Resources.RegisterAsset(Folder + Sfx.Music, () => new AudioClip(Sfx.Music, s_music.Value)
         {
             Bus = AudioBus.Music,
             Gain = Decibels.ToGain(MusicLufs - MusicBedLufs),
@@ -50,18 +43,28 @@ public static class GameSounds
     }
 
     /// <summary>
-    /// Writes out the music's score on a worker while the loading bar runs (the notes themselves are synthesized as
-    /// they play), so the game scene's first frame finds it ready.
+    /// Synthesizes the effects and writes out the music's score on a worker while the loading bar runs (the music's
+    /// notes themselves are synthesized as they play), so neither the bar nor the game scene's first frame waits on them.
     /// </summary>
-    public static void PrepareMusic() => ThreadPool.QueueUserWorkItem(_ => _ = s_music.Value);
+    public static void Prepare() => ThreadPool.QueueUserWorkItem(_ =>
+    {
+        _ = s_music.Value;
+        foreach (var clip in s_effects.Values) _ = clip.Value;
+    });
 
-    // the score is the same for every run of the process: made once and shared (a performance keeps its own state)
+    // made once per process and shared by every run: a clip's samples never change, and a performance of the bed keeps its own state
     static readonly Lazy<MusicBed> s_music = new(MusicBed.Compose);
+
+    static readonly Dictionary<string, Lazy<AudioClip>> s_effects = new (string Name, Func<string, AudioClip> Make)[]
+        {
+            (Sfx.TapePeel, TapePeel), (Sfx.LidPop, LidPop), (Sfx.Confetti, Confetti), (Sfx.PartSnap, PartSnap),
+            (Sfx.ButtonTap, ButtonTap), (Sfx.AllClear, AllClear), (Sfx.ToyComplete, ToyComplete), (Sfx.WrongWay, WrongWay),
+        }.ToDictionary(e => e.Name, e => new Lazy<AudioClip>(() => e.Make(e.Name)));
 
     /// <summary>The music bed itself (tests measure it).</summary>
     internal static MusicBed Music => s_music.Value;
 
-    /// <summary>Synthesizes every effect now, so none is made on the frame that first plays it.</summary>
+    /// <summary>Loads every effect now (waiting for the worker when it is still making one), so none is made on the frame that first plays it.</summary>
     public static void Preload(EngineContext ctx)
     {
         foreach (var name in Effects) ctx.Resources.LoadAsset<AudioClip>(Folder + name);
@@ -70,9 +73,6 @@ public static class GameSounds
     /// <summary>Every effect's name.</summary>
     public static readonly string[] Effects =
         [Sfx.TapePeel, Sfx.LidPop, Sfx.Confetti, Sfx.PartSnap, Sfx.ButtonTap, Sfx.AllClear, Sfx.ToyComplete, Sfx.WrongWay];
-
-    static void Add(EngineContext ctx, string name, Func<string, AudioClip> make) =>
-        ctx.Resources.RegisterAsset(Folder + name, () => make(name));
 
     static float Level(string name) => EffectLufs + (Chimes.Contains(name) ? ChimeLift : 0f);
 
@@ -87,7 +87,7 @@ public static class GameSounds
         var synth = new SoundSynth(loop, seed: 11, wrap: true);
         var pick = new Random(11);
         for (int k = 0; k < 16; k++)
-            synth.Noise(k * 0.1f, 0.45f, 0.55f + 0.45f * (float)pick.NextDouble(), 5f, smoothing: 0.3f, crackle: 0.85f,
+            synth.Noise(k * 0.1f, 0.45f, 0.55f + 0.45f * (float)pick.NextDouble(), 5f, smoothing: 0.5f, crackle: 0.85f,
                 attack: 0.03f, highPass: 700f, width: 0.6f, grainEvery: 150 + 20 * (k % 4));
         for (int k = 0; k < 8; k++)
             synth.Noise(k * 0.2f, 0.5f, 0.5f, 3f, smoothing: 0.9f, crackle: 0.5f, attack: 0.08f, width: 0.3f, grainEvery: 400);

@@ -121,6 +121,8 @@ internal sealed class MusicBed : IAudioGenerator
     sealed class Performance(MusicBed bed) : IAudioStream
     {
         readonly List<Voice> m_voices = new();
+        // notes that ended wait here for the next ones: a performance allocates only while it warms up
+        readonly Stack<Voice> m_spare = new();
         long m_position;
         int m_next;
 
@@ -134,10 +136,18 @@ internal sealed class MusicBed : IAudioGenerator
                 // steps keep to the score's own grid, so the blocks a device asks for change no sample
                 int count = (int)Math.Min(Math.Min(Step - m_position % Step, frames - done), bed.Frames - m_position);
                 while (m_next < notes.Length && notes[m_next].Start < m_position + count)
-                    m_voices.Add(new Voice(notes[m_next++], m_position));
+                {
+                    var voice = m_spare.Count > 0 ? m_spare.Pop() : new Voice();
+                    voice.Begin(notes[m_next++], m_position);
+                    m_voices.Add(voice);
+                }
                 var block = stereo.Slice(done * 2, count * 2);
                 for (int i = m_voices.Count - 1; i >= 0; i--)
-                    if (!m_voices[i].Render(block)) m_voices.RemoveAt(i);
+                {
+                    if (m_voices[i].Render(block)) continue;
+                    m_spare.Push(m_voices[i]);
+                    m_voices.RemoveAt(i);
+                }
                 done += count;
                 m_position += count;
                 if (m_position == bed.Frames)
@@ -152,16 +162,18 @@ internal sealed class MusicBed : IAudioGenerator
     /// <summary>One sounding note: a sine kept turning by rotation, its partials from it, and its envelope.</summary>
     sealed class Voice
     {
-        readonly Note m_note;
-        readonly double m_cos, m_sin;
-        readonly float m_left, m_right;
-        double m_re = 1, m_im;
+        Note m_note;
+        double m_cos, m_sin;
+        float m_left, m_right;
+        double m_re, m_im;
         int m_age;
 
         /// <param name="now">The frame the block starts at: a note due later in the block waits for its own sample.</param>
-        public Voice(Note note, long now)
+        public void Begin(Note note, long now)
         {
             m_note = note;
+            m_re = 1;
+            m_im = 0;
             double w = 2 * Math.PI * note.Hz / Rate;
             m_cos = Math.Cos(w);
             m_sin = Math.Sin(w);
