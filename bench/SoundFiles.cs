@@ -60,6 +60,16 @@ public static class SoundFiles
         Console.WriteLine($"effects: {clips.Count} synthesized in {effectsMs:F0} ms, {effectBytes / 1024.0:F0} KiB of samples");
         Console.WriteLine($"music bed: {bed.Frames / (double)AudioMixer.SampleRate:F1} s a pass, synthesized in {musicMs:F0} ms " +
             $"({musicMs / 10 / (bed.Frames / (double)AudioMixer.SampleRate):F2} % of one core while it plays), {allocated / 1024.0:F0} KiB allocated for it");
+        // the whole chain as a device hears it: the bed and a busy effect on their voices, the limiter on the master
+        var chain = new AudioMixer();
+        chain.Play(music, 1f, 1f, 0f, loop: true);
+        chain.Play(clips[0], 1f, 1f, 0f, loop: true);
+        var device = new float[2 * 1024];
+        int blocks = 60 * AudioMixer.SampleRate / 1024;
+        watch.Restart();
+        for (int i = 0; i < blocks; i++) chain.Mix(device);
+        double chainMs = watch.Elapsed.TotalMilliseconds;
+        Console.WriteLine($"mixer: 60 s of the bed and the held peel through the limiter in {chainMs:F0} ms ({chainMs / 600:F2} % of one core)");
         Console.WriteLine($"written to {dir}");
     }
 }

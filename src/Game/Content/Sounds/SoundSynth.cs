@@ -136,43 +136,47 @@ internal sealed class SoundSynth
     }
 
     /// <summary>
-    /// A small room: a few early reflections, different on each side, and a short diffuse tail, so a dry sound sits
-    /// in a space and opens out on headphones. <paramref name="wet"/> is the room's share.
+    /// A small room: a few early reflections, each side hearing the other's, and a short diffuse tail, so a dry
+    /// sound sits in a space and opens out on headphones. <paramref name="wet"/> is the room's share.
     /// </summary>
     public SoundSynth Room(float wet, float seconds = 0.35f)
     {
-        var dryL = (float[])m_left.Clone();
-        var dryR = (float[])m_right.Clone();
-        // reflections in ms and gains, left and right apart
+        // reflections in ms and gains, heard on the left (from the right) or on the right (from the left)
         (float Ms, float Gain, bool Left)[] taps =
             [(11f, 0.55f, true), (17f, 0.5f, false), (23f, 0.42f, true), (31f, 0.38f, false), (41f, 0.3f, true), (53f, 0.27f, false)];
-        foreach (var (ms, gain, left) in taps)
-        {
-            int delay = (int)(ms * SampleRate / 1000f);
-            var from = left ? dryR : dryL;
-            var into = left ? m_left : m_right;
-            for (int i = 0; i + delay < into.Length; i++) into[i + delay] += from[i] * gain * wet;
-        }
-        // the tail: decaying noise convolved cheaply as a feedback comb on each side
+        // the tail: a feedback comb on each side, darkened in its loop as a room's tail darkens as it dies
         int combL = (int)(0.0297f * SampleRate), combR = (int)(0.0371f * SampleRate);
-        float feedback = MathF.Pow(0.001f, 0.0297f / seconds);
-        Comb(dryL, m_left, combL, feedback, wet * 0.35f);
-        Comb(dryR, m_right, combR, feedback, wet * 0.35f);
-        return this;
-    }
-
-    static void Comb(float[] dry, float[] into, int delay, float feedback, float gain)
-    {
-        var line = new float[into.Length];
-        float low = 0f;
-        for (int i = 0; i < line.Length; i++)
+        float feedbackL = MathF.Pow(0.001f, 0.0297f / seconds), feedbackR = MathF.Pow(0.001f, 0.0371f / seconds);
+        // short rings of the dry sound and of the combs: nothing as long as the clip is made
+        int history = (int)(0.06f * SampleRate);
+        var dryL = new float[history];
+        var dryR = new float[history];
+        var lineL = new float[combL];
+        var lineR = new float[combR];
+        float lowL = 0f, lowR = 0f;
+        var delays = taps.Select(t => (int)(t.Ms * SampleRate / 1000f)).ToArray();
+        for (int i = 0; i < m_left.Length; i++)
         {
-            float back = i >= delay ? line[i - delay] : 0f;
-            // a gentle low-pass in the loop: the tail darkens as it dies, as a room's does
-            low += (back - low) * 0.45f;
-            line[i] = dry[i] + low * feedback;
-            into[i] += (line[i] - dry[i]) * gain;
+            int at = i % history;
+            dryL[at] = m_left[i];
+            dryR[at] = m_right[i];
+            float left = 0f, right = 0f;
+            for (int k = 0; k < taps.Length; k++)
+            {
+                if (delays[k] > i) continue;
+                int from = (i - delays[k] + history) % history;
+                if (taps[k].Left) left += dryR[from] * taps[k].Gain;
+                else right += dryL[from] * taps[k].Gain;
+            }
+            lowL += (lineL[i % combL] - lowL) * 0.45f;
+            lowR += (lineR[i % combR] - lowR) * 0.45f;
+            float tailL = lowL * feedbackL, tailR = lowR * feedbackR;
+            lineL[i % combL] = dryL[at] + tailL;
+            lineR[i % combR] = dryR[at] + tailR;
+            m_left[i] += (left + tailL * 0.35f) * wet;
+            m_right[i] += (right + tailR * 0.35f) * wet;
         }
+        return this;
     }
 
     /// <summary>
@@ -182,14 +186,20 @@ internal sealed class SoundSynth
     public AudioClip ToClip(string name, float lufs)
     {
         var samples = ToSamples(out float scale);
-        var measure = new float[m_left.Length * 2];
-        for (int i = 0; i < m_left.Length; i++)
+        var meter = new LoudnessMeter(SampleRate, 2, truePeak: false);
+        var chunk = new float[2 * 1024];
+        for (int at = 0; at < m_left.Length + SampleRate; at += chunk.Length / 2)
         {
-            measure[2 * i] = m_left[i] * scale;
-            measure[2 * i + 1] = m_right[i] * scale;
+            // the clip, then a second of silence, so a short one is measured whole
+            for (int i = 0; i < chunk.Length / 2; i++)
+            {
+                bool inside = at + i < m_left.Length;
+                chunk[2 * i] = inside ? m_left[at + i] * scale : 0f;
+                chunk[2 * i + 1] = inside ? m_right[at + i] * scale : 0f;
+            }
+            meter.Add(chunk);
         }
-        double loudness = LoudnessMeter.StereoClipLufs(measure, SampleRate);
-        return new AudioClip(name, samples, SampleRate, 2) { Gain = (float)Math.Pow(10, (lufs - loudness) / 20) };
+        return new AudioClip(name, samples, SampleRate, 2) { Gain = Decibels.ToGain((float)(lufs - meter.MaxMomentaryLufs)) };
     }
 
     /// <summary>The mix as interleaved 16-bit stereo, scaled so its loudest sample is at -1 dBFS (<paramref name="scale"/> is that factor).</summary>
