@@ -14,7 +14,7 @@ public static class GameSounds
     public const string Folder = "Sounds/";
 
     /// <summary>Loudness of an effect played at full volume, in LUFS (its loudest 400 ms).</summary>
-    public const float EffectLufs = -11f;
+    public const float EffectLufs = -9.5f;
 
     /// <summary>How far the chimes of a reward (confetti, a toy made whole, all clear) sit above the other effects, in LU.</summary>
     public const float ChimeLift = 1.5f;
@@ -87,7 +87,7 @@ public static class GameSounds
         var synth = new SoundSynth(loop, seed: 11, wrap: true);
         var pick = new Random(11);
         for (int k = 0; k < 16; k++)
-            synth.Noise(k * 0.1f, 0.45f, 0.55f + 0.45f * (float)pick.NextDouble(), 5f, smoothing: 0.5f, crackle: 0.85f,
+            synth.Noise(k * 0.1f, 0.45f, 0.55f + 0.45f * (float)pick.NextDouble(), 5f, smoothing: 0.72f, crackle: 0.85f,
                 attack: 0.03f, highPass: 700f, width: 0.6f, grainEvery: 150 + 20 * (k % 4));
         for (int k = 0; k < 8; k++)
             synth.Noise(k * 0.2f, 0.5f, 0.5f, 3f, smoothing: 0.9f, crackle: 0.5f, attack: 0.08f, width: 0.3f, grainEvery: 400);

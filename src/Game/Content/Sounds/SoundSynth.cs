@@ -105,7 +105,7 @@ internal sealed class SoundSynth
     {
         int first = Index(start), count = Fit(first, length);
         var side = Pan(pan);
-        float lowL = 0f, lowR = 0f, prevL = 0f, prevR = 0f, highL = 0f, highR = 0f, grain = 1f;
+        float lowL = 0f, lowR = 0f, prevL = 0f, prevR = 0f, highL = 0f, highR = 0f, grain = 1f, grainTarget = 1f;
         float keep = highPass > 0f ? MathF.Exp(-2f * MathF.PI * highPass / SampleRate) : 0f;
         for (int i = 0; i < count; i++)
         {
@@ -125,8 +125,10 @@ internal sealed class SoundSynth
                 outL = highL;
                 outR = highR;
             }
-            // tearing is many tiny fibres giving way: the level jumps every few milliseconds
-            if (crackle > 0f && i % grainEvery == 0) grain = 1f - crackle * (float)m_noise.NextDouble();
+            // tearing is many tiny fibres giving way: the level jumps every few milliseconds, each jump taking a
+            // fraction of a millisecond so it snaps without splashing hiss up to the top of hearing
+            if (crackle > 0f && i % grainEvery == 0) grainTarget = 1f - crackle * (float)m_noise.NextDouble();
+            grain += (grainTarget - grain) * 0.12f;
             float env = grain * amplitude * Envelope(t, length, attack, decayPerSecond);
             int at = At(first, i);
             m_left[at] += outL * env * side.Left;
