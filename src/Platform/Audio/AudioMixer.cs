@@ -91,7 +91,6 @@ public sealed class AudioMixer
             LimitCopies(clip);
         }
         int slot = music ? FreeSlot(pool, MusicVoices, byLevel: false) : FreeSlot(pool, MaxEffectVoices, byLevel: true);
-        float angle = (Math.Clamp(pan, -1f, 1f) + 1f) * MathF.PI / 4f;
         // a voice that ended is taken again: playing a sound allocates nothing
         var voice = pool[slot] ?? (m_spare.Count > 0 ? m_spare.Pop() : new Voice());
         voice.Id = ++m_nextId == 0 ? ++m_nextId : m_nextId;
@@ -101,9 +100,7 @@ public sealed class AudioMixer
         voice.Rate = clip.SampleRate / (double)SampleRate * Math.Clamp(pitch, 0.05f, 4f);
         voice.Gain = voice.Target = volume * clip.Gain;
         voice.Step = GlideStep;
-        // equal power across the field, unity on both sides in the middle
-        voice.PanLeft = MathF.Cos(angle) * MathF.Sqrt(2f);
-        voice.PanRight = MathF.Sin(angle) * MathF.Sqrt(2f);
+        (voice.PanLeft, voice.PanRight) = PanGains(pan);
         voice.Loop = loop;
         voice.Stopping = false;
         voice.Fresh = true;
@@ -111,6 +108,16 @@ public sealed class AudioMixer
         voice.Level = 0f;
         pool[slot] = voice;
         return voice.Id;
+    }
+
+    /// <summary>
+    /// The gains of each side for a place in the field from -1 (left) to 1 (right): equal power, so a sound moved
+    /// across keeps its loudness, and unity on both sides in the middle.
+    /// </summary>
+    public static (float Left, float Right) PanGains(float pan)
+    {
+        float angle = (Math.Clamp(pan, -1f, 1f) + 1f) * MathF.PI / 4f;
+        return (MathF.Cos(angle) * MathF.Sqrt(2f), MathF.Sin(angle) * MathF.Sqrt(2f));
     }
 
     /// <summary>Beyond <see cref="CopiesPerClip"/> playing copies, the oldest fades out.</summary>

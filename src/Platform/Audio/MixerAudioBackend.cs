@@ -58,8 +58,6 @@ public sealed class MixerAudioBackend : IAudioBackend
 
     public bool IsPaused { get { lock (m_gate) return Mixer.IsPaused; } }
 
-    public void Update() { }
-
     /// <summary>Mixes the next block for a device (its thread) or the clock, and records it.</summary>
     public void Render(Span<float> stereo)
     {
@@ -101,7 +99,7 @@ public sealed class MixerAudioBackend : IAudioBackend
         }
     }
 
-    /// <summary>Pulls the mixer by the frame clock at the end of each frame (after Update, animation and late systems).</summary>
+    /// <summary>Pulls the mixer by the frame clock late in each frame, after Update and animation have asked for their sounds.</summary>
     public sealed class ClockSystem(MixerAudioBackend backend) : IFrameSystem
     {
         public bool RunsIn(FramePhase phase) => phase == FramePhase.LateUpdate;

@@ -28,7 +28,6 @@ sealed class RecordingAudioBackend : IAudioBackend
     public bool IsPlaying(VoiceHandle voice) => voice.IsValid && Voices[voice.Id - 1].Playing;
     public void SetVolume(VoiceHandle voice, float volume) => Voices[voice.Id - 1].CurrentVolume = volume;
     public void SetPitch(VoiceHandle voice, float pitch) { }
-    public void Update() { }
     public void Dispose() { }
 }
 

@@ -5,7 +5,8 @@ namespace GiftUnbox.Game.Content.Sounds;
 
 /// <summary>
 /// The game's sound effects, made by our code rather than loaded from files. Each is registered as an audio clip
-/// under "Sounds/{name}" and synthesized on its first load, then levelled by loudness: at full volume every effect's
+/// under "Sounds/{name}", synthesized once per process (on a worker while the loading bar fills, see <see cref="Prepare"/>)
+/// and levelled by loudness: at full volume every effect's
 /// loudest 400 ms reads <see cref="EffectLufs"/> (the chimes of a reward <see cref="ChimeLift"/> above), and the
 /// music bed sits <see cref="MusicBelowEffects"/> under them.
 /// </summary>

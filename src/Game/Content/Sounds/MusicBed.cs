@@ -177,9 +177,9 @@ internal sealed class MusicBed : IAudioGenerator
             double w = 2 * Math.PI * note.Hz / Rate;
             m_cos = Math.Cos(w);
             m_sin = Math.Sin(w);
-            float angle = (note.Pan + 1f) * MathF.PI / 4f;
-            m_left = MathF.Cos(angle) * MathF.Sqrt(2f) * note.Amplitude;
-            m_right = MathF.Sin(angle) * MathF.Sqrt(2f) * note.Amplitude;
+            var (left, right) = AudioMixer.PanGains(note.Pan);
+            m_left = left * note.Amplitude;
+            m_right = right * note.Amplitude;
             m_age = (int)(now - note.Start);
         }
 

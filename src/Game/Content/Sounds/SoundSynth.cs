@@ -36,12 +36,8 @@ internal sealed class SoundSynth
 
     int At(int first, int i) => m_wrap ? (first + i) % m_left.Length : first + i;
 
-    // equal power: a centred sound is as loud on each side as it would be alone
-    static (float Left, float Right) Pan(float pan)
-    {
-        float angle = (Math.Clamp(pan, -1f, 1f) + 1f) * MathF.PI / 4f;
-        return (MathF.Cos(angle) * MathF.Sqrt(2f), MathF.Sin(angle) * MathF.Sqrt(2f));
-    }
+    // the mixer's own pan law, so a sound placed here sits where a voice panned there would
+    static (float Left, float Right) Pan(float pan) => AudioMixer.PanGains(pan);
 
     void Add(int index, float value, (float Left, float Right) pan)
     {
