@@ -28,6 +28,8 @@ public static class WindowLoops
         {
             case "fair-limit": FairLimit.Run(args); return true;
             case "scene-loop": Scene(); return true;
+            case "audio": AudioBench.Run(args); return true;
+            case "sounds": SoundFiles.Run(args); return true;
             default: return false;
         }
     }

@@ -12,8 +12,13 @@ namespace GiftUnbox;
 public static class CommandLineRules
 {
     public static void Apply(RootCommand root, Option<bool> headless, Option<int?> autoplay, Option<long?> frames,
-        Option<string?> screenshot, Option<long> at, Option<int?> width, Option<int?> height)
+        Option<string?> screenshot, Option<long> at, Option<int?> width, Option<int?> height, Option<string?> audioOut)
     {
+        audioOut.Validators.Add(r =>
+        {
+            if (string.IsNullOrWhiteSpace(Value<string?>(r)))
+                r.AddError("--audio-out needs the file to write the sound to, such as --audio-out run.wav.");
+        });
         frames.Validators.Add(r =>
         {
             if (Value<long?>(r) is long n && n < 1)

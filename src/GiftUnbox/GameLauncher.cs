@@ -1,4 +1,5 @@
 using GiftUnbox.Game.Flow;
+using GiftUnbox.Platform.Audio;
 using GiftUnbox.Platform.Desktop.Services;
 using GiftUnbox.Platform.Hosting;
 using GiftUnbox.Platform.Input;
@@ -10,7 +11,8 @@ namespace GiftUnbox;
 /// <summary>Prepares the data folder, the log and the settings, then runs the game headless or in a window.</summary>
 public static class GameLauncher
 {
-    public static int Run(LaunchOptions options)
+    /// <param name="configure">Runs on a headless run's context once its sound is set up (the audio bench listens there).</param>
+    public static int Run(LaunchOptions options, Action<EngineContext>? configure = null)
     {
         string dataDir;
         DataFolderLock? folderLock;
@@ -51,14 +53,24 @@ public static class GameLauncher
             Console.Error.WriteLine(problem.Message);
             return problem.ExitCode;
         }
-        return options.Headless ? RunHeadless(options, settings, dataDir, fileLog) : RunWindow(options, settings, dataDir, fileLog);
+        if (AudioOutProblem(options.AudioOut) is { } unwritable) return Fail(unwritable, ExitCodes.BadArguments);
+        return options.Headless ? RunHeadless(options, settings, dataDir, fileLog, configure) : RunWindow(options, settings, dataDir, fileLog);
     }
 
-    static int RunHeadless(LaunchOptions options, GameSettings settings, string dataDir, ILogSink fileLog)
+    static int RunHeadless(LaunchOptions options, GameSettings settings, string dataDir, ILogSink fileLog, Action<EngineContext>? configure)
     {
         using var host = new HeadlessHost();
         var context = host.Context;
         GameRuntime.Configure(context, options, dataDir, fileLog);
+        // without a device the mix is made only when it is written: frames × 1/60 s of sound, at the frame clock
+        using var mixer = options.AudioOut != null ? new MixerAudioBackend() : null;
+        if (mixer != null)
+        {
+            mixer.Record(options.AudioOut!);
+            context.Services.Set<IAudioBackend>(mixer);
+            context.Systems.Add(new MixerAudioBackend.ClockSystem(mixer));
+        }
+        configure?.Invoke(context);
         var services = DesktopServices.Install(context, addOverlay: null, dataDir);
         var player = options.Autoplay is int boxes ? new AutoPlayer(boxes) : null;
         services.AttachInput(InputSystem.Install(context, player ?? (IInputSource)new ScriptedInput()));
@@ -99,6 +111,21 @@ public static class GameLauncher
         {
             signal.Cancel = true;
             Volatile.Write(ref stopAsked, true);
+        }
+    }
+
+    /// <summary>Why the sound file cannot be written (its folder is missing, it is a folder, no rights), or null when it can.</summary>
+    static string? AudioOutProblem(string? path)
+    {
+        if (path == null) return null;
+        try
+        {
+            using (File.Open(path, FileMode.Create, FileAccess.Write)) { }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"--audio-out {path} cannot be written ({e.Message.TrimEnd('.')}): give a WAV file in a folder you can write to.";
         }
     }
 

@@ -60,6 +60,7 @@ public static class GameRuntime
             Width = settings.WindowWidth,
             Height = settings.WindowHeight,
             Sound = !settings.Mute,
+            AudioOut = options.AudioOut,
             FixedStep = options.FixedStep,
             // a repeatable run goes on whether or not anyone looks at it
             PauseWhenInactive = !options.FixedStep,

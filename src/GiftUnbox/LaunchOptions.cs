@@ -18,6 +18,9 @@ public sealed record LaunchOptions
     /// <summary>Window mode: every frame advances 1/60 s, so a seed and a frame number always give the same picture.</summary>
     public bool FixedStep { get; init; }
     public bool? Mute { get; init; }
+
+    /// <summary>A WAV file for the run's final mix, as the player hears it; headless runs then mix without a device.</summary>
+    public string? AudioOut { get; init; }
     public int? Width { get; init; }
     public int? Height { get; init; }
 }

@@ -21,14 +21,15 @@ public static class Program
         var stats = new Option<bool>("--stats") { Description = "At exit, print one JSON line of performance figures." };
         var fixedStep = new Option<bool>("--fixed-step") { Description = "Window mode: every frame advances 1/60 s, so --seed and --at give the same picture every run." };
         var mute = new Option<bool?>("--mute") { Description = "Mute sound effects and music (overrides the settings file)." };
+        var audioOut = new Option<string?>("--audio-out") { Description = "Write the run's final mix to FILE.wav (48 kHz 16-bit stereo), headless too." };
         var width = new Option<int?>("--width") { Description = "Window width in pixels." };
         var height = new Option<int?>("--height") { Description = "Window height in pixels." };
 
         var root = new RootCommand("GiftUnbox: open gift boxes, collect the parts, assemble 24 toys.")
         {
-            dataDir, headless, autoplay, frames, seed, screenshot, at, stats, fixedStep, mute, width, height,
+            dataDir, headless, autoplay, frames, seed, screenshot, at, stats, fixedStep, mute, audioOut, width, height,
         };
-        CommandLineRules.Apply(root, headless, autoplay, frames, screenshot, at, width, height);
+        CommandLineRules.Apply(root, headless, autoplay, frames, screenshot, at, width, height, audioOut);
         root.SetAction(result =>
         {
             // a bare --autoplay means every box
@@ -45,6 +46,7 @@ public static class Program
                 Stats = result.GetValue(stats),
                 FixedStep = result.GetValue(fixedStep),
                 Mute = result.GetValue(mute),
+                AudioOut = result.GetValue(audioOut),
                 Width = result.GetValue(width),
                 Height = result.GetValue(height),
             };

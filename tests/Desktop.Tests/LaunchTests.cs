@@ -174,6 +174,60 @@ public sealed class LaunchTests : IDisposable
         Assert.Contains("\"usr_open_box\":1", File.ReadAllText(Path.Combine(m_dataDir, FilePreferences.FileName)), StringComparison.Ordinal);
     }
 
+    /// <summary>The WAV header's rate, channels and bits, and its frames; the data size it claims must be what follows it.</summary>
+    static (int Rate, int Channels, int Bits, long Frames, short[] Samples) ReadWav(string path)
+    {
+        var bytes = File.ReadAllBytes(path);
+        int channels = BitConverter.ToInt16(bytes, 22), rate = BitConverter.ToInt32(bytes, 24), bits = BitConverter.ToInt16(bytes, 34);
+        int data = BitConverter.ToInt32(bytes, 40);
+        Assert.Equal(bytes.Length - 44, data);
+        var samples = new short[data / 2];
+        Buffer.BlockCopy(bytes, 44, samples, 0, data);
+        return (rate, channels, bits, data / (channels * bits / 8), samples);
+    }
+
+    [Fact]
+    public void AudioOut_Headless_WritesTheMixOfEveryFrame_AsA48kHzStereoWav()
+    {
+        var wav = Path.Combine(m_dataDir, "run.wav");
+
+        var run = Run(["--headless", "--frames", "900", "--audio-out", wav]);
+
+        AssertExit(ExitCodes.Ok, run);
+        var (rate, channels, bits, frames, samples) = ReadWav(wav);
+        Assert.Equal((48000, 2, 16), (rate, channels, bits));
+        // 800 frames of sound for each 1/60 s frame of the game, the frame that runs the quit hooks too
+        Assert.Equal((900 + 1) * 800, frames);
+        // the music has started in the game scene by the end, and nothing reached full scale
+        Assert.Contains(samples[^48000..], s => Math.Abs((int)s) > 300);
+        Assert.DoesNotContain(samples, s => s == short.MaxValue || s == short.MinValue);
+    }
+
+    [WindowFact]
+    public void AudioOut_InAWindowWithoutASoundCard_IsTheMixAtTheFrameClock()
+    {
+        VirtualDisplay.Ensure();
+        var wav = Path.Combine(m_dataDir, "window.wav");
+
+        var run = Run(["--fixed-step", "--frames", "240", "--audio-out", wav], WindowEnvironment());
+
+        AssertExit(ExitCodes.Ok, run);
+        Assert.Equal((240 + 1) * 800, ReadWav(wav).Frames);
+    }
+
+    [Theory]
+    [InlineData("/proc/no-such-folder/run.wav")]
+    [InlineData("{data}")]
+    public void AnAudioOutThatCannotBeWritten_IsRefusedInOneLine_BeforeTheGameStarts(string wav)
+    {
+        wav = wav == "{data}" ? m_dataDir : wav;
+
+        var run = Run(["--headless", "--frames", "5", "--audio-out", wav]);
+
+        AssertExit(ExitCodes.BadArguments, run);
+        Assert.StartsWith($"--audio-out {wav} cannot be written", Assert.Single(run.ErrorLines), StringComparison.Ordinal);
+    }
+
     public static TheoryData<string> UnwritableShots => new()
     {
         "/proc/no-such-folder/shot.png",

@@ -75,6 +75,8 @@ public sealed class UIPopupSettings : KXUIBase<UIPopupSettings>
         var settings = PlayerSettingsManager.Inst;
         settings.Change(settings.Current with { SfxVolume = volume });
         ShowValues();
+        // the player hears the level they are choosing (the slider reads in decibels, see Decibels.SliderGain)
+        Content.Sounds.Sfx.PreviewEffectsVolume();
     }
 
     public void OnSfxToggle(bool on)

@@ -189,7 +189,8 @@ public sealed class PullArrows : Behaviour
         nWrongWay++;
         m_nudgeAge = 0f;
         Haptics.Inst.Notification(1);
-        Sfx.Play(Sfx.WrongWay, 0.7f);
+        // at the level of every other effect: the clip itself is made soft and low, not quiet
+        Sfx.Play(Sfx.WrongWay);
     }
 
     void Draw()

@@ -20,8 +20,11 @@ public sealed record DesktopHostOptions
     public bool VSync { get; init; } = true;
     public bool Msaa { get; init; } = true;
 
-    /// <summary>False keeps the sound device closed (the silent backend is used).</summary>
+    /// <summary>False keeps the sound device closed (the silent backend is used, unless <see cref="AudioOut"/> asks for the mix).</summary>
     public bool Sound { get; init; } = true;
+
+    /// <summary>A WAV file for the run's final mix (48 kHz 16-bit stereo): what the device plays, or without one, the mix at the frame clock.</summary>
+    public string? AudioOut { get; init; }
 
     /// <summary>The longest game-time step one frame takes, however long the frame really was.</summary>
     public float MaxFrameTime { get; init; } = 0.1f;
@@ -113,9 +116,8 @@ public sealed class DesktopHost : IDisposable
         Icons = new IconRenderer(m_scene);
         Context.Services.Set<IOffscreenRenderer>(Icons);
 
-        Audio = options.Sound ? RaylibAudioBackend.Open(Context.Log) : new SilentAudioBackend();
+        Audio = OpenAudio(options);
         Context.Services.Set<IAudioBackend>(Audio);
-        Context.Systems.Add(new AudioUpdateSystem(Audio));
         Context.Systems.Add(m_render);
 
         if (options.GameUi)
@@ -161,6 +163,7 @@ public sealed class DesktopHost : IDisposable
     }
     public IconRenderer Icons { get; }
     public IAudioBackend Audio { get; }
+    RaylibAudioOutput? m_audioOutput;
     public GpuResources Gpu => m_gpu;
 
     /// <summary>Meshes the world pass drew in the last frame (shadow pass excluded): what culling left to draw.</summary>
@@ -287,7 +290,7 @@ public sealed class DesktopHost : IDisposable
         if (!IsPaused)
         {
             IsPaused = true;
-            if (Audio is RaylibAudioBackend sound) sound.Pause();
+            if (Audio is MixerAudioBackend sound) sound.Pause();
             // a finger held as the window went away is canceled: a box mid-peel stops where it is
             (InputSystem.Current?.Source as RaylibInputSource)?.Interrupt();
         }
@@ -298,7 +301,7 @@ public sealed class DesktopHost : IDisposable
     void EndPause()
     {
         IsPaused = false;
-        if (Audio is RaylibAudioBackend sound) sound.Resume();
+        if (Audio is MixerAudioBackend sound) sound.Resume();
     }
 
     /// <summary>Asks the game to quit and runs one more frame so its quit hooks run.</summary>
@@ -344,16 +347,29 @@ public sealed class DesktopHost : IDisposable
         m_blur.Dispose();
         m_scene.Dispose();
         m_gpu.Dispose();
+        m_audioOutput?.Dispose();
         Audio.Dispose();
         WindowInput?.Dispose();
         Raylib.CloseWindow();
         s_windowOpen = false;
     }
 
-    sealed class AudioUpdateSystem(IAudioBackend audio) : IFrameSystem
+    /// <summary>
+    /// Our mixer through the sound card; without one it is pulled by the frame clock when the mix is recorded, and
+    /// otherwise nothing is mixed at all (the silent backend).
+    /// </summary>
+    IAudioBackend OpenAudio(DesktopHostOptions options)
     {
-        public bool RunsIn(FramePhase phase) => phase == FramePhase.LateUpdate;
-        public void Run(FramePhase phase, float deltaTime) => audio.Update();
-        public void Dispose() { }
+        if (!options.Sound && options.AudioOut == null) return new SilentAudioBackend();
+        var mixer = new MixerAudioBackend();
+        if (options.Sound) m_audioOutput = RaylibAudioOutput.Open(Context.Log, mixer);
+        if (m_audioOutput == null && options.AudioOut == null)
+        {
+            mixer.Dispose();
+            return new SilentAudioBackend();
+        }
+        if (options.AudioOut != null) mixer.Record(options.AudioOut);
+        if (m_audioOutput == null) Context.Systems.Add(new MixerAudioBackend.ClockSystem(mixer));
+        return mixer;
     }
 }

@@ -3,7 +3,31 @@ using GiftUnbox.Platform.Scene;
 
 namespace GiftUnbox.Platform.Audio;
 
-/// <summary>Mono or stereo 16-bit PCM sound made by our code; a backend uploads it once.</summary>
+/// <summary>Which voices a clip plays on: effects share theirs, the music has its own that no effect can take.</summary>
+public enum AudioBus
+{
+    Effects,
+    Music,
+}
+
+/// <summary>Sound made while it plays (48 kHz stereo), for music arranged at play time rather than stored.</summary>
+public interface IAudioGenerator
+{
+    /// <summary>Frames before it repeats (a looping voice) or ends (a one-shot).</summary>
+    long Frames { get; }
+
+    /// <summary>A fresh performance from the first frame; each voice reads its own.</summary>
+    IAudioStream Open();
+}
+
+/// <summary>One performance of a generator, read block after block; past its last frame it goes on from its first, sample for sample.</summary>
+public interface IAudioStream
+{
+    /// <summary>Writes the next frames, interleaved left and right.</summary>
+    void Read(Span<float> stereo);
+}
+
+/// <summary>Mono or stereo 16-bit PCM sound made by our code, or a generator that makes it while it plays.</summary>
 public sealed class AudioClip
 {
     public AudioClip(string name, short[] samples, int sampleRate, int channels = 1)
@@ -14,20 +38,35 @@ public sealed class AudioClip
         Channels = channels;
     }
 
+    public AudioClip(string name, IAudioGenerator generator)
+    {
+        Name = name;
+        Samples = [];
+        SampleRate = AudioMixer.SampleRate;
+        Channels = 2;
+        Generator = generator;
+    }
+
     public string Name { get; }
     public short[] Samples { get; }
     public int SampleRate { get; }
     public int Channels { get; }
-    public float Length => Samples.Length / (float)(SampleRate * Channels);
+    public IAudioGenerator? Generator { get; }
+    public AudioBus Bus { get; init; }
 
-    /// <summary>A backend's uploaded copy; the engine never reads it.</summary>
-    public object? BackendData { get; set; }
+    /// <summary>The clip's own level (its samples use the full 16 bits; this sets how loud it sits against the others).</summary>
+    public float Gain { get; init; } = 1f;
+
+    /// <summary>Sample frames (one sample per channel each).</summary>
+    public long Frames => Generator?.Frames ?? Samples.Length / Math.Max(1, Channels);
+
+    public float Length => Frames / (float)SampleRate;
 }
 
 /// <summary>
 /// Plays a clip; the audio system hands it to the sound backend (silent when there is no device).
-/// Whether it plays and how far it got are kept here in game time, so a silent run behaves like a heard one:
-/// a one-shot clip stops being played once its length (scaled by pitch) has passed.
+/// A heard clip plays until the device has played its last sample; without a device, how far it got is kept here
+/// in game time, so a silent run behaves like a heard one: a one-shot ends once its length (scaled by pitch) has passed.
 /// Disabling the source (or its object) stops it.
 /// </summary>
 public sealed class AudioSource : Behaviour
@@ -79,7 +118,7 @@ public sealed class AudioSource : Behaviour
     /// <summary>Kept for scene data: there are no effects to bypass.</summary>
     public bool BypassEffects { get; set; }
 
-    /// <summary>True from <see cref="Play"/> or <see cref="PlayDelayed"/> until stopped, paused or a one-shot clip ends (waiting for a delay counts).</summary>
+    /// <summary>True from <see cref="Play"/> or <see cref="PlayDelayed"/> until stopped, paused or a one-shot clip's audio ends (waiting for a delay counts).</summary>
     public bool IsPlaying => m_playing && !m_paused;
 
     /// <summary>Seconds into the clip; 0 when stopped.</summary>
@@ -161,6 +200,20 @@ public sealed class AudioSource : Behaviour
             StartVoice(0f);
             return true;
         }
+        if (m_voice.IsValid)
+        {
+            // a heard sound ends when the device has played its last sample, not when the game's clock says so
+            var backend = AudioSystem.Backend(Context);
+            if (backend.IsPlaying(m_voice))
+            {
+                m_time = backend is MixerAudioBackend mixer ? mixer.PositionOf(m_voice) : m_time + deltaTime * m_pitch;
+                return true;
+            }
+            m_voice = VoiceHandle.None;
+            m_playing = false;
+            m_time = 0f;
+            return false;
+        }
         m_time += deltaTime * m_pitch;
         float length = Clip.Length;
         if (m_time < length) return true;
@@ -182,7 +235,7 @@ public sealed class AudioSource : Behaviour
         var backend = AudioSystem.Backend(Context);
         if (!backend.IsAvailable) return;
         // backends cannot seek, so a resumed one-shot hears the rest of its samples as a clip of their own
-        var play = from > 0f && !Loop ? Tail(clip, from) : clip;
+        var play = from > 0f && !Loop && clip.Generator == null ? Tail(clip, from) : clip;
         m_voice = backend.Play(play, m_mute ? 0f : m_volume, m_pitch, Math.Clamp(StereoPan, -1f, 1f), Loop);
     }
 

@@ -8,8 +8,9 @@ public readonly record struct VoiceHandle(int Id)
 }
 
 /// <summary>
-/// The sound device: plays clips on voices. The desktop host provides one in <c>context.Services</c>
-/// (silent when the machine has no sound device); every call runs on the main thread, during any frame phase.
+/// The sound device: plays clips on voices. The desktop host provides one in <c>context.Services</c>: our mixer
+/// (<see cref="MixerAudioBackend"/>) through the sound card or into a file, or the silent backend when there is
+/// neither. The game calls it on the main thread, during any frame phase.
 /// </summary>
 public interface IAudioBackend : IDisposable
 {
@@ -21,7 +22,8 @@ public interface IAudioBackend : IDisposable
 
     /// <summary>
     /// Starts a clip. <paramref name="pan"/> runs from -1 (left) to 1 (right); <paramref name="loop"/> restarts it when it ends
-    /// until stopped. Returns <see cref="VoiceHandle.None"/> when nothing could play.
+    /// until stopped. Returns <see cref="VoiceHandle.None"/> when nothing could play. A one-shot's voice reads as
+    /// playing until its last sample has been played.
     /// </summary>
     VoiceHandle Play(AudioClip clip, float volume = 1f, float pitch = 1f, float pan = 0f, bool loop = false);
 
@@ -30,7 +32,4 @@ public interface IAudioBackend : IDisposable
     bool IsPlaying(VoiceHandle voice);
     void SetVolume(VoiceHandle voice, float volume);
     void SetPitch(VoiceHandle voice, float pitch);
-
-    /// <summary>Once per frame: restarts looping voices and frees finished ones. The desktop host calls it after LateUpdate.</summary>
-    void Update();
 }

@@ -11,6 +11,5 @@ public sealed class SilentAudioBackend : IAudioBackend
     public bool IsPlaying(VoiceHandle voice) => false;
     public void SetVolume(VoiceHandle voice, float volume) { }
     public void SetPitch(VoiceHandle voice, float pitch) { }
-    public void Update() { }
     public void Dispose() { }
 }

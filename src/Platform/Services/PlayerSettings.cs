@@ -1,16 +1,17 @@
 namespace GiftUnbox.Platform.Services;
 
 /// <summary>
-/// The player's own sound choices, kept between runs beside the progress. Volumes run from 0 to 1; vibration is
+/// The player's own sound choices, kept between runs beside the progress. Volumes are slider positions from 0 to 1,
+/// heard in decibels (<see cref="Audio.Decibels.SliderGain"/>); vibration is
 /// part of the progress and the window's fullscreen state belongs to the window, so neither is kept here.
 /// </summary>
 public sealed record PlayerSettings
 {
     public static readonly PlayerSettings Defaults = new();
 
-    public float SfxVolume { get; init; } = 0.8f;
+    public float SfxVolume { get; init; } = 0.9f;
     public bool SfxMuted { get; init; }
-    public float MusicVolume { get; init; } = 0.5f;
+    public float MusicVolume { get; init; } = 0.9f;
 
     /// <summary>The same settings with every volume inside 0..1 (a hand-edited file may hold anything).</summary>
     public PlayerSettings Clamped() => this with { SfxVolume = Volume(SfxVolume), MusicVolume = Volume(MusicVolume) };

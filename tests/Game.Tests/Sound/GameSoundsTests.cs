@@ -30,13 +30,24 @@ public sealed class GameSoundsTests : IDisposable
     [InlineData(Sfx.PartSnap)]
     [InlineData(Sfx.ButtonTap)]
     [InlineData(Sfx.AllClear)]
+    [InlineData(Sfx.ToyComplete)]
+    [InlineData(Sfx.WrongWay)]
     public void EveryEffect_IsAnAudibleShortClip_ThatPlaysThroughTheManager(string name)
     {
         var clip = m_host.Context.Resources.LoadAsset<AudioClip>("Sounds/" + name)!;
-        Assert.InRange(clip.Length, 0.03f, 1.5f);
+        Assert.InRange(clip.Length, 0.03f, 1.8f);
+        Assert.Equal(AudioMixer.SampleRate, clip.SampleRate);
         Assert.InRange(clip.Samples.Max(s => Math.Abs((int)s)), short.MaxValue / 5, short.MaxValue);
-        // no click at either end
-        Assert.InRange(Math.Abs((int)clip.Samples[^1]), 0, 200);
+        var samples = clip.Samples;
+        if (name == Sfx.TapePeel)
+        {
+            // the peel is held as a loop: its last sample runs into its first as smoothly as any two inside it
+            int largestStep = 0;
+            for (int i = 2; i < samples.Length; i++) largestStep = Math.Max(largestStep, Math.Abs(samples[i] - samples[i - 2]));
+            Assert.InRange(Math.Abs(samples[0] - samples[^2]), 0, largestStep);
+        }
+        // a one-shot ends without a click
+        else Assert.InRange(Math.Abs((int)samples[^1]), 0, 200);
 
         var sound = Sfx.Play(name)!;
         m_host.RunFrame();
@@ -77,19 +88,27 @@ public sealed class GameSoundsTests : IDisposable
     }
 
     [Fact]
-    public void Music_IsALongAudibleClip_WhoseEndRunsIntoItsStartWithoutAClick()
+    public void EveryEffect_IsAsLoudAsTheOthers_WithinThreeLu_TheChimesAtMostThreeAbove()
+    {
+        var loudness = GameSounds.Effects.ToDictionary(name => name, name =>
+        {
+            var clip = m_host.Context.Resources.LoadAsset<AudioClip>("Sounds/" + name)!;
+            var heard = clip.Samples.Select(s => s / 32768f * clip.Gain).ToArray();
+            return LoudnessMeter.StereoClipLufs(heard, clip.SampleRate);
+        });
+        var others = loudness.Where(e => !GameSounds.Chimes.Contains(e.Key)).Select(e => e.Value).ToList();
+        Assert.InRange(others.Max() - others.Min(), 0, 3);
+        foreach (var chime in GameSounds.Chimes) Assert.InRange(loudness[chime] - others.Average(), -1.5, 3);
+        Assert.All(others, l => Assert.Equal(GameSounds.EffectLufs, l, 1.0));
+    }
+
+    [Fact]
+    public void Music_PlaysTheBed_OnTheMusicsOwnVoices()
     {
         var clip = m_host.Context.Resources.LoadAsset<AudioClip>("Sounds/" + Sfx.Music)!;
-        Assert.InRange(clip.Length, 20f, 60f);
-        var samples = clip.Samples;
-        Assert.InRange(samples.Max(s => Math.Abs((int)s)), short.MaxValue / 5, short.MaxValue);
-        int largestStep = 0;
-        for (int i = 1; i < samples.Length; i++) largestStep = Math.Max(largestStep, Math.Abs(samples[i] - samples[i - 1]));
-        // looping plays the last sample, then the first: that step is no bigger than any step inside the music,
-        // and both ends are hushed, so a device that restarts the loop a little late is not heard either
-        Assert.InRange(Math.Abs(samples[0] - samples[^1]), 0, largestStep);
-        Assert.InRange(Math.Abs((int)samples[0]), 0, 200);
-        Assert.InRange(Math.Abs((int)samples[^1]), 0, 200);
+        Assert.Equal(AudioBus.Music, clip.Bus);
+        Assert.InRange(clip.Length, 120f, 180f);
+        Assert.NotNull(clip.Generator);
     }
 
     [Fact]
@@ -99,7 +118,8 @@ public sealed class GameSoundsTests : IDisposable
 
         var sound = Sfx.Play(Sfx.ButtonTap, volume: 0.5f)!;
 
-        Assert.Equal(0.2f, sound.audioSource.Volume, 3);
+        // the slider reads in decibels: 0.4 of its travel is 60 % of its range down
+        Assert.Equal(0.5f * Decibels.ToGain(-0.6f * Decibels.SliderRange), sound.audioSource.Volume, 4);
     }
 
     [Theory]
@@ -118,12 +138,12 @@ public sealed class GameSoundsTests : IDisposable
         Assert.True(music.IsPlaying);
         Assert.True(music.Loop);
         Assert.Equal(silent, music.Mute);
-        if (!silent) Assert.Equal(volume, music.Volume, 3);
+        if (!silent) Assert.Equal(Decibels.SliderGain(volume), music.Volume, 4);
 
         // a change in the settings is heard on the music already playing
         PlayerSettingsManager.Inst.Change(PlayerSettings.Defaults with { MusicVolume = 0.3f });
         m_host.RunFrame();
         Assert.Equal(mute, music.Mute);
-        Assert.Equal(0.3f, music.Volume, 3);
+        Assert.Equal(Decibels.SliderGain(0.3f), music.Volume, 4);
     }
 }

@@ -1,3 +1,4 @@
+using GiftUnbox.Game.Content.Sounds;
 using GiftUnbox.Game.Flow;
 using GiftUnbox.Game.Framework;
 using GiftUnbox.Game.Progress;
@@ -5,6 +6,7 @@ using GiftUnbox.Game.Services;
 using GiftUnbox.Game.Tests.EndToEnd;
 using GiftUnbox.Game.Tests.Support;
 using GiftUnbox.Game.UI;
+using GiftUnbox.Platform.Audio;
 using GiftUnbox.Platform.Desktop.Services;
 using GiftUnbox.Platform.Hosting;
 using GiftUnbox.Platform.Input;
@@ -31,7 +33,7 @@ public sealed class SettingsPopupTests : IDisposable
         using var run = new ScriptedDesktopRun(m_dataDir);
         run.OpenSettings();
         var popup = run.Popup;
-        Assert.Equal(("On", "80%", "50%", "On", "Off"),
+        Assert.Equal(("On", "90%", "90%", "On", "Off"),
             (Says(popup.sfxToggle!), popup.sfxValue!.Text, popup.musicValue!.Text, Says(popup.vibrationToggle!), Says(popup.fullscreenToggle!)));
         var music = GSoundManager.Inst.bgm!.audioSource;
         Assert.True(music.IsPlaying && !music.Mute, "the music is not playing when the game scene starts");
@@ -46,7 +48,8 @@ public sealed class SettingsPopupTests : IDisposable
 
         run.Slide(popup.musicSlider!, 0.2f);
         Assert.Equal("20%", popup.musicValue.Text);
-        Assert.Equal(0.2f, music.Volume, 2);
+        // a fifth of the bar is a fifth of the way up in decibels
+        Assert.Equal(Decibels.SliderGain(0.2f), music.Volume, 3);
         run.Slide(popup.musicSlider!, 0f);
         Assert.Equal("Off", popup.musicValue.Text);
         Assert.True(music.Mute, "music at no volume still plays aloud");
@@ -75,6 +78,22 @@ public sealed class SettingsPopupTests : IDisposable
     }
 
     [Fact]
+    public void SlidingTheEffectsBar_TicksAtTheLevelChosen_AFewTimesASecond_NotEveryFrame()
+    {
+        using var run = new ScriptedDesktopRun(m_dataDir);
+        run.OpenSettings();
+        run.Slide(run.Popup.sfxSlider!, 0.3f);
+
+        run.Host.RunFrames(6);
+
+        var heard = GSoundManager.Inst.SoundsOf(GameSounds.Folder + Sfx.ButtonTap)!;
+        // the drag's 12 steps are heard as a few ticks, the last at the level the bar was left at
+        var playing = heard.Where(s => s.GameObject.ActiveSelf).ToList();
+        Assert.InRange(heard.Count, 1, 4);
+        Assert.Contains(playing, s => Math.Abs(s.audioSource.Volume - Decibels.SliderGain(0.3f)) < 0.01f);
+    }
+
+    [Fact]
     public void ChangedSettings_AreKeptInTheDataFolder_AndShownInTheNextRun()
     {
         using (var first = new ScriptedDesktopRun(m_dataDir))
@@ -91,7 +110,7 @@ public sealed class SettingsPopupTests : IDisposable
         second.OpenSettings();
         var popup = second.Popup;
         Assert.Equal(("Off", "Muted", "70%", "Off"), (Says(popup.sfxToggle!), popup.sfxValue!.Text, popup.musicValue!.Text, Says(popup.vibrationToggle!)));
-        Assert.Equal(0.7f, GSoundManager.Inst.bgm!.audioSource.Volume, 2);
+        Assert.Equal(Decibels.SliderGain(0.7f), GSoundManager.Inst.bgm!.audioSource.Volume, 3);
         Assert.Empty(second.Log.Errors);
     }
 
@@ -103,7 +122,7 @@ public sealed class SettingsPopupTests : IDisposable
         using var run = new ScriptedDesktopRun(m_dataDir);
         run.OpenSettings();
 
-        Assert.Equal(("80%", "50%"), (run.Popup.sfxValue!.Text, run.Popup.musicValue!.Text));
+        Assert.Equal(("90%", "90%"), (run.Popup.sfxValue!.Text, run.Popup.musicValue!.Text));
         Assert.Single(run.Log.Errors, e => e.Contains(SettingsFile.FileName) && e.Contains("default settings"));
     }
 

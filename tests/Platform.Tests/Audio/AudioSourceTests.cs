@@ -28,7 +28,6 @@ sealed class RecordingAudioBackend : IAudioBackend
     public bool IsPlaying(VoiceHandle voice) => voice.IsValid && Voices[voice.Id - 1].Playing;
     public void SetVolume(VoiceHandle voice, float volume) => Voices[voice.Id - 1].CurrentVolume = volume;
     public void SetPitch(VoiceHandle voice, float pitch) { }
-    public void Update() { }
     public void Dispose() { }
 }
 
@@ -51,17 +50,44 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, 3, true)]
-    [InlineData(false, 4, false)]
-    [InlineData(true, 9, true)]
-    public void OneShot_StopsPlayingOnceItsLengthHasPassed_ALoopNever(bool loop, int frames, bool playing)
+    [InlineData(false)]
+    [InlineData(true)]
+    public void HeardClip_PlaysUntilTheDeviceSaysItsVoiceEnded_WhateverTheClockSays(bool loop)
     {
         var source = MakeSource(loop);
         source.Play();
-        m_host.RunFrames(frames);
+        m_host.RunFrames(9);
+        Assert.True(source.IsPlaying);
 
-        Assert.Equal(playing, source.IsPlaying);
-        Assert.Equal(playing, m_device.IsPlaying(source.Voice));
+        m_device.Voices[0].Playing = false;
+        m_host.RunFrame();
+        Assert.False(source.IsPlaying);
+    }
+
+    [Fact]
+    public void OneShot_EndsWhenTheDeviceHasPulledItsLastSample_NotWhenItsLengthHasPassed()
+    {
+        using var host = new HeadlessHost(frameTime: 0.25f);
+        var device = new MixerAudioBackend { DeviceDriven = true };
+        host.Context.Services.Set<IAudioBackend>(device);
+        var source = new GameObject("speaker").AddComponent<AudioSource>();
+        // half a second of sound
+        source.Clip = new AudioClip("hum", Enumerable.Repeat((short)1000, AudioMixer.SampleRate / 2).ToArray(), AudioMixer.SampleRate);
+        source.Play();
+        // a second of game time, and the device (far behind, as a busy one is) has asked for nothing yet
+        host.RunFrames(4);
+        Assert.True(source.IsPlaying);
+
+        var block = new float[2 * AudioMixer.SampleRate / 4];
+        device.Render(block);
+        host.RunFrame();
+        Assert.True(source.IsPlaying);
+        Assert.Equal(0.25f, source.Time, 3);
+
+        device.Render(block);
+        Assert.Equal(1000 / 32768f, block[^1], 3);
+        host.RunFrame();
+        Assert.False(source.IsPlaying);
     }
 
     [Fact]
@@ -106,7 +132,8 @@ public sealed class AudioSourceTests : IDisposable
         source.Play();
         Assert.True(source.IsPlaying);
         Assert.Equal(4, m_device.Voices[^1].Clip.Samples.Length);
-        m_host.RunFrames(2);
+        m_device.Voices[^1].Playing = false;
+        m_host.RunFrame();
         Assert.False(source.IsPlaying);
     }
 

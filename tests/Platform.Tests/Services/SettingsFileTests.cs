@@ -61,8 +61,8 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Contains("default settings", error);
         Assert.True(File.Exists(FilePath + ".damaged"), "the damaged file was not kept for a look later");
         // the next save starts a clean file that reads back
-        store.Save(PlayerSettings.Defaults with { MusicVolume = 0.9f });
-        Assert.Equal(0.9f, Open().Load().MusicVolume);
+        store.Save(PlayerSettings.Defaults with { MusicVolume = 0.35f });
+        Assert.Equal(0.35f, Open().Load().MusicVolume);
     }
 
     [Fact]

@@ -33,7 +33,7 @@ public static class GameScenes
         var boot = new GameObject("Loading");
         boot.AddComponent<UILoading>().uiProgress = bar;
         PhysicsWarmup.Build();
-        GameSounds.PrepareMusic();
+        GameSounds.Prepare();
         // builds what play needs in the quiet frames ahead of it, from the bar's last stretch on
         _ = PrepareAhead.Inst;
         yield return 1f;
