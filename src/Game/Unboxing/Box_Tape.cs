@@ -93,15 +93,13 @@ public sealed class Box_Tape : Box
                 m_anim.Speed = 0f;
                 break;
             case E_STATE.Open when isReady:
-                // the finger's travel sets the speed from here on (FollowFinger)
-                Sfx.Play(Sfx.TapePeel, 0.8f);
+                // the finger's travel sets the speed (and the tearing sound) from here on: FollowFinger
                 break;
             case E_STATE.Open:
                 int n = Rand.Range(1, 4);
                 m_ribbonAnim?.SetTrigger("open" + n);
                 // the ribbon comes off as far as the finger pulls it, not on its own
                 if (m_ribbonAnim != null) m_ribbonAnim.Speed = 0f;
-                Sfx.Play(Sfx.TapePeel);
                 m_isRibbonOpen = true;
                 break;
         }
@@ -160,6 +158,8 @@ public sealed class Box_Tape : Box
         {
             m_ribbonPace.Drive(m_ribbonAnim, null, RibbonTo, dt);
         }
+        // the tearing lasts as long as the peel and follows its pace; it fades once the calls stop with the open box
+        Sfx.Peel(pace.pace);
     }
 
     /// <summary>The last drag step's travel in pixels along a strip as the camera shows it, and the strip's length there.</summary>

@@ -32,6 +32,9 @@ public sealed class PeelPace
     /// <summary>How much of the strip the finger has peeled, 0 to 1.</summary>
     public float share => m_share;
 
+    /// <summary>The clip's speed <see cref="Drive"/> set for the peel this frame (1 is the clip's own pace); 0 in the lead-in or at rest.</summary>
+    public float pace { get; private set; }
+
     /// <summary>
     /// A drag step of the finger: <paramref name="travel"/> pixels along the strip, whose length on the screen is
     /// <paramref name="stripLength"/>; <paramref name="matched"/> when the step alone follows the strip's direction.
@@ -79,6 +82,7 @@ public sealed class PeelPace
     /// </summary>
     public bool Drive(Animator anim, string? fromEvent, string toEvent, float deltaTime)
     {
+        pace = 0f;
         var clip = anim.CurrentState?.Clip;
         if (clip == null || !TryEventTime(clip, toEvent, out float to)) return false;
         float from = fromEvent != null && TryEventTime(clip, fromEvent, out float mark) ? mark : 0f;
@@ -89,7 +93,8 @@ public sealed class PeelPace
             return true;
         }
         float target = m_share >= 1f ? to + PastEnd : from + m_share * (to - from);
-        anim.Speed = deltaTime > 0f && target > now ? (target - now) / deltaTime : 0f;
+        pace = deltaTime > 0f && target > now ? (target - now) / deltaTime : 0f;
+        anim.Speed = pace;
         return true;
     }
 
