@@ -98,8 +98,11 @@ public sealed class CollectionShotsTests : IDisposable
 
     public static TheoryData<int, int> Sizes => new() { { 540, 960 }, { 720, 1280 } };
 
+    // the collection in every window shape a player may give it: tall, small, and wide
+    public static TheoryData<int, int> ShowcaseSizes => new() { { 540, 960 }, { 720, 1280 }, { 320, 480 }, { 1280, 720 }, { 1920, 1080 } };
+
     [WindowTheory]
-    [MemberData(nameof(Sizes))]
+    [MemberData(nameof(ShowcaseSizes))]
     public void Showcase_EmptyAndOnEachOfItsThreePages(int width, int height)
     {
         var taken = new List<string>();
