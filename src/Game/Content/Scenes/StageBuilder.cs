@@ -42,6 +42,7 @@ public static class StageBuilder
         camera.FieldOfView = CameraFieldOfView;
         camera.Background = Palette.Backdrop;
         camera.CullingMask = Layers.Mask(Layers.Default, Layers.Unpacking, Layers.IgnoreRaycast);
+        main.AddComponent<TableFraming>();
 
         var blur = new GameObject("Blur Camera");
         blur.Transform.SetParent(main.Transform, false);
