@@ -18,7 +18,7 @@ public sealed class ShowcaseLayout : Behaviour
     // looking a little down, so the plinth's top shows
     const float StagePitch = 8f;
     // the model with its plinth wants about this much of the band, in metres: the plinth is wider than it is tall
-    const float ModelHeight = 1.5f, ModelWidth = 2.1f;
+    const float ModelHeight = 1.5f, ModelWidth = 2.6f;
     const float NearestDistance = 3.5f, FarthestDistance = 10f;
     // the model's middle, a little under the stage's centre because of the plinth
     static readonly Vector3 ModelMiddle = new(0, -0.08f, 0);

@@ -32,7 +32,7 @@ public static class ShowcaseTemplates
     public static float GridCentre => SheetSize.Y - GridTop - GridHeight * 0.5f;
 
     /// <summary>The page row's centre above the sheet's bottom edge.</summary>
-    public const float PageRow = 150;
+    public const float PageRow = 140;
 
     public static void Register(ResourceRegistry r)
     {
