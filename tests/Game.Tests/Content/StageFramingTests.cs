@@ -19,8 +19,7 @@ public sealed class StageFramingTests
     public void EveryEdgeOfTheScreen_LooksAtTheTableOrTheWall(int width, int height)
     {
         using var game = new GameSession();
-        game.Host.Context.Screen.Width = width;
-        game.Host.Context.Screen.Height = height;
+        game.Resize(width, height);
         game.RunUntil(() => GameObject.Find("Table") != null && GameObject.Find("Backdrop") != null, 300, "the stage");
         var camera = game.MainCamera;
         var table = Bounds(GameObject.Find("Table")!);
@@ -48,8 +47,7 @@ public sealed class StageFramingTests
     public void InAWideWindow_ThePlateFillsHalfTheHeight_AndStaysInViewUnderTheHud(int width, int height)
     {
         using var game = new GameSession();
-        game.Host.Context.Screen.Width = width;
-        game.Host.Context.Screen.Height = height;
+        game.Resize(width, height);
         game.RunUntil(() => GameManager.Inst.activeBox is { isReady: true }, 600, "a box on the plate");
         var camera = game.MainCamera;
         var plate = GameObject.Find("Table")!.GetComponentsInChildren<MeshRenderer>().Where(r => r.Name == "Lathe").ToList();

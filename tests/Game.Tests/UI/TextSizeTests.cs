@@ -30,9 +30,15 @@ public sealed class TextSizeTests
         {
             var screen = game.Host.Context.Screen;
             var played = (screen.Width, screen.Height);
-            (screen.Width, screen.Height) = (Width, Height);
+            // one frame at the small size, so whatever lays itself out for the window has done so
+            game.Resize(Width, Height);
+            game.Host.RunFrames(1);
             try { LookNow(moment); }
-            finally { (screen.Width, screen.Height) = played; }
+            finally
+            {
+                game.Resize(played.Width, played.Height);
+                game.Host.RunFrames(1);
+            }
         }
 
         void LookNow(string moment)
@@ -158,16 +164,14 @@ public sealed class TextSizeTests
     public void Texts_GrowWithTheWindow(int width, int height)
     {
         using var game = new GameSession();
-        game.Host.Context.Screen.Width = Width;
-        game.Host.Context.Screen.Height = Height;
+        game.Resize(Width, Height);
         game.RunUntil(() => GameManager.Inst.activeBox != null, 300, "the first box");
         Tap(game, HudButton("Button (Showcase)"));
         Settle(game);
         var texts = UIPopupShowcase.Inst!.GetComponentsInChildren<UIText>().Where(t => t.Text.Length > 0).ToList();
         var small = texts.Select(t => t.LaidOutFontSize).ToList();
 
-        game.Host.Context.Screen.Width = width;
-        game.Host.Context.Screen.Height = height;
+        game.Resize(width, height);
         game.Host.RunFrames(2);
         float grown = height / (float)Height;
         for (int i = 0; i < texts.Count; i++)
