@@ -33,9 +33,6 @@ public sealed class ShowcaseLayout : Behaviour
     public float headerHeight, sheetBottom, gridCentre, pageRow;
     public Vector2 sheetSize;
 
-    /// <summary>True while the sheet stands beside the stage (a wide window).</summary>
-    public bool isSideBySide { get; private set; }
-
     protected override void OnEnable() => Arrange();
 
     protected override void Update() => Arrange();
@@ -48,8 +45,7 @@ public sealed class ShowcaseLayout : Behaviour
         var screen = EngineContext.Current.Screen;
         // the canvas in reference pixels: 1080 wide in a tall window, wider than tall in a wide one
         var room = new Vector2(screen.Width / scale, screen.Height / scale);
-        isSideBySide = room.X > room.Y;
-        if (isSideBySide) Beside(room);
+        if (room.X > room.Y) Beside(room);
         else Below();
         FrameStage();
     }

@@ -101,6 +101,44 @@ public sealed class ShowcasePagerTests : IDisposable
         Assert.Equal(UserManager.Inst.UserPartsList[3].name, m_showcase.m_goods!.Name);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(540, 960)]
+    [InlineData(320, 480)]
+    public void TheGrid_StandsBesideTheToyInAWideWindow_AndUnderItInATallOne_WithTheArrowsAtTheGrid(int width, int height)
+    {
+        m_game.Resize(width, height);
+        m_game.Host.RunFrames(2);
+        ScreenRect Of(string path) => m_showcase.Transform.Find(path)!.GameObject.GetComponent<UIRect>()!.ScreenRect;
+        var sheet = Of("Panel");
+        var grid = Of("Panel/Scroll View");
+        var stage = Of("Stage Area");
+        var previous = Of("Btns/Button (Previous)");
+        var next = Of("Btns/Button (Next)");
+        Assert.True(sheet.X >= 0 && sheet.XMax <= width && sheet.Y >= 0, $"the sheet {sheet} runs off the {width}x{height} window");
+        if (width > height)
+        {
+            Assert.True(stage.XMax <= previous.X + 1 && stage.XMax <= sheet.X, $"the stage {stage} runs under the grid {sheet}");
+            Assert.True(sheet.Height >= 0.6f * height, $"the sheet is only {sheet.Height / height:P0} of the window's height");
+            // the arrows flank the grid, halfway up it
+            Assert.True(previous.XMax <= sheet.X + 2 && sheet.X - previous.XMax < previous.Width, $"the previous arrow {previous} is not next to the grid {sheet}");
+            Assert.True(next.X >= sheet.XMax - 2 && next.X - sheet.XMax < next.Width, $"the next arrow {next} is not next to the grid {sheet}");
+            Assert.InRange(previous.Center.Y, grid.Y, grid.YMax);
+        }
+        else
+        {
+            Assert.True(stage.Y >= sheet.YMax - 1, $"the stage {stage} runs under the sheet {sheet}");
+            // the arrows sit in the sheet, under the grid, either side of the page number
+            Assert.True(previous.YMax <= grid.Y + 1 && previous.Y >= sheet.Y && previous.X >= sheet.X, $"the previous arrow {previous} is not under the grid {grid}");
+            Assert.True(next.YMax <= grid.Y + 1 && next.XMax <= sheet.XMax, $"the next arrow {next} is not under the grid {grid}");
+        }
+        // the toy stands in the middle of its band
+        var toy = GameManager.Inst.uiObjCam.WorldToScreenPoint(GameObject.Find("Goods showcase")!.Transform.Position);
+        Assert.True(stage.Contains(new Vector2(toy.X, toy.Y)), $"the toy is drawn at ({toy.X:F0}, {toy.Y:F0}), outside its band {stage}");
+        Assert.True(MathF.Abs(toy.X - stage.Center.X) < 0.1f * stage.Width, $"the toy at x {toy.X:F0} is off the band's middle {stage.Center.X:F0}");
+    }
+
     static (float Min, float Max) Heights(GameObject root)
     {
         float min = float.MaxValue, max = float.MinValue;
