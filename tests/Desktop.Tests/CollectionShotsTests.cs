@@ -96,10 +96,13 @@ public sealed class CollectionShotsTests : IDisposable
 
     static UIButton ShowcaseButton(string name) => UIPopupShowcase.Inst!.Transform.Find(name)!.GameObject.GetComponent<UIButton>()!;
 
-    public static TheoryData<int, int> Sizes => new() { { 540, 960 }, { 720, 1280 } };
+    public static TheoryData<int, int> Sizes => new() { { 540, 960 }, { 720, 1280 }, { 1280, 720 } };
+
+    // the collection in every window shape a player may give it: tall, small, and wide
+    public static TheoryData<int, int> ShowcaseSizes => new() { { 540, 960 }, { 720, 1280 }, { 320, 480 }, { 1280, 720 }, { 1920, 1080 } };
 
     [WindowTheory]
-    [MemberData(nameof(Sizes))]
+    [MemberData(nameof(ShowcaseSizes))]
     public void Showcase_EmptyAndOnEachOfItsThreePages(int width, int height)
     {
         var taken = new List<string>();

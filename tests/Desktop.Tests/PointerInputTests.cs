@@ -154,6 +154,42 @@ public sealed class PointerInputTests
     }
 }
 
+public sealed class WheelInputTests
+{
+    [WindowFact]
+    public void RealWheelNotches_FromTheXServer_ReachTheGame_UpAndDown()
+    {
+        VirtualDisplay.Ensure();
+        if (!Tool.Exists("xdotool")) return; // nothing to turn the wheel with here
+        using var host = new DesktopHost(360, 640);
+        var log = new GameObject("Log").AddComponent<WheelLog>();
+        for (int i = 0; i < 5; i++) host.RunFrame(1f / 60f);
+        var window = Raylib.GetWindowPosition();
+        Tool.Run("xdotool", $"mousemove {(int)window.X + 180} {(int)window.Y + 320}");
+        // X sends the wheel as presses of buttons 4 (up) and 5 (down)
+        foreach (var button in new[] { 4, 4, 5 })
+        {
+            Tool.Run("xdotool", $"click {button}");
+            for (int f = 0; f < 4; f++) host.RunFrame(1f / 60f);
+        }
+        Assert.Equal(["wheel up", "wheel up", "wheel down"], log.Seen);
+        Assert.Empty(log.Presses);
+    }
+
+    sealed class WheelLog : Behaviour
+    {
+        public readonly List<string> Seen = new();
+        public readonly List<string> Presses = new();
+        protected override void Update()
+        {
+            float wheel = PlatformInput.MouseScrollDelta;
+            for (int i = 0; i < (int)MathF.Abs(wheel); i++) Seen.Add(wheel > 0 ? "wheel up" : "wheel down");
+            // a wheel notch is no tap
+            if (PlatformInput.GetMouseButtonDown(0)) Presses.Add("down");
+        }
+    }
+}
+
 /// <summary>Runs a command-line tool of the machine (the virtual screen's helpers).</summary>
 static class Tool
 {

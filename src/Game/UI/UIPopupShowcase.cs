@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using GiftUnbox.Game.Assembly;
+using GiftUnbox.Game.Content;
+using GiftUnbox.Game.Content.UI;
 using GiftUnbox.Game.Flow;
 using GiftUnbox.Game.Progress;
 using GiftUnbox.Game.Services;
@@ -20,6 +22,7 @@ public sealed class UIPopupShowcase : KXUIBase<UIPopupShowcase>, IUIBackClosable
     const string IconTemplate = "Prefabs/UI/Showcase (Icon)";
     const string IconPicture = "UI/Showcase Icon/ProbIcon-{0}";
     const string PlinthName = "Showcase Plinth";
+    const float CellEdgeWidth = 5, ShownEdgeWidth = 12;
 
     public List<UserPartsInfo> m_listMyParts = new();
     public int nGoodsCount;
@@ -110,6 +113,7 @@ public sealed class UIPopupShowcase : KXUIBase<UIPopupShowcase>, IUIBackClosable
             var image = icon.GetComponentInChildren<UIImage>(includeInactive: true);
             if (image != null) image.Sprite = Resources.Load<Sprite>(string.Format(IconPicture, record.name));
             icon.GetComponentInChildren<UIButton>(includeInactive: true)?.OnClick.AddListener(m_onTouch ??= OnCreateTouchProb);
+            if (icon.Transform.Find("Text (name)")?.GameObject.GetComponent<UIText>() is { } name) name.Text = DisplayName(record.name);
             var slider = icon.GetComponentInChildren<UISlider>(includeInactive: true);
             if (slider != null && KXConfig.PARTS_INFO.TryGetValue(record.name, out int total))
             {
@@ -147,6 +151,33 @@ public sealed class UIPopupShowcase : KXUIBase<UIPopupShowcase>, IUIBackClosable
         ShowPageNumber();
         AssembleManager.LetGo(m_goods);
         m_goods = RandomModel();
+        HighlightShown();
+    }
+
+    /// <summary>A toy's name as the player reads it: run-together words ("DreadRoamer") apart, so they can wrap.</summary>
+    public static string DisplayName(string propName)
+    {
+        var text = new System.Text.StringBuilder(propName.Length + 4);
+        for (int i = 0; i < propName.Length; i++)
+        {
+            if (i > 0 && char.IsUpper(propName[i]) && char.IsLower(propName[i - 1])) text.Append(' ');
+            text.Append(propName[i]);
+        }
+        return text.ToString();
+    }
+
+    /// <summary>The cell of the toy on the stage stands out from the others.</summary>
+    void HighlightShown()
+    {
+        string? shown = IsAlive(m_goods) ? m_goods!.Name : null;
+        for (int i = 0; i < m_listGrid.Count; i++)
+        {
+            if (m_listGrid[i].GameObject.GetComponent<UIImage>() is not { } cell) continue;
+            bool lit = shown != null && i < nGoodsCount && m_listMyParts[i].name == shown;
+            cell.Color = lit ? Color.White : UiStyle.CellBack;
+            cell.OutlineColor = lit ? Palette.Accent : UiStyle.CardEdge;
+            cell.OutlineWidth = lit ? ShownEdgeWidth : CellEdgeWidth;
+        }
     }
 
     /// <summary>The page and the count of pages that hold toys; with none, what to do instead of an empty grid.</summary>
@@ -194,7 +225,24 @@ public sealed class UIPopupShowcase : KXUIBase<UIPopupShowcase>, IUIBackClosable
         m_tmGoodsShowcase.GameObject.GetComponent<ShowCaseObjAlign>()?.OnAlignCenter();
 
         AssembleManager.ShowCollected(model, UserManager.Inst.GetMyPartsInfo(propName));
+        RestOnPlinth(model);
         return model;
+    }
+
+    /// <summary>
+    /// The plinth comes up (or down) under the model, whose centre the stage keeps at its height: the toy stands on it
+    /// rather than float above it or sink into it.
+    /// </summary>
+    void RestOnPlinth(GameObject model)
+    {
+        if (!IsAlive(m_goPlinth)) m_goPlinth = GameObject.Find(PlinthName);
+        if (!IsAlive(m_goPlinth)) return;
+        float lowest = float.MaxValue, plinthTop = float.MinValue;
+        foreach (var renderer in model.GetComponentsInChildren<MeshRenderer>()) lowest = MathF.Min(lowest, renderer.Bounds.Min.Y);
+        foreach (var renderer in m_goPlinth!.GetComponentsInChildren<MeshRenderer>()) plinthTop = MathF.Max(plinthTop, renderer.Bounds.Max.Y);
+        if (lowest == float.MaxValue || plinthTop == float.MinValue) return;
+        var t = m_goPlinth.Transform;
+        t.Position += new Vector3(0, lowest - plinthTop, 0);
     }
 
     /// <summary>An icon was touched: show that prop's model.</summary>
@@ -208,6 +256,7 @@ public sealed class UIPopupShowcase : KXUIBase<UIPopupShowcase>, IUIBackClosable
         if (pieces.Length < 2) return;
         AssembleManager.LetGo(m_goods);
         m_goods = MakeModel(pieces[1]);
+        HighlightShown();
     }
 
     public void OnPrevious()

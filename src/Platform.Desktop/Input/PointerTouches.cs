@@ -28,6 +28,7 @@ public sealed class PointerTouches
     int m_head, m_count;
     bool m_down, m_interrupted;
     Vector2 m_position; // window pixels of the pointer as last handed to the game
+    float m_scroll;
 
     /// <summary>True while touch 0 is down as the game sees it.</summary>
     public bool IsDown => m_down;
@@ -56,6 +57,9 @@ public sealed class PointerTouches
     /// The game stops looking (the window was minimised or left): a held touch is canceled in the next sample, as a
     /// phone cancels a touch when a call comes in, and what was queued is dropped.
     /// </summary>
+    /// <summary>The wheel turned by some notches (positive up); handed to the game with the next sample.</summary>
+    public void AddScroll(float notches) => m_scroll += notches;
+
     public void Interrupt()
     {
         m_head = m_count = 0;
@@ -81,6 +85,8 @@ public sealed class PointerTouches
     /// </summary>
     public void Sample(InputSample sample, bool focused, float screenHeight)
     {
+        if (focused) sample.Scroll += m_scroll;
+        m_scroll = 0;
         if (!focused || m_interrupted)
         {
             if (!focused) m_head = m_count = 0;

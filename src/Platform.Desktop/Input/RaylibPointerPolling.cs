@@ -12,6 +12,7 @@ public sealed class RaylibPointerPolling : IPointerEventSource
 
     public void Drain(PointerTouches queue)
     {
+        queue.AddScroll(Raylib.GetMouseWheelMove());
         var position = Raylib.GetMousePosition();
         bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
         if (!m_down && (held || Raylib.IsMouseButtonPressed(MouseButton.Left)))

@@ -17,6 +17,8 @@ public sealed unsafe class X11PointerEvents : IPointerEventSource
     const int XI_ButtonPress = 4, XI_ButtonRelease = 5, XI_Motion = 6;
     const int XIAllMasterDevices = 1;
     const int LeftButton = 1;
+    // the wheel comes as presses of buttons 4 (up) and 5 (down); the server gives them to us, not to raylib
+    const int WheelUp = 4, WheelDown = 5;
 
     readonly IntPtr m_display;
     readonly int m_opcode;
@@ -116,6 +118,12 @@ public sealed unsafe class X11PointerEvents : IPointerEventSource
                         break;
                     case XI_ButtonPress when e->Detail == LeftButton:
                         queue.Add(new PointerEvent(PointerEventKind.Press, position));
+                        break;
+                    case XI_ButtonPress when e->Detail == WheelUp:
+                        queue.AddScroll(1);
+                        break;
+                    case XI_ButtonPress when e->Detail == WheelDown:
+                        queue.AddScroll(-1);
                         break;
                     case XI_ButtonRelease when e->Detail == LeftButton:
                         queue.Add(new PointerEvent(PointerEventKind.Release, position));

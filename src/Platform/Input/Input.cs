@@ -40,6 +40,9 @@ public static class Input
     /// <summary>True while the key is held.</summary>
     public static bool GetKey(Key key) => System?.KeyHeld(key) ?? false;
 
+    /// <summary>The mouse wheel this frame, in notches: positive turned up (away from the player), 0 when still.</summary>
+    public static float MouseScrollDelta => System?.Scroll ?? 0f;
+
     /// <summary>Printable characters typed this frame; empty when none.</summary>
     public static string InputString => System?.InputString ?? "";
 }

@@ -21,6 +21,9 @@ public sealed class InputSample
     /// <summary>Keys held down this frame.</summary>
     public HashSet<Key> KeysHeld { get; } = new();
 
+    /// <summary>Mouse wheel turned this frame, in notches: positive away from the player (up), negative towards.</summary>
+    public float Scroll { get; set; }
+
     /// <summary>Printable characters typed this frame, in order.</summary>
     public StringBuilder Text { get; } = new(8);
 
@@ -31,6 +34,7 @@ public sealed class InputSample
         KeysPressed.Clear();
         KeysHeld.Clear();
         Text.Clear();
+        Scroll = 0;
     }
 }
 

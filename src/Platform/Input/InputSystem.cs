@@ -19,6 +19,7 @@ public sealed class InputSystem : IFrameSystem
     Vector3 m_mousePosition;
     bool m_mouseDown, m_mouseHeld, m_mouseUp;
     string m_inputString = "";
+    float m_scroll;
 
     InputSystem(IInputSource source) => Source = source;
 
@@ -84,6 +85,7 @@ public sealed class InputSystem : IFrameSystem
         foreach (var key in sample.KeysHeld) m_keysHeld.Add(key);
         foreach (var key in sample.KeysPressed) m_keysHeld.Add(key);
         m_inputString = sample.Text.Length == 0 ? "" : sample.Text.ToString();
+        m_scroll = sample.Scroll;
 
         if (m_touches.Count > 0)
         {
@@ -109,6 +111,7 @@ public sealed class InputSystem : IFrameSystem
     internal bool KeyDown(Key key) => m_keysPressed.Contains(key);
     internal bool KeyHeld(Key key) => m_keysHeld.Contains(key);
     internal string InputString => m_inputString;
+    internal float Scroll => m_scroll;
 
     public void Dispose() { }
 }

@@ -22,6 +22,7 @@ public sealed class ScriptedInput : IInputSource
         public string? Text;
         public Key Key;
         public Vector2? Hover;
+        public float Scroll;
     }
 
     readonly Queue<Step> m_steps = new();
@@ -107,6 +108,13 @@ public sealed class ScriptedInput : IInputSource
         return this;
     }
 
+    /// <summary>The mouse wheel turns by some notches in one frame (positive up), the pointer hovering at a point.</summary>
+    public ScriptedInput Scroll(float notches, Vector2 screenPos)
+    {
+        m_steps.Enqueue(new Step { Scroll = notches, Hover = screenPos });
+        return this;
+    }
+
     /// <summary>The pointer hovers at a point with no finger down (a desktop mouse).</summary>
     public ScriptedInput HoverAt(Vector2 screenPos)
     {
@@ -127,6 +135,7 @@ public sealed class ScriptedInput : IInputSource
         if (step.Text != null) sample.Text.Append(step.Text);
         if (step.Key != Key.None) sample.KeysPressed.Add(step.Key);
         if (step.Hover is { } hover) sample.HoverPosition = hover;
+        sample.Scroll += step.Scroll;
 
         if (step.Phase is { } phase) SampleFinger(sample, phase, step.KeepPosition ? m_fingerPosition : step.Position);
         else if (m_fingerDown) sample.Touches.Add(new Touch(0, m_fingerPosition, Vector2.Zero, TouchPhase.Stationary));

@@ -46,6 +46,9 @@ public sealed class UIText : UIGraphic
         }
     }
 
+    /// <summary>The font size in screen pixels as laid out now: what the text is drawn at.</summary>
+    public float LaidOutFontSize => FontSize * Rect.PixelScale.Y;
+
     /// <summary>Width in reference pixels that the text needs on one line.</summary>
     public float PreferredWidth => UIFonts.Metrics.MeasureWidth(Text, FontSize, Bold);
 

@@ -25,6 +25,9 @@ public class GameFixture : IDisposable
     public RecordingVibration Vibration { get; } = new();
     public LogCapture Log { get; } = new();
 
+    /// <summary>The window's size from now on; the interface and the cameras follow it in the next frame.</summary>
+    public void Resize(int width, int height) => (Host.Context.Screen.Width, Host.Context.Screen.Height) = (width, height);
+
     /// <summary>Runs frames until the scripted input has been played out.</summary>
     public void PlayInput(int extraFrames = 1)
     {

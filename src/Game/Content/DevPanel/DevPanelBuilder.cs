@@ -1,4 +1,5 @@
 using System.Numerics;
+using GiftUnbox.Game.Content.UI;
 using GiftUnbox.Game.Services;
 using GiftUnbox.Platform.Rendering;
 using GiftUnbox.Platform.Scene;
@@ -22,7 +23,7 @@ public static class DevPanelBuilder
     const float Width = 1000;
     const float RowHeight = 110;
     const float Gap = 20;
-    const float FontSize = 40;
+    const float FontSize = UiStyle.SmallestText;
 
     public static NotificationTest Build()
     {

@@ -42,6 +42,7 @@ public static class StageBuilder
         camera.FieldOfView = CameraFieldOfView;
         camera.Background = Palette.Backdrop;
         camera.CullingMask = Layers.Mask(Layers.Default, Layers.Unpacking, Layers.IgnoreRaycast);
+        main.AddComponent<TableFraming>();
 
         var blur = new GameObject("Blur Camera");
         blur.Transform.SetParent(main.Transform, false);
@@ -53,7 +54,7 @@ public static class StageBuilder
         blurCamera.Enabled = false;
 
         var uiObject = new GameObject("UI Object Camera");
-        // far enough back that the prop fills the band between the showcase's header and its grid
+        // a starting pose: while the showcase is open its layout moves this camera to frame the band left for the prop
         uiObject.Transform.Position = ShowcaseStage + new Vector3(0, -0.3f, -7.0f);
         uiObject.Transform.Rotation = MathUtil.Euler(3.4f, 0, 0);
         var uiCamera = uiObject.AddComponent<Camera>();

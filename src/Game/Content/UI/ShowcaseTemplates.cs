@@ -7,8 +7,9 @@ using GiftUnbox.Platform.UI;
 namespace GiftUnbox.Game.Content.UI;
 
 /// <summary>
-/// The showcase popup and its icon. The upper half stays clear: the stage camera draws the chosen prop there.
-/// The lower half is a sheet with three pages of eight cells; the popup fills the cells with icons.
+/// The showcase popup and its icon. A sheet holds three pages of eight cells, which the popup fills with icons; the
+/// rest of the screen stays clear for the stage camera to draw the chosen prop in. <see cref="ShowcaseLayout"/>
+/// places the sheet below the stage in a tall window and beside it in a wide one.
 /// </summary>
 public static class ShowcaseTemplates
 {
@@ -18,11 +19,20 @@ public static class ShowcaseTemplates
     public const int Pages = 3;
     public const int Columns = 4;
     public const int Rows = 2;
-    static readonly Vector2 CellSize = new(232, 296);
+    static readonly Vector2 CellSize = new(232, 360);
     const float Gap = 12;
-    const float HeaderHeight = 250;
-    const float SheetBottom = 30;
-    const float SheetTop = 960;
+    public const float HeaderHeight = 250;
+    public const float SheetBottom = 30;
+    public static readonly Vector2 SheetSize = new(1020, 1030);
+    // the grid's top sits this far below the sheet's top edge
+    const float GridTop = 50;
+    static float GridHeight => Rows * CellSize.Y + (Rows - 1) * Gap + 40;
+
+    /// <summary>The grid's centre above the sheet's bottom edge, in the sheet's units: the page arrows line up with it.</summary>
+    public static float GridCentre => SheetSize.Y - GridTop - GridHeight * 0.5f;
+
+    /// <summary>The page row's centre above the sheet's bottom edge.</summary>
+    public const float PageRow = 140;
 
     public static void Register(ResourceRegistry r)
     {
@@ -38,11 +48,6 @@ public static class ShowcaseTemplates
         UIFactory.CreateImage(root.Transform, "Blocker", Color.Clear).Rect.Stretch();
         // the clear band between the header and the sheet, where the model stands: a drag there turns it
         var stageArea = UIFactory.CreateRect(root.Transform, "Stage Area");
-        stageArea.AnchorMin = Vector2.Zero;
-        stageArea.AnchorMax = Vector2.One;
-        stageArea.Pivot = new Vector2(0.5f, 0.5f);
-        stageArea.SizeDelta = new Vector2(0, -(SheetTop + HeaderHeight));
-        stageArea.AnchoredPosition = new Vector2(0, (SheetTop - HeaderHeight) * 0.5f);
         root.AddComponent<ShowcaseTurntable>().stageArea = stageArea;
         EmptyNote(stageArea.Transform);
 
@@ -70,22 +75,22 @@ public static class ShowcaseTemplates
         close.Rect.Place(new Vector2(1f, 1f), new Vector2(120, 120), new Vector2(-50, -(HeaderHeight - 120) * 0.5f));
         close.OnClick.AddListener(popup.OnClose);
 
-        var sheet = UiStyle.Card(root.Transform, "Panel", new Vector2(0.5f, 0f), new Vector2(1020, SheetTop - SheetBottom), new Vector2(0, SheetBottom));
+        var sheet = UiStyle.Card(root.Transform, "Panel", new Vector2(0.5f, 0f), SheetSize, new Vector2(0, SheetBottom));
         sheet.Rect.Pivot = new Vector2(0.5f, 0f);
         sheet.RaycastTarget = false;
         Pages3(sheet.Transform);
-        var page = UiStyle.Label(sheet.Transform, "Text (page)", "Page 1 of 1", 50, Palette.Ink, bold: true);
-        page.Rect.Place(new Vector2(0.5f, 0f), new Vector2(560, 70), new Vector2(0, 90));
-        var hint = UiStyle.Label(sheet.Transform, "Text (hint)", "Tap a toy to show it, drag it to turn it", 40, Palette.InkSoft);
-        hint.Rect.Place(new Vector2(0.5f, 0f), new Vector2(760, 60), new Vector2(0, 20));
+        var page = UiStyle.Label(sheet.Transform, "Text (page)", "Page 1 of 1", 52, Palette.Ink, bold: true);
+        page.Rect.Place(new Vector2(0.5f, 0f), new Vector2(480, 80), new Vector2(0, PageRow - 40));
+        var hint = UiStyle.Label(sheet.Transform, "Text (hint)", "Tap a toy to show it, drag it to turn it", UiStyle.SmallestText, Palette.InkSoft);
+        hint.Rect.Place(new Vector2(0.5f, 0f), new Vector2(960, 60), new Vector2(0, 8));
 
-        // "Btns" is looked up right under the popup's root
+        // "Btns" is looked up right under the popup's root; the layout lines it up with the sheet
         var buttons = UIFactory.CreateRect(root.Transform, "Btns");
-        buttons.AnchorMin = Vector2.Zero;
-        buttons.AnchorMax = new Vector2(1f, 0f);
-        buttons.Pivot = new Vector2(0.5f, 0f);
-        buttons.SizeDelta = new Vector2(-120, 150);
-        buttons.AnchoredPosition = new Vector2(0, 80);
+        buttons.Pivot = new Vector2(0.5f, 0.5f);
+        root.AddComponent<ShowcasePager>().gridArea = sheet.Rect;
+        var layout = root.AddComponent<ShowcaseLayout>();
+        (layout.sheet, layout.buttons, layout.stageArea) = (sheet.Rect, buttons, stageArea);
+        (layout.headerHeight, layout.sheetBottom, layout.sheetSize, layout.gridCentre, layout.pageRow) = (HeaderHeight, SheetBottom, SheetSize, GridCentre, PageRow);
         var previous = UiStyle.IconButton(buttons.Transform, "Button (Previous)", UiIcons.ArrowLeft, Palette.Sky.Shade(-0.1f), 140);
         previous.Rect.Place(new Vector2(0f, 0.5f), new Vector2(140, 140));
         previous.OnClick.AddListener(popup.OnPrevious);
@@ -115,7 +120,7 @@ public static class ShowcaseTemplates
         var scrollRect = UIFactory.CreateRect(sheet, "Scroll View");
         float gridHeight = Rows * CellSize.Y + (Rows - 1) * Gap;
         float gridWidth = Columns * CellSize.X + (Columns - 1) * Gap;
-        scrollRect.Place(new Vector2(0.5f, 1f), new Vector2(gridWidth + 40, gridHeight + 40), new Vector2(0, -60));
+        scrollRect.Place(new Vector2(0.5f, 1f), new Vector2(gridWidth + 40, gridHeight + 40), new Vector2(0, -GridTop));
         var scroll = scrollRect.GameObject.AddComponent<UIScrollView>();
         // pages are switched by the arrows, not dragged
         scroll.Horizontal = false;
@@ -146,23 +151,31 @@ public static class ShowcaseTemplates
         }
     }
 
-    /// <summary>One collected prop: its picture is the button (the popup reads the pressed object's image), a bar below it.</summary>
+    /// <summary>
+    /// One collected prop: its picture is the button (the popup reads the pressed object's image), its name and a bar
+    /// below it.
+    /// </summary>
     static GameObject BuildIcon()
     {
         var root = new GameObject("Showcase (Icon)") { Layer = Layers.UI };
         var rect = root.AddComponent<UIRect>();
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.One;
-        rect.SizeDelta = new Vector2(-14, -58);
-        rect.AnchoredPosition = new Vector2(0, 20);
+        // the picture takes the cell's upper part: three lines of name and the bar fit under it
+        rect.SizeDelta = new Vector2(-24, -210);
+        rect.AnchoredPosition = new Vector2(0, 79);
         var picture = root.AddComponent<UIImage>();
         picture.Sprite = UiIcons.Get(UiIcons.Gift);
         picture.PreserveAspect = true;
         var button = root.AddComponent<UIButton>();
         button.PressedScale = 0.9f;
 
-        var bar = UiStyle.Bar(root.Transform, "Slider", new Vector2(186, 30), Palette.Mint.Shade(-0.1f), 15);
-        bar.Rect.Place(new Vector2(0.5f, 0f), new Vector2(186, 30), new Vector2(0, -28));
+        var name = UiStyle.Label(root.Transform, "Text (name)", "Toy", UiStyle.SmallestText, Palette.Ink);
+        name.LineSpacing = 0.9f;
+        name.Rect.Place(new Vector2(0.5f, 0f), new Vector2(CellSize.X - 4, 150), new Vector2(0, -154));
+
+        var bar = UiStyle.Bar(root.Transform, "Slider", new Vector2(186, 24), Palette.Mint.Shade(-0.1f), 12);
+        bar.Rect.Place(new Vector2(0.5f, 0f), new Vector2(186, 24), new Vector2(0, -170));
         bar.Rect.Pivot = new Vector2(0.5f, 0.5f);
         bar.Value = 0.5f;
         return root;

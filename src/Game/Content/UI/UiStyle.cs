@@ -24,6 +24,12 @@ public static class UiStyle
     public static readonly Color LoadingTop = Color.Hex("#FFE3EC");
     public static readonly Color LoadingBottom = Color.Hex("#FFF4DF");
 
+    /// <summary>
+    /// The smallest text size, in reference pixels. The smallest window we support (320 × 480) draws the reference
+    /// at a quarter of its size, so no text there is under 11 pixels; larger windows scale it up with everything else.
+    /// </summary>
+    public const float SmallestText = 44;
+
     public const float CardRadius = 64;
     public const float ButtonRadius = 56;
 
@@ -62,7 +68,7 @@ public static class UiStyle
     public static UIText Label(Transform parent, string name, string text, float size, Color color, bool bold = false,
         TextAlignment alignment = TextAlignment.MiddleCenter)
     {
-        var label = UIFactory.CreateText(parent, name, text, size, color, alignment);
+        var label = UIFactory.CreateText(parent, name, text, MathF.Max(size, SmallestText), color, alignment);
         label.Bold = bold;
         label.RaycastTarget = false;
         return label;
@@ -73,7 +79,7 @@ public static class UiStyle
     /// </summary>
     public static UIButton Button(Transform parent, string name, string label, Color color, Vector2 size, float fontSize = 64)
     {
-        var button = UIFactory.CreateButton(parent, name, label, color, Color.White, fontSize, ButtonRadius);
+        var button = UIFactory.CreateButton(parent, name, label, color, Color.White, MathF.Max(fontSize, SmallestText), ButtonRadius);
         var image = button.GetComponent<UIImage>()!;
         image.Rect.SizeDelta = size;
         image.ShadowColor = color.Shade(-0.45f);
