@@ -14,17 +14,26 @@ static class GameProcess
 
     /// <summary>The same, with the error lines also kept apart in <paramref name="stderr"/>.</summary>
     public static Process Start(StringBuilder output, StringBuilder? stderr, params string[] args) =>
-        Start(output, stderr, GameDll(), args);
+        Start(output, stderr, [], GameDll(), args);
 
     /// <summary>The same with another copy of the game (see <see cref="CopyInstall"/>).</summary>
-    public static Process Start(StringBuilder output, StringBuilder? stderr, string gameDll, params string[] args)
+    public static Process StartCopy(StringBuilder output, StringBuilder? stderr, string gameDll, params string[] args) =>
+        Start(output, stderr, [], gameDll, args);
+
+    /// <summary>The same, started through <paramref name="wrapper"/> (such as setpriv, to run the game as another user).</summary>
+    public static Process StartThrough(string[] wrapper, StringBuilder output, StringBuilder? stderr, params string[] args) =>
+        Start(output, stderr, wrapper, GameDll(), args);
+
+    static Process Start(StringBuilder output, StringBuilder? stderr, string[] wrapper, string gameDll, string[] args)
     {
-        var start = new ProcessStartInfo(DotnetHost())
+        var start = new ProcessStartInfo(wrapper.Length > 0 ? wrapper[0] : DotnetHost())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        foreach (var arg in wrapper.Skip(1)) start.ArgumentList.Add(arg);
+        if (wrapper.Length > 0) start.ArgumentList.Add(DotnetHost());
         start.ArgumentList.Add(gameDll);
         foreach (var arg in args) start.ArgumentList.Add(arg);
         foreach (var key in start.Environment.Keys.Where(k => k.StartsWith("GIFTUNBOX_", StringComparison.OrdinalIgnoreCase)).ToList())

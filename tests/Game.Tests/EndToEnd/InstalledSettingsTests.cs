@@ -23,7 +23,7 @@ public sealed class InstalledSettingsTests : IDisposable
 
         var output = new StringBuilder();
         var stderr = new StringBuilder();
-        using var game = GameProcess.Start(output, stderr, gameDll, "--headless", "--frames", "30", "--data-dir", dataDir);
+        using var game = GameProcess.StartCopy(output, stderr, gameDll, "--headless", "--frames", "30", "--data-dir", dataDir);
         bool ended = game.WaitForExit(RunWait);
         if (!ended) GameProcess.Stop(game);
         game.WaitForExit();
