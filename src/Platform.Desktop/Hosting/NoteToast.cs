@@ -17,6 +17,9 @@ public sealed class NoteToast : IDesktopOverlay, IPlayerNotes
     readonly Queue<(string Title, string Detail, float Seconds)> m_waiting = new();
     string m_title = "", m_detail = "";
     float m_left;
+    // laid out once per note and window size: drawing stays free of garbage
+    (string Title, string Detail, int Width, int Height)? m_laidOutFor;
+    Layout m_layout;
 
     public int Order => 900;
 
@@ -47,7 +50,7 @@ public sealed class NoteToast : IDesktopOverlay, IPlayerNotes
         (m_title, m_detail, m_left) = note;
     }
 
-    /// <summary>The card and its text lines at this window size: pure layout, so it can be checked without a window.</summary>
+    /// <summary>The card and its text lines at this window size, so a test can check that the note fits the window.</summary>
     public readonly record struct Layout(RectF Card, float CornerRadius, Vector2 IconCentre, float IconRadius, Vector2 Title, float TitleSize, Vector2 Detail, float DetailSize, IReadOnlyList<string> Lines);
 
     public static Layout LayoutFor(string title, string detail, int width, int height)
@@ -85,7 +88,13 @@ public sealed class NoteToast : IDesktopOverlay, IPlayerNotes
         if (m_left <= 0) Next();
         if (m_left <= 0) return;
         float alpha = Math.Clamp(m_left / FadeSeconds, 0f, 1f);
-        var layout = LayoutFor(m_title, m_detail, frame.Width, frame.Height);
+        var key = (m_title, m_detail, frame.Width, frame.Height);
+        if (m_laidOutFor != key)
+        {
+            m_layout = LayoutFor(m_title, m_detail, frame.Width, frame.Height);
+            m_laidOutFor = key;
+        }
+        var layout = m_layout;
         var card = layout.Card;
         OverlayDraw.Card(card, OverlayDraw.Fade(OverlayDraw.Rgba(255, 252, 248), alpha), layout.CornerRadius, 0.25f * alpha);
         NotificationToastOverlay.DrawAppIcon(layout.IconCentre, layout.IconRadius);
