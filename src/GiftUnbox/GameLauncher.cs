@@ -43,11 +43,8 @@ public static class GameLauncher
             Console.Error.WriteLine(e.Message);
             return ExitCodes.BadSettings;
         }
-        string logPath = Path.Combine(dataDir, "giftunbox.log");
-        // a link or a FIFO where the log goes would send it elsewhere or hang the start
-        string? logInTheWay = DataFiles.ClearForAppend(logPath);
-        using var fileLog = new FileLogSink(logPath);
-        if (logInTheWay != null) fileLog.Write(new LogLine(LogLevel.Error, logInTheWay));
+        // a folder that cannot be written has no log either: the game says so once, when its services start
+        using var fileLog = DataDisk.Real.WriteProblem(dataDir) == null ? OpenLog(dataDir) : null;
         if (!options.Headless && WindowProblem(options, settings) is { } problem)
         {
             Console.Error.WriteLine(problem.Message);
@@ -57,7 +54,17 @@ public static class GameLauncher
         return options.Headless ? RunHeadless(options, settings, dataDir, fileLog, configure) : RunWindow(options, settings, dataDir, fileLog);
     }
 
-    static int RunHeadless(LaunchOptions options, GameSettings settings, string dataDir, ILogSink fileLog, Action<EngineContext>? configure)
+    static FileLogSink OpenLog(string dataDir)
+    {
+        string logPath = Path.Combine(dataDir, "giftunbox.log");
+        // a link or a FIFO where the log goes would send it elsewhere or hang the start
+        string? logInTheWay = DataFiles.ClearForAppend(logPath);
+        var fileLog = new FileLogSink(logPath);
+        if (logInTheWay != null) fileLog.Write(new LogLine(LogLevel.Error, logInTheWay));
+        return fileLog;
+    }
+
+    static int RunHeadless(LaunchOptions options, GameSettings settings, string dataDir, ILogSink? fileLog, Action<EngineContext>? configure)
     {
         using var host = new HeadlessHost();
         var context = host.Context;
@@ -91,7 +98,7 @@ public static class GameLauncher
         return 0;
     }
 
-    static int RunWindow(LaunchOptions options, GameSettings settings, string dataDir, ILogSink fileLog)
+    static int RunWindow(LaunchOptions options, GameSettings settings, string dataDir, ILogSink? fileLog)
     {
         using var game = GameRuntime.CreateWindow(options, settings, dataDir, fileLog);
         var host = game.Host;

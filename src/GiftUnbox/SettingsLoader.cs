@@ -45,6 +45,9 @@ public static class SettingsLoader
     static IConfigurationRoot Build(string folder)
     {
         var path = Path.Combine(folder, FileName);
+        // the file is optional, and the reader would take a folder at its name for no file at all
+        if (Directory.Exists(path))
+            throw new SettingsException(LogText.OneLine($"The settings file \"{path}\" cannot be read (it is a folder, not a file): {FileForm}"));
         try
         {
             return new ConfigurationBuilder()
@@ -56,10 +59,11 @@ public static class SettingsLoader
         catch (Exception e) when (e is InvalidDataException or FormatException)
         {
             var reason = e.InnerException?.Message ?? e.Message;
-            throw new SettingsException(LogText.OneLine(
-                $"The settings file \"{path}\" cannot be read ({reason}): it must be a JSON object of settings, such as {{ \"Mute\": true }}."));
+            throw new SettingsException(LogText.OneLine($"The settings file \"{path}\" cannot be read ({reason}): {FileForm}"));
         }
     }
+
+    const string FileForm = "it must be a JSON object of settings, such as { \"Mute\": true }.";
 
     /// <summary>Reads one setting at a time and names its source when it is refused.</summary>
     sealed class Reader(IConfigurationRoot configuration, string folder)

@@ -182,7 +182,8 @@ public sealed class WindowBehaviourTests : IDisposable
             var saved = Directory.Exists(pictures) ? Directory.GetFiles(pictures, "GiftUnbox *.png") : [];
             Assert.Single(saved);
             Assert.True(host.Toast!.IsShowing);
-            Assert.Equal(Path.GetFileName(saved[0]), host.Toast.Detail);
+            // the note says where the picture went: its name and its folder
+            Assert.Equal($"{Path.GetFileName(saved[0])}\nin {pictures}", host.Toast.Detail);
 
             Press(host, "F11");
             Assert.True(host.Window.IsFullscreen);

@@ -38,7 +38,7 @@ public sealed class UserPartsInfo
         return record ?? throw new FormatException(error);
     }
 
-    /// <summary>Parses one record text without throwing. <paramref name="warning"/> notes a tolerated flaw (a part lost for want of its final comma, extra fields).</summary>
+    /// <summary>Parses one record text without throwing. <paramref name="warning"/> notes a tolerated flaw (a last part without its final comma, extra fields).</summary>
     public static bool TryString2Value(string text, out UserPartsInfo? record, out string? error, out string? warning)
     {
         record = _String2Value(text, out error, out warning);
@@ -63,18 +63,20 @@ public sealed class UserPartsInfo
         if (fields[2].Length == 0) { error = null; return record; }
 
         var pieces = fields[2].Split(',');
-        // the piece after the trailing comma is empty; without that comma the last part is not read
-        if (pieces[^1].Length != 0) warning = Join(warning, $"part \"{pieces[^1]}\" lacks its final comma and is not read");
-        for (int i = 0; i < pieces.Length - 1; i++)
+        for (int i = 0; i < pieces.Length; i++)
         {
-            var sub = pieces[i].Split('/');
-            if (sub.Length < 3) { error = $"part \"{pieces[i]}\" is not key/part/flag"; return null; }
-            // the reader takes the first three sub-pieces; anything after them is noted and left out
-            if (sub.Length > 3) warning = Join(warning, $"part \"{pieces[i]}\" has {sub.Length - 3} extra sub-piece(s), ignored");
-            if (!TryParseInt(sub[0], out int key)) { error = $"key \"{sub[0]}\" is not a number"; return null; }
-            if (!TryParseInt(sub[1], out int partNum)) { error = $"part number \"{sub[1]}\" is not a number"; return null; }
-            if (!bool.TryParse(sub[2].Trim(), out bool archived)) { error = $"flag \"{sub[2]}\" is neither True nor False"; return null; }
-            var entry = new St_PartsInfo { nPartNum = partNum, isArchive = archived };
+            bool last = i == pieces.Length - 1;
+            // the writer ends every piece with a comma, so the piece after the last one is empty
+            if (last && pieces[i].Length == 0) break;
+            if (!TryParsePiece(pieces[i], ref warning, out int key, out var entry, out error))
+            {
+                // a last piece without its comma is a write cut short: dropping it alone keeps the parts before it
+                if (!last) return null;
+                warning = Join(warning, $"part \"{pieces[i]}\" lacks its final comma and cannot be read ({error}); left out");
+                break;
+            }
+            // only the comma is missing (a hand edit, or a write cut just there): the part is whole and the next save writes the comma
+            if (last) warning = Join(warning, $"part \"{pieces[i]}\" lacks its final comma; read");
             if (!record.m_dicParts.TryAdd(key, entry))
             {
                 // keep the part under a free key; the load's repair renumbers the keys
@@ -86,6 +88,22 @@ public sealed class UserPartsInfo
         }
         error = null;
         return record;
+    }
+
+    // one "key/part/flag" piece; the first three sub-pieces are read and anything after them is noted and left out
+    static bool TryParsePiece(string piece, ref string? warning, out int key, out St_PartsInfo entry, out string? error)
+    {
+        key = 0;
+        entry = default;
+        var sub = piece.Split('/');
+        if (sub.Length < 3) { error = $"part \"{piece}\" is not key/part/flag"; return false; }
+        if (!TryParseInt(sub[0], out key)) { error = $"key \"{sub[0]}\" is not a number"; return false; }
+        if (!TryParseInt(sub[1], out int partNum)) { error = $"part number \"{sub[1]}\" is not a number"; return false; }
+        if (!bool.TryParse(sub[2].Trim(), out bool archived)) { error = $"flag \"{sub[2]}\" is neither True nor False"; return false; }
+        if (sub.Length > 3) warning = Join(warning, $"part \"{piece}\" has {sub.Length - 3} extra sub-piece(s), ignored");
+        entry = new St_PartsInfo { nPartNum = partNum, isArchive = archived };
+        error = null;
+        return true;
     }
 
     static string _Value2String(UserPartsInfo record)

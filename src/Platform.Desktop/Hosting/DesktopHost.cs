@@ -72,7 +72,7 @@ public sealed class DesktopHost : IDisposable
     readonly BlurEffect m_blur;
     readonly DesktopRenderSystem m_render;
     readonly Stopwatch m_frameWatch = new();
-    ScreenshotToast? m_toast;
+    NoteToast? m_toast;
     bool m_disposed, m_shown;
 
     public DesktopHost() : this(new DesktopHostOptions()) { }
@@ -127,8 +127,9 @@ public sealed class DesktopHost : IDisposable
             Canvas = new UiCanvasPainter(ui);
             WindowInput = RaylibInputSource.ForWindow(options.Title, Context.Log);
             var input = InputSystem.Install(Context, WindowInput);
-            m_toast = new ScreenshotToast();
+            m_toast = new NoteToast();
             Overlays.Add(m_toast);
+            Context.Services.Notes = m_toast;
             input.Filters.Insert(0, new WindowKeys(Window.ToggleFullscreen, () => SavePicture()));
         }
     }
@@ -139,8 +140,8 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Fullscreen, placement and icon of the window; also the context's <c>Application.Window</c>.</summary>
     public DesktopWindow Window { get; }
 
-    /// <summary>The note F2 shows; null for bare renderer checks.</summary>
-    public ScreenshotToast? Toast => m_toast;
+    /// <summary>The window's notes to the player (where F2's picture went, among others); null for bare renderer checks.</summary>
+    public NoteToast? Toast => m_toast;
 
     /// <summary>Where F2 saves its pictures; by default the user's pictures folder.</summary>
     public Func<string> PicturesFolder { get; set; } = Hosting.PicturesFolder.Locate;
@@ -203,26 +204,30 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public string SavePicture()
     {
-        string path;
+        string path, folder = "";
         try
         {
-            var folder = PicturesFolder();
+            folder = PicturesFolder();
             Directory.CreateDirectory(folder);
             path = Hosting.PicturesFolder.NewPicturePath(folder, DateTime.Now);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             Context.Log.Write(GiftUnbox.Platform.Services.LogLevel.Error, $"The pictures folder could not be made: {e.Message}");
-            m_toast?.Show("Screenshot not saved", "The pictures folder could not be made.");
+            m_toast?.Show("Screenshot not saved", $"The pictures folder {GiftUnbox.Platform.Desktop.Services.DisplayPath.Short(folder)} could not be made.".Replace("  ", " "));
             return "";
         }
         m_render.CaptureOnce(path, saved =>
         {
-            if (saved) m_toast?.Show("Screenshot saved", Path.GetFileName(path));
+            if (saved) m_toast?.Show("Screenshot saved", ScreenshotNote(path));
             else m_toast?.Show("Screenshot not saved", "See the log for why.");
         });
         return path;
     }
+
+    /// <summary>What F2's note says of a saved picture: its name, and the folder it went to (the home folder as ~).</summary>
+    public static string ScreenshotNote(string path) =>
+        $"{Path.GetFileName(path)}\nin {GiftUnbox.Platform.Desktop.Services.DisplayPath.Short(Path.GetDirectoryName(path) ?? "")}";
 
     /// <summary>Puts an input backend into the frame loop, ahead of every other system.</summary>
     public void InstallInput(IInputSource source) => InputSystem.Install(Context, source);

@@ -15,10 +15,13 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
     public static WindowPlacement? Load(string dataDir, LogHub log)
     {
         var path = Path.Combine(dataDir, FileName);
-        if (!File.Exists(path)) return null;
+        // a FIFO or a link at the name is not read: the first would hang the start
+        var outcome = DataFiles.TryRead(path, DataFiles.SizeLimit, out var bytes, out var problem);
+        if (outcome == DataFiles.ReadOutcome.Missing) return null;
         try
         {
-            var placement = JsonSerializer.Deserialize<WindowPlacement>(File.ReadAllText(path));
+            if (outcome == DataFiles.ReadOutcome.Unusable) throw new IOException(problem);
+            var placement = JsonSerializer.Deserialize<WindowPlacement>(bytes);
             if (placement is { Width: >= MinSide and <= MaxSide, Height: >= MinSide and <= MaxSide }) return placement;
             log.Write(LogLevel.Error, $"The window file {path} holds no usable window size; the window opens at its default size.");
         }
@@ -29,15 +32,13 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
         return null;
     }
 
-    /// <summary>Writes the placement (a temporary file renamed over the old one, so a crash leaves one or the other).</summary>
+    /// <summary>Writes the placement owner-only, like every file of the data folder, and atomically: a crash leaves the old file or the new one.</summary>
     public void Save(string dataDir, LogHub log)
     {
         var path = Path.Combine(dataDir, FileName);
         try
         {
-            var temporary = path + ".tmp";
-            File.WriteAllText(temporary, JsonSerializer.Serialize(this));
-            File.Move(temporary, path, overwrite: true);
+            DataFiles.WriteAtomically(path, JsonSerializer.SerializeToUtf8Bytes(this), DataDisk.Real, note => log.Write(LogLevel.Error, note));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

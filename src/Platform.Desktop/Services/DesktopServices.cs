@@ -45,7 +45,8 @@ public sealed class DesktopServices
     }
 
     /// <summary>Puts the services into the host's context and their overlays into its overlay registry.</summary>
-    public static DesktopServices Install(DesktopHost host, string dataFolder)
+    /// <param name="stderr">Where a data folder that cannot be written is said (standard error by default).</param>
+    public static DesktopServices Install(DesktopHost host, string dataFolder, TextWriter? stderr = null)
     {
         // overlays write in the game's own font once the window has loaded it
         if (host.Canvas is UiCanvasPainter painter)
@@ -53,18 +54,20 @@ public sealed class DesktopServices
             OverlayDraw.FontProvider = () => painter.Renderer.RegularFont;
             OverlayDraw.BoldFontProvider = () => painter.Renderer.BoldFont;
         }
-        var services = Install(host.Context, host.Overlays.Add, dataFolder);
+        var services = Install(host.Context, host.Overlays.Add, dataFolder, stderr);
         host.ViewShake = services.Vibration.CurrentOffset;
+        if (host.Toast != null) host.Toast.Held = () => services.IsModal;
         // a window has a desktop around it: links open in its browser (headless runs only record them)
-        host.Context.Application.UrlOpener = new DesktopUrlOpener(host.Context.Log);
+        host.Context.Application.UrlOpener = new DesktopUrlOpener(host.Context);
         return services;
     }
 
     /// <summary>The same without a window (headless runs): nothing is drawn, everything else behaves alike.</summary>
-    public static DesktopServices Install(EngineContext context, Action<IDesktopOverlay>? addOverlay, string dataFolder)
+    public static DesktopServices Install(EngineContext context, Action<IDesktopOverlay>? addOverlay, string dataFolder, TextWriter? stderr = null)
     {
         DataFiles.EnsureFolder(Path.GetFullPath(dataFolder));
         if (DataFiles.OthersCanRead(Path.GetFullPath(dataFolder)) is { } warning) context.Log.Write(LogLevel.Info, warning);
+        TellWhenNothingCanBeSaved(context, stderr ?? Console.Error);
         context.Services.Set<IPlayerSettingsStore>(new SettingsFile(dataFolder, context.Log));
         var vibration = new DesktopVibration();
         var vibrationOverlay = new VibrationOverlay(vibration);
@@ -102,5 +105,24 @@ public sealed class DesktopServices
             addOverlay(vibrationOverlay);
         }
         return new DesktopServices(vibration, vibrationOverlay, notifications, toasts, ads, adsOverlay);
+    }
+
+    /// <summary>The note's title when the data folder cannot be written.</summary>
+    public const string CannotSaveTitle = "Progress cannot be saved";
+
+    /// <summary>
+    /// A data folder the player may not write to (another user's, a read-only disk) lets the game play but keeps
+    /// nothing: said once at start, on standard error and in a note over the game, before the player plays for nothing.
+    /// </summary>
+    static void TellWhenNothingCanBeSaved(EngineContext context, TextWriter stderr)
+    {
+        if (context.Services.Preferences is not FilePreferences { WriteProblem: { } problem } prefs) return;
+        string said = $"Progress cannot be saved: the data folder {prefs.DataFolder} cannot be written ({problem}). "
+            + "The game plays, but nothing of this session is kept; give it a folder of your own with --data-dir.";
+        stderr.WriteLine(said);
+        context.Log.Write(LogLevel.Error, said);
+        context.Services.Notes.Show(CannotSaveTitle,
+            $"The data folder {DisplayPath.Short(prefs.DataFolder)} cannot be written ({problem}), so nothing of this session is kept.",
+            IPlayerNotes.LongSeconds);
     }
 }

@@ -39,6 +39,7 @@ public sealed class FilePreferences : IPreferences
         m_disk = disk ?? DataDisk.Real;
         DataFiles.EnsureFolder(DataFolder);
         Load();
+        WriteProblem = m_disk.WriteProblem(DataFolder);
         DataFiles.PrepareSerializer(() => JsonSerializer.SerializeToUtf8Bytes(new PrefsBody { Ints = new(), Texts = new() }));
     }
 
@@ -46,6 +47,9 @@ public sealed class FilePreferences : IPreferences
     public string MainPath { get; }
     public string BackupPath { get; }
     public string TempPath { get; }
+
+    /// <summary>Why no save can reach the folder, found when the store opened (see <see cref="DataDisk.WriteProblem"/>); null when saves can.</summary>
+    public string? WriteProblem { get; }
 
     /// <summary>Where a damaged main file is copied before the next save replaces it.</summary>
     public string DamagedPath => MainPath + ".damaged";

@@ -79,6 +79,10 @@ public static class OverlayDraw
     const int WrapCacheSize = 32;
     static readonly ContextStatic<Dictionary<(string Text, float Width, float FontSize, int MaxLines), List<string>>> s_wrapped = new();
 
+    /// <summary>The lines <see cref="TextWrapped"/> draws for <paramref name="text"/> (cached: do not change the list).</summary>
+    public static IReadOnlyList<string> WrapLines(string text, float width, float fontSize, int maxLines = 4) =>
+        Wrap(text, width, fontSize, maxLines);
+
     static List<string> Wrap(string text, float width, float fontSize, int maxLines)
     {
         var cache = s_wrapped.Value ??= new();
@@ -94,12 +98,21 @@ public static class OverlayDraw
     {
         var lines = new List<string>();
         var line = "";
-        foreach (var word in text.Replace('\n', ' ').Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var whole in text.Replace('\n', ' ').Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
-            var candidate = line.Length == 0 ? word : line + " " + word;
-            if (Measure(candidate, fontSize).X <= width || line.Length == 0) { line = candidate; continue; }
-            lines.Add(line);
-            line = word;
+            bool first = true;
+            foreach (var word in Pieces(whole, width, fontSize))
+            {
+                // the further pieces of one long word (an address, a path) go on lines of their own, with no space
+                var candidate = line.Length == 0 ? word : line + " " + word;
+                if (first && (Measure(candidate, fontSize).X <= width || line.Length == 0)) line = candidate;
+                else
+                {
+                    if (line.Length > 0) lines.Add(line);
+                    line = word;
+                }
+                first = false;
+            }
         }
         if (line.Length > 0) lines.Add(line);
         if (lines.Count > maxLines)
@@ -108,6 +121,26 @@ public static class OverlayDraw
             lines[^1] += "...";
         }
         return lines;
+    }
+
+    // a word wider than the line (an address, a folder) is cut after a '/', or anywhere when a part is still too wide
+    static IEnumerable<string> Pieces(string word, float width, float fontSize)
+    {
+        if (Measure(word, fontSize).X <= width) { yield return word; yield break; }
+        int start = 0;
+        while (start < word.Length)
+        {
+            int end = start + 1;
+            while (end < word.Length && Measure(word[start..(end + 1)], fontSize).X <= width) end++;
+            if (end < word.Length)
+            {
+                // a cut after a '/' that still fills half the line reads better than one inside a name
+                int slash = word.LastIndexOf('/', end - 1, end - start);
+                if (slash >= 0 && slash + 1 - start >= (end - start) / 2) end = slash + 1;
+            }
+            yield return word[start..end];
+            start = end;
+        }
     }
 
     /// <summary>One of the notification service's built-in small icons, white on a disc of <paramref name="tint"/>.</summary>

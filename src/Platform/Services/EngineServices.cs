@@ -8,6 +8,9 @@ public sealed class EngineServices
 {
     public IPreferences Preferences { get; set; } = new MemoryPreferences();
 
+    /// <summary>Notes to the player over the game; a window draws them, elsewhere they are only kept.</summary>
+    public IPlayerNotes Notes { get; set; } = new RecordingPlayerNotes();
+
     readonly Dictionary<Type, object> m_extra = new();
 
     public void Set<T>(T service) where T : class => m_extra[typeof(T)] = service;

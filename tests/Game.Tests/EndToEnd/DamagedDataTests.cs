@@ -174,6 +174,18 @@ public sealed class DamagedDataTests : IDisposable
             [.. EightBoxes, "Cute Gas Stove&2&0/0/True,1/1/True,"]
         },
         {
+            "a last part without its final comma",
+            ["Battle Droid&2&0/0/True,1/1/True", .. NineBoxes[1..]],
+            "part \"1/1/True\" lacks its final comma; read",
+            [.. EightBoxes, "Cute Gas Stove&2&0/0/True,1/1/True,"]
+        },
+        {
+            "a record whose only part lacks its final comma",
+            [.. EightBoxes, "Cute Gas Stove&1&0/0/True"],
+            "part \"0/0/True\" lacks its final comma; read",
+            [.. EightBoxes, "Cute Gas Stove&2&0/0/True,1/1/True,"]
+        },
+        {
             "a record left with no parts",
             ["Battle Droid&0&", .. NineBoxes[1..]],
             "prop \"Battle Droid\" has no parts left; record dropped",

@@ -88,6 +88,45 @@ public sealed class DataFolderTests : IDisposable
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(shared, "prefs.json")));
     }
 
+    [Fact]
+    public void AFolderOfAnotherUser_ThatCannotBeWritten_IsSaidOnceOnStandardError_AndTheGamePlays()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        // mode 755 and someone else's: as root the game runs as nobody, as anyone else the folder is made read-only
+        var notMine = Path.Combine(m_outside, "not-mine");
+        Directory.CreateDirectory(notMine);
+        File.SetUnixFileMode(notMine, (UnixFileMode)0b111_101_101);
+        var args = new List<string> { "--headless", "--autoplay", "1", "--data-dir", notMine };
+        string[] command;
+        if (Environment.UserName == "root")
+        {
+            Assert.True(File.Exists("/usr/bin/setpriv"), "setpriv is needed to run the game as another user");
+            var home = Path.Combine(m_outside, "nobody-home");
+            Directory.CreateDirectory(home);
+            File.SetUnixFileMode(home, (UnixFileMode)0b111_111_111);
+            command = ["/usr/bin/setpriv", "--reuid=nobody", "--regid=nogroup", "--clear-groups", "env", $"HOME={home}"];
+        }
+        else
+        {
+            File.SetUnixFileMode(notMine, (UnixFileMode)0b101_101_101);
+            command = [];
+        }
+
+        var stderr = new StringBuilder();
+        using (var game = GameProcess.StartThrough(command, m_processOutput, stderr, [.. args]))
+        {
+            bool ended = game.WaitForExit(RunWait);
+            if (!ended) GameProcess.Stop(game);
+            game.WaitForExit();
+            Assert.True(ended, $"the game hung; output: {m_processOutput}");
+            Assert.True(game.ExitCode == 0, $"the game ended with {game.ExitCode}; output: {m_processOutput}");
+        }
+
+        var said = Assert.Single(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"Progress cannot be saved: the data folder {notMine} cannot be written (permission denied).", said, StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFileSystemEntries(notMine));
+    }
+
     public enum InTheWay { Fifo, LinkOutOfTheFolder, Folder }
 
     [Theory]

@@ -19,7 +19,8 @@ namespace GiftUnbox.Game.Tests.EndToEnd;
 public sealed class DesktopGameRun : IDisposable
 {
     /// <param name="disk">How the progress reaches the disk; the real one by default.</param>
-    public DesktopGameRun(string dataDir, int boxesToPlay = 0, int seed = 1, DataDisk? disk = null)
+    /// <param name="stderr">The run's standard error; the test process's own by default.</param>
+    public DesktopGameRun(string dataDir, int boxesToPlay = 0, int seed = 1, DataDisk? disk = null, TextWriter? stderr = null)
     {
         Host = new HeadlessHost();
         var context = Host.Context;
@@ -28,7 +29,7 @@ public sealed class DesktopGameRun : IDisposable
         Prefs = new FilePreferences(dataDir, disk);
         context.Services.Preferences = Prefs;
         Player = new AutoPlayer(boxesToPlay) { QuitWhenDone = false };
-        DesktopServices.Install(context, addOverlay: null, dataDir).AttachInput(InputSystem.Install(context, Player));
+        DesktopServices.Install(context, addOverlay: null, dataDir, stderr).AttachInput(InputSystem.Install(context, Player));
         GameApp.Install(context, new GameSettings());
         GameApp.Start(context);
     }

@@ -13,16 +13,31 @@ static class GameProcess
     public static Process Start(StringBuilder output, params string[] args) => Start(output, stderr: null, args);
 
     /// <summary>The same, with the error lines also kept apart in <paramref name="stderr"/>.</summary>
-    public static Process Start(StringBuilder output, StringBuilder? stderr, params string[] args)
+    public static Process Start(StringBuilder output, StringBuilder? stderr, params string[] args) =>
+        Start(output, stderr, [], GameDll(), args);
+
+    /// <summary>The same with another copy of the game (see <see cref="CopyInstall"/>).</summary>
+    public static Process StartCopy(StringBuilder output, StringBuilder? stderr, string gameDll, params string[] args) =>
+        Start(output, stderr, [], gameDll, args);
+
+    /// <summary>The same, started through <paramref name="wrapper"/> (such as setpriv, to run the game as another user).</summary>
+    public static Process StartThrough(string[] wrapper, StringBuilder output, StringBuilder? stderr, params string[] args) =>
+        Start(output, stderr, wrapper, GameDll(), args);
+
+    static Process Start(StringBuilder output, StringBuilder? stderr, string[] wrapper, string gameDll, string[] args)
     {
-        var start = new ProcessStartInfo(DotnetHost())
+        var start = new ProcessStartInfo(wrapper.Length > 0 ? wrapper[0] : DotnetHost())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(GameDll());
+        foreach (var arg in wrapper.Skip(1)) start.ArgumentList.Add(arg);
+        if (wrapper.Length > 0) start.ArgumentList.Add(DotnetHost());
+        start.ArgumentList.Add(gameDll);
         foreach (var arg in args) start.ArgumentList.Add(arg);
+        foreach (var key in start.Environment.Keys.Where(k => k.StartsWith("GIFTUNBOX_", StringComparison.OrdinalIgnoreCase)).ToList())
+            start.Environment.Remove(key);
         var process = new Process { StartInfo = start };
         process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
         process.ErrorDataReceived += (_, e) =>
@@ -35,6 +50,19 @@ static class GameProcess
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         return process;
+    }
+
+    /// <summary>
+    /// A copy of the built game in <paramref name="folder"/>, so a test can change what lies beside the executable
+    /// (its settings file) without touching the build others run. Folders are linked, files copied; returns the dll.
+    /// </summary>
+    public static string CopyInstall(string folder)
+    {
+        var built = Path.GetDirectoryName(GameDll())!;
+        Directory.CreateDirectory(folder);
+        foreach (var dir in Directory.GetDirectories(built)) Directory.CreateSymbolicLink(Path.Combine(folder, Path.GetFileName(dir)), dir);
+        foreach (var file in Directory.GetFiles(built)) File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
+        return Path.Combine(folder, "giftunbox.dll");
     }
 
     /// <summary>

@@ -1,5 +1,6 @@
 using GiftUnbox.Platform.Desktop.Services;
 using GiftUnbox.Platform.Hosting;
+using GiftUnbox.Platform.Services;
 
 namespace GiftUnbox.Game.Tests.EndToEnd;
 
@@ -22,6 +23,38 @@ public sealed class RefusedSaveTests : IDisposable
             if (Full) throw new IOException("No space left on device", 28);
             base.Rename(from, to);
         }
+    }
+
+    /// <summary>A folder of another user's, mode 755: no file can be made in it (the tests run as root, who may write anywhere).</summary>
+    sealed class AnotherUsersFolder : DataDisk
+    {
+        public override string? WriteProblem(string folder) => "permission denied";
+
+        public override void Rename(string from, string to) => throw new UnauthorizedAccessException($"Access to the path '{to}' is denied.");
+    }
+
+    [Fact]
+    public void AFolderThatCannotBeWritten_IsSaidOnceAtStart_InANoteAndOnStandardError_AndTheGamePlays()
+    {
+        var stderr = new StringWriter();
+        using (var run = new DesktopGameRun(m_dataDir, boxesToPlay: 2, disk: new AnotherUsersFolder(), stderr: stderr))
+        {
+            var notes = (RecordingPlayerNotes)run.Host.Context.Services.Notes;
+            // said before the first box: the player knows before playing
+            var (title, detail) = Assert.Single(notes.Shown);
+            Assert.Equal(DesktopServices.CannotSaveTitle, title);
+            Assert.Contains(DisplayPath.Short(m_dataDir), detail, StringComparison.Ordinal);
+            Assert.Contains("permission denied", detail, StringComparison.Ordinal);
+
+            run.RunUntil(() => run.Player.Finished, BoxFrames * 3, "two boxes to be played");
+            Assert.Equal(2, run.User.nOpenBox);
+            run.Quit();
+            // every refused save after it stays in the log: one note, one line
+            Assert.Single(notes.Shown);
+        }
+        var said = Assert.Single(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"Progress cannot be saved: the data folder {m_dataDir} cannot be written (permission denied).", said, StringComparison.Ordinal);
+        Assert.False(File.Exists(Path.Combine(m_dataDir, FilePreferences.FileName)));
     }
 
     [Fact]

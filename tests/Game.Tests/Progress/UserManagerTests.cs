@@ -98,7 +98,8 @@ public sealed class UserManagerTests : IDisposable
     [InlineData("Cactus&0&", "", true)]                                           // no parts: a prop the player holds nothing of
     [InlineData("Cactus&1&", "", true)]
     [InlineData("Loader Robot&2&0/1/True,1/0/True,", "Loader Robot&2&0/1/True,1/0/True,", false)]
-    [InlineData("Cactus&1&0/1/True", "", true)]                                    // lost its last part: said so
+    [InlineData("Cactus&1&0/1/True", "Cactus&1&0/1/True,", true)]                  // its last part without the comma: kept, said so
+    [InlineData("Cactus&2&0/1/True,1/", "Cactus&1&0/1/True,", true)]              // cut inside the last part: the parts before it kept
     [InlineData("Cactus&0&0/1/True,", "Cactus&1&0/1/True,", true)]                // count below the entries
     [InlineData("Cactus&-4&", "", true)]
     [InlineData("Cactus&2&0/1/True,1/1/True,", "Cactus&1&0/1/True,", true)]       // one part held twice

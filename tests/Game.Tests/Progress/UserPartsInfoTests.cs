@@ -33,8 +33,6 @@ public sealed class UserPartsInfoTests
 
     [Theory]
     [InlineData("Cactus&1&", 1, "")]
-    [InlineData("Cactus&1&0/1/True", 1, "")]                    // no final comma: the last part is not read
-    [InlineData("Cactus&2&0/1/True,1/0/True", 2, "0/1/True,")]
     [InlineData("Cactus&1&0/0/false,", 1, "0/0/False,")]        // flags in any case
     [InlineData("Cactus&1&0/0/ TRUE ,", 1, "0/0/True,")]
     [InlineData("Cactus&2&1/0/True,0/1/True,", 2, "1/0/True,0/1/True,")] // entries keep their text order
@@ -66,6 +64,10 @@ public sealed class UserPartsInfoTests
     [InlineData("Cactus&1&0/0/True/x,", "Cactus&1&0/0/True,", "extra sub-piece")]        // the first three sub-pieces are read
     [InlineData("Cactus& 2 & 0 / 1 /True,1/0/ True ,", "Cactus&2&0/1/True,1/0/True,", null)] // padding around numbers and flags
     [InlineData("Cactus&2&0/0/True,0/1/True,", "Cactus&2&0/0/True,1/1/True,", "appears twice")] // a repeated key keeps both parts
+    [InlineData("Cactus&1&0/1/True", "Cactus&1&0/1/True,", "lacks its final comma; read")]                   // the last part is whole without its comma
+    [InlineData("Cactus&2&0/1/True,1/0/False", "Cactus&2&0/1/True,1/0/False,", "lacks its final comma; read")]
+    [InlineData("Cactus&2&0/1/True,1/0/Tr", "Cactus&2&0/1/True,", "cannot be read")]                         // cut inside the last part: that part alone is left out
+    [InlineData("Cactus&2&0/1/True,1/0", "Cactus&2&0/1/True,", "cannot be read")]
     public void FlawedText_IsRead_KeepingEveryPart(string text, string expected, string? warned)
     {
         Assert.True(UserPartsInfo.TryString2Value(text, out var record, out var error, out var warning), error);

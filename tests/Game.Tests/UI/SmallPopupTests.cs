@@ -132,7 +132,7 @@ public sealed class SmallPopupTests
         using var game = Started(openedBoxes: 59);
         game.Host.Context.Services.Set(new GameSettings { StorePageUrl = storePage });
         var started = new List<ProcessStartInfo>();
-        game.Host.Context.Application.UrlOpener = new DesktopUrlOpener(game.Host.Context.Log, start =>
+        game.Host.Context.Application.UrlOpener = new DesktopUrlOpener(game.Host.Context, start =>
         {
             started.Add(start);
             return null;
@@ -156,14 +156,63 @@ public sealed class SmallPopupTests
     public void RateButton_WhenTheOpenerCannotStart_LogsWhy_AndTheGameGoesOn()
     {
         using var game = Started(openedBoxes: 59);
-        game.Host.Context.Application.UrlOpener = new DesktopUrlOpener(game.Host.Context.Log,
+        game.Host.Context.Services.Set(new GameSettings { StorePageUrl = StorePage });
+        game.Host.Context.Application.UrlOpener = new DesktopUrlOpener(game.Host.Context,
             _ => throw new System.ComponentModel.Win32Exception(2, "No such file or directory"));
-        var rate = UIPopupAllClear.Inst!.GetComponentsInChildren<UIButton>().First(b => b.Name == "Button (Rate)");
 
-        game.Input.Tap(rate);
-        game.PlayInput(2);
+        TapRate(game);
 
         Assert.Contains(game.Log.Errors, e => e.StartsWith("Could not open https://", StringComparison.Ordinal) && e.Contains("No such file", StringComparison.Ordinal));
         Assert.True(UIPopupAllClear.Inst!.GameObject.ActiveSelf);
+        AssertNoteGivesTheAddress(game);
+    }
+
+    const string StorePage = "https://store.example.org/apps/details?id=org.example.giftunbox";
+
+    /// <summary>A desktop whose opener runs but has no browser to hand the address to: xdg-open then ends with status 3.</summary>
+    [Theory]
+    [InlineData(3, true)]
+    [InlineData(0, false)]
+    public void RateButton_WhenTheOpenerFindsNoBrowser_ShowsANoteWithTheAddress(int openerStatus, bool noted)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var game = Started(openedBoxes: 59);
+        game.Host.Context.Services.Set(new GameSettings { StorePageUrl = StorePage });
+        Process? opener = null;
+        game.Host.Context.Application.UrlOpener = new DesktopUrlOpener(game.Host.Context,
+            _ => opener = Process.Start(new ProcessStartInfo("sh", ["-c", $"exit {openerStatus}"])));
+
+        TapRate(game);
+        Assert.NotNull(opener);
+        var notes = (RecordingPlayerNotes)game.Host.Context.Services.Notes;
+        var clock = Stopwatch.StartNew();
+        // the opener is a real process: frames go on while it runs, as they do for the player
+        while (!opener!.HasExited && clock.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            game.Host.RunFrame();
+            Thread.Sleep(5);
+        }
+        game.Host.RunFrames(3);
+
+        if (noted)
+        {
+            AssertNoteGivesTheAddress(game);
+            Assert.Contains(game.Log.Errors, e => e.Contains("exit status 3", StringComparison.Ordinal));
+        }
+        else Assert.Empty(notes.Shown);
+    }
+
+    static void TapRate(GameSession game)
+    {
+        var rate = UIPopupAllClear.Inst!.GetComponentsInChildren<UIButton>().First(b => b.Name == "Button (Rate)");
+        game.Input.Tap(rate);
+        game.PlayInput(2);
+    }
+
+    static void AssertNoteGivesTheAddress(GameSession game)
+    {
+        var (title, detail) = Assert.Single(((RecordingPlayerNotes)game.Host.Context.Services.Notes).Shown);
+        Assert.Equal(DesktopUrlOpener.NotOpenedTitle, title);
+        Assert.EndsWith("\n" + StorePage, detail, StringComparison.Ordinal);
     }
 }
