@@ -1,6 +1,6 @@
 using GiftUnbox.Game.Assembly;
-using GiftUnbox.Game.Content.DevPanel;
 using GiftUnbox.Game.Flow;
+using GiftUnbox.Game.Tests.DevPanel;
 using GiftUnbox.Game.Tests.Support;
 using GiftUnbox.Game.UI;
 using GiftUnbox.Game.Unboxing;
@@ -95,8 +95,6 @@ public sealed class GuideAndCardTests
         Assert.True(model.Transform.Find($"prob/Parts-{part + 1} (act)")!.GameObject.ActiveSelf);
     }
 
-    static Transform PanelCanvas => EngineObject.FindFirstObjectByType<DevPanelOpener>()!.goCanvas!.Transform;
-
     [Fact]
     public void SetBoxBelowFinishedToys_ThenARestart_HandsOutTheNextBoxWhosePartIsMissing()
     {
@@ -108,13 +106,7 @@ public sealed class GuideAndCardTests
             hand.PlayToResult(index);
             hand.Tap(UIPopupResult_Parts.Inst!, "Next");
         }
-        GiftUnbox.Game.Content.DevPanel.DevPanel.Install();
-        game.Input.PressKey(Key.F12);
-        game.PlayInput();
-        var field = PanelCanvas.Find("Test HUD/Row (Box)/Input (Box)")!.GameObject.GetComponent<UIInputField>()!;
-        game.Input.Tap(field).TypeText("2").PressKey(Key.Enter);
-        game.PlayInput();
-        hand.Tap(PanelCanvas.Find("Test HUD/Row (Box)/Button (Set Box)")!.GameObject.GetComponent<UIButton>()!);
+        SetBoxInPlayTests.SetBoxFromThePanel(game, hand, "2");
         Assert.Equal(2, game.User.nOpenBox);
         var prefs = game.Prefs;
         game.Dispose();
