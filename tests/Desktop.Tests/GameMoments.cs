@@ -105,3 +105,33 @@ sealed class GameMoments(DesktopHost host, string folder, DirectedInput? input =
     /// <summary>The box on the table, without creating a game manager before the game scene has one.</summary>
     public static Box? ActiveBox => GameManager.IsValid() && EngineObject.IsAlive(GameManager.Inst.activeBox) ? GameManager.Inst.activeBox : null;
 }
+
+/// <summary>
+/// Steps taken in turn in one run of the window (a second run would find the game quit): each acts once its condition
+/// has held for its settle time, then the next waits for its own.
+/// </summary>
+sealed class StepsInTurn(DesktopHost host, long frameBudget)
+{
+    readonly Queue<(string What, Func<bool> Ready, double Settle, Action Act)> m_steps = new();
+
+    public void Add(string what, Func<bool> ready, double settleSeconds, Action act) => m_steps.Enqueue((what, ready, settleSeconds, act));
+
+    /// <summary>Runs the window until every step was taken or the frame budget is spent, then fails on a step never reached.</summary>
+    public void Run()
+    {
+        double since = -1;
+        host.Run(() =>
+        {
+            if (m_steps.Count == 0 || host.Context.Clock.FrameCount > frameBudget) return true;
+            var step = m_steps.Peek();
+            if (!step.Ready()) { since = -1; return false; }
+            if (since < 0) since = host.Context.Clock.Time;
+            if (host.Context.Clock.Time - since < step.Settle) return false;
+            m_steps.Dequeue();
+            since = -1;
+            step.Act();
+            return false;
+        });
+        Assert.True(m_steps.Count == 0, "never reached: " + string.Join(", ", m_steps.Select(s => s.What)));
+    }
+}

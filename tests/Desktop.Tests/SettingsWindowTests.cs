@@ -40,35 +40,21 @@ public sealed class SettingsWindowTests : IDisposable
         var overlay = game.Services.AdsOverlay;
         string size = $"{width}x{height}";
 
-        // one run of the window (a second Run would find the game quit): steps taken in turn, each once its condition holds
         var popupShot = Path.Combine(folder, $"settings-{size}.png");
         var formShot = Path.Combine(folder, $"privacy-options-{size}.png");
-        var steps = new Queue<(string What, Func<bool> Ready, double Settle, Action Act)>();
-        steps.Enqueue(("the game scene with a box", () => !overlay.IsModal && ActiveBox is { isReady: true } && GameObject.Find("Canvas/HUD") != null, 0.2, () =>
+        var steps = new StepsInTurn(host, FrameBudget);
+        steps.Add("the game scene with a box", () => !overlay.IsModal && ActiveBox is { isReady: true } && GameObject.Find("Canvas/HUD") != null, 0.2, () =>
         {
             input.TakeOver();
             input.Script.Tap(GameObject.Find("Canvas/HUD/Button (Settings)")!.GetComponent<UIButton>()!);
-        }));
-        steps.Enqueue(("the settings popup", () => Active(UIPopupSettings.Inst), 0.5, () =>
+        });
+        steps.Add("the settings popup", () => Active(UIPopupSettings.Inst), 0.5, () =>
         {
             host.SaveScreenshot(popupShot);
             input.Script.Tap(UIPopupSettings.Inst!.Transform.Find("Panel/Button (Privacy)")!.GameObject.GetComponent<UIButton>()!);
-        }));
-        steps.Enqueue(("the privacy options form", () => overlay.IsFormShown, 0.3, () => host.SaveScreenshot(formShot)));
-        double since = -1;
-        host.Run(() =>
-        {
-            if (steps.Count == 0 || host.Context.Clock.FrameCount > FrameBudget) return true;
-            var step = steps.Peek();
-            if (!step.Ready()) { since = -1; return false; }
-            if (since < 0) since = host.Context.Clock.Time;
-            if (host.Context.Clock.Time - since < step.Settle) return false;
-            steps.Dequeue();
-            since = -1;
-            step.Act();
-            return false;
         });
-        Assert.True(steps.Count == 0, "never reached: " + string.Join(", ", steps.Select(s => s.What)));
+        steps.Add("the privacy options form", () => overlay.IsFormShown, 0.3, () => host.SaveScreenshot(formShot));
+        steps.Run();
         Assert.True(overlay.IsPrivacyOptionsShown, "the form that opened is not the privacy options form");
 
         foreach (var shot in new[] { popupShot, formShot })

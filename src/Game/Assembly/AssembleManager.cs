@@ -181,7 +181,6 @@ public sealed class AssembleManager : GSingletonMono<AssembleManager>
         {
             m_goClick = input.GetClickObject("Parts");
             if (m_goClick != null) RememberStart(m_goClick.Transform);
-            UIPopupGuide.Inst?.OnClose();
         }
         if (m_goClick == null) return;
 
@@ -251,6 +250,8 @@ public sealed class AssembleManager : GSingletonMono<AssembleManager>
 
     void OnAssemble()
     {
+        // the hint stays through a tap or a miss; it has done its work once the part is in
+        UIPopupGuide.Inst?.OnClose();
         m_goParts?.SetActive(false);
         if (m_goGoods != null) ShowAssembled(m_goGoods, m_partsIndex);
         m_isToyComplete = CompletesTheToy();

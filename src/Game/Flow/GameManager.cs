@@ -58,8 +58,31 @@ public sealed class GameManager : GSingletonMono<GameManager>
         int nOpenBox = UserManager.Inst.nOpenBox;
         Log.Info("make box : " + nOpenBox);
         if (IsAlive(activeBox)) return;
+        nOpenBox = PassHeldBoxes(nOpenBox);
         if (nOpenBox <= KXConfig.MAX_BOX) activeBox = SpawnManager.Inst.OnSpawn();
         else UIPopupAllClear.Create();
+    }
+
+    /// <summary>
+    /// A part the player holds already is never offered again: boxes whose part is held (the counter was set back
+    /// below toys already finished) are passed over and count as opened. Returns the counter after them.
+    /// </summary>
+    static int PassHeldBoxes(int nOpenBox)
+    {
+        var spawner = SpawnManager.Inst;
+        var user = UserManager.Inst;
+        bool passed = false;
+        while (nOpenBox <= KXConfig.MAX_BOX && spawner.Resouces.Count > 0
+            && SpawnManager.TryReadName(spawner.Resouces[0].Name, out int index, out string prop, out int part)
+            && user.GetMyPartsInfo(prop) is { } record && record.partsDic.Values.Any(held => held.nPartNum == part))
+        {
+            Log.Info($"Box {index} is passed over: part {part + 1} of \"{prop}\" is held already.");
+            spawner.OnDelete(null);
+            user.nOpenBox = ++nOpenBox;
+            passed = true;
+        }
+        if (passed) user.Save();
+        return nOpenBox;
     }
 
     /// <summary>Removes the active box (with its whole template instance) and its effect.</summary>

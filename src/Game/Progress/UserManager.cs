@@ -152,7 +152,7 @@ public sealed class UserManager : GSingletonMono<UserManager>
 
         int storedParts = UserPartsList.Sum(r => r.count);
         if (storedParts > nOpenBox)
-            Log.Error($"[Usermanager] {KEY_OPEN_BOX} = {nOpenBox} is behind the {storedParts} stored part(s); boxes whose part is held are handed out again and store nothing twice");
+            Log.Info($"[Usermanager] {KEY_OPEN_BOX} = {nOpenBox} is behind the {storedParts} stored part(s); boxes whose part is held are passed over");
 
         isChanged = false;
         isLoaded = true;

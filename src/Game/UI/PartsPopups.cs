@@ -40,7 +40,8 @@ public sealed class UIPopupGetParts : KXUIBase<UIPopupGetParts>, IUIBackClosable
             Log.Error($"The prop \"{m_probName}\" is not in the content table.");
             return;
         }
-        m_nCurCount = record != null ? record.count + 1 : 1;
+        // boxes whose part is held are never handed out; a damaged record still shows no more than every part
+        m_nCurCount = Math.Min(record != null ? record.count + 1 : 1, m_nAllCount);
         if (m_txName != null) m_txName.Text = string.Format(CultureInfo.InvariantCulture, "{0} ({1}/{2})", m_probName, m_nCurCount, m_nAllCount);
         if (m_sdParts != null) m_sdParts.Value = m_nCurCount / (float)m_nAllCount;
     }
@@ -55,11 +56,7 @@ public sealed class UIPopupGetParts : KXUIBase<UIPopupGetParts>, IUIBackClosable
         OnClose();
     }
 
-    public void OnClose()
-    {
-        var inst = Inst;
-        if (inst != null) Destroy(inst.GameObject);
-    }
+    public void OnClose() => Inst?.CloseAsDone(destroy: true);
 
     /// <summary>Archive is the popup's one way on: closing it any other way would leave the turn with no box and no part.</summary>
     public void OnBack() => OnArchive();
@@ -106,8 +103,7 @@ public sealed class UIPopupResult_Parts : KXUIBase<UIPopupResult_Parts>, IUIBack
     {
         OnSaveData();
         AssembleManager.Inst.OnReset();
-        var inst = Inst;
-        if (inst != null) Destroy(inst.GameObject);
+        Inst?.CloseAsDone(destroy: true);
     }
 
     void OnSaveData()

@@ -17,7 +17,7 @@ public sealed class UIPopupGuide : KXUIBase<UIPopupGuide>, IUIBackClosable
 
     UICanvasGroup? m_group;
 
-    public void OnClose() => Destroy(GameObject);
+    public void OnClose() => CloseAsDone(destroy: true);
 
     public void OnBack() => OnClose();
 
@@ -101,7 +101,7 @@ public sealed class UIPopupAllClear : KXUIBase<UIPopupAllClear>, IUIBackClosable
         return (complete, parts);
     }
 
-    public void OnClose() => Inst?.GameObject.SetActive(false);
+    public void OnClose() => Inst?.CloseAsDone(destroy: false);
 
     public void OnBack() => OnClose();
 
@@ -120,7 +120,7 @@ public sealed class UIPopupNoAds : KXUIBase<UIPopupNoAds>, IUIBackClosable
     public void OnClose()
     {
         Haptics.Inst.Impact(0);
-        Inst?.GameObject.SetActive(false);
+        Inst?.CloseAsDone(destroy: false);
     }
 
     public void OnBack() => OnClose();

@@ -11,19 +11,32 @@ public interface IUIBackClosable
 {
     /// <summary>Closes the popup as its close (or only) control would.</summary>
     void OnBack();
+
+    /// <summary>On screen, not done and taking touches; a popup that takes no touches takes no keys either.</summary>
+    bool isTakingInput { get; }
+
+    /// <summary>False for a hint that touches pass through: the key passes it by too.</summary>
+    bool isTouchable { get; }
 }
 
 /// <summary>
 /// The phone's back button, which is Esc on the desktop: it closes whatever sits on top (the developer panel,
 /// else the topmost open popup) and does nothing when nothing is open. A text field being edited keeps its Esc.
-/// Lives on the game's canvas (Update).
+/// Like a touch, the key passes by a hint that takes no touches. The popup on top takes the key only when the player
+/// has seen it: it was on top in the frame before and it takes touches (not done, not waiting in its reveal).
+/// Otherwise the key is spent on nothing, never passed to the popup under it. Lives on the game's canvas (Update).
 /// </summary>
 public sealed class UIBackKey : Behaviour
 {
     public const Key BackKey = Key.Escape;
 
+    IUIBackClosable? m_seenTop;
+
     protected override void Update()
     {
+        var top = TopPopup();
+        bool seen = top != null && ReferenceEquals(top, m_seenTop);
+        m_seenTop = top;
         if (!PlatformInput.GetKeyDown(BackKey)) return;
         if (UISelection.Selected is UIInputField { IsFocused: true }) return;
         var panel = FindFirstObjectByType<DevPanelOpener>();
@@ -32,28 +45,32 @@ public sealed class UIBackKey : Behaviour
             panel.SetOpen(false);
             return;
         }
-        TopPopup()?.OnBack();
+        if (!seen || !top!.isTakingInput) return;
+        top.OnBack();
+        m_seenTop = TopPopup();
     }
 
-    /// <summary>The popup drawn last: results sit over popups, and among siblings the later one is on top.</summary>
-    /// <remarks>A popup on top that the back key cannot close (none yet) keeps the ones under it open too.</remarks>
+    /// <summary>The popup drawn last that touches can reach: results sit over popups, among siblings the later one is on top.</summary>
     static IUIBackClosable? TopPopup()
     {
         var manager = UIPopupManager.Inst;
-        var top = TopIn(manager.tmPopupResult) ?? TopIn(manager.tmPopup);
-        if (top == null) return null;
-        foreach (var component in top.GetComponents<Behaviour>())
-            if (component is IUIBackClosable popup && component.IsActiveAndEnabled) return popup;
-        return null;
+        var top = TopIn(manager.tmPopupResult, out bool blocked);
+        return top != null || blocked ? top : TopIn(manager.tmPopup, out _);
     }
 
-    static GameObject? TopIn(Transform? layer)
+    /// <remarks>Anything on top that the back key cannot close (not a popup of ours) keeps the ones under it open too.</remarks>
+    static IUIBackClosable? TopIn(Transform? layer, out bool blocked)
     {
+        blocked = false;
         if (layer == null) return null;
         for (int i = layer.ChildCount - 1; i >= 0; i--)
         {
             var child = layer.GetChild(i).GameObject;
-            if (child.ActiveInHierarchy) return child;
+            if (!child.ActiveInHierarchy) continue;
+            var popup = child.GetComponent<IUIBackClosable>();
+            if (popup is { isTouchable: false }) continue;
+            blocked = popup == null;
+            return popup;
         }
         return null;
     }

@@ -11,9 +11,10 @@ namespace GiftUnbox.Game.UI;
 /// <summary>
 /// The settings, opened from the HUD's gear: effects volume and mute, music volume, vibration (the HUD's own
 /// switch), fullscreen and the privacy options. Every change applies and is kept at once. Open-or-reuse; closing
-/// deactivates it.
+/// deactivates it. The player opens it over anything, so it lies on top of the result layer too; the showcase puts
+/// it aside like the other popups, and Esc closes it.
 /// </summary>
-public sealed class UIPopupSettings : KXUIBase<UIPopupSettings>
+public sealed class UIPopupSettings : KXUIBase<UIPopupSettings>, IUIBackClosable
 {
     // the template's controls
     public UISlider? sfxSlider;
@@ -23,11 +24,22 @@ public sealed class UIPopupSettings : KXUIBase<UIPopupSettings>
     public UIText? musicValue;
     public UIToggle? vibrationToggle;
     public UIToggle? fullscreenToggle;
+    public GameObject? goMutedNote;
 
     // the few texts the value labels show, made once
     static readonly string[] s_percent = Enumerable.Range(0, 101).Select(n => n.ToString(CultureInfo.InvariantCulture) + "%").ToArray();
 
-    public static UIPopupSettings? Create() => OpenOrReuse(m => m.OnCreatePopup("Settings"));
+    public static UIPopupSettings? Create()
+    {
+        var popup = OpenOrReuse(m => m.OnCreatePopup("Settings"));
+        var top = UIPopupManager.Inst.tmPopupResult;
+        if (popup != null && top != null && popup.Transform.Parent != top)
+        {
+            popup.Transform.SetParent(top, false);
+            popup.Transform.SetSiblingIndex(int.MaxValue);
+        }
+        return popup;
+    }
 
     static IGameWindow? Window => EngineContext.Current.Application.Window;
 
@@ -42,7 +54,6 @@ public sealed class UIPopupSettings : KXUIBase<UIPopupSettings>
     {
         var settings = PlayerSettingsManager.Inst.Current;
         sfxSlider?.SetValueWithoutNotify(settings.SfxVolume);
-        sfxToggle?.SetIsOnWithoutNotify(!settings.SfxMuted);
         musicSlider?.SetValueWithoutNotify(settings.MusicVolume);
         vibrationToggle?.SetIsOnWithoutNotify(UserManager.Inst.AvailableHaptic);
         if (fullscreenToggle != null)
@@ -53,21 +64,36 @@ public sealed class UIPopupSettings : KXUIBase<UIPopupSettings>
         ShowValues();
     }
 
+    /// <summary>
+    /// What is heard: muted from the command line, everything reads muted and stays put for this run, while the
+    /// player's own choice stays stored for the next one.
+    /// </summary>
     void ShowValues()
     {
-        var settings = PlayerSettingsManager.Inst.Current;
-        if (sfxValue != null) sfxValue.Text = settings.SfxMuted ? "Muted" : Percent(settings.SfxVolume);
-        if (musicValue != null) musicValue.Text = settings.MusicVolume <= 0f ? "Off" : Percent(settings.MusicVolume);
-        if (sfxSlider != null) sfxSlider.Interactable = !settings.SfxMuted;
+        var manager = PlayerSettingsManager.Inst;
+        var settings = manager.Current;
+        bool launchMuted = manager.LaunchMuted;
+        if (sfxValue != null) sfxValue.Text = launchMuted || settings.SfxMuted ? "Muted" : Percent(settings.SfxVolume);
+        if (musicValue != null) musicValue.Text = launchMuted ? "Muted" : settings.MusicVolume <= 0f ? "Off" : Percent(settings.MusicVolume);
+        if (sfxSlider != null) sfxSlider.Interactable = !launchMuted && !settings.SfxMuted;
+        if (musicSlider != null) musicSlider.Interactable = !launchMuted;
+        if (sfxToggle != null)
+        {
+            sfxToggle.Interactable = !launchMuted;
+            sfxToggle.SetIsOnWithoutNotify(!launchMuted && !settings.SfxMuted);
+        }
+        goMutedNote?.SetActive(launchMuted);
     }
 
     static string Percent(float volume) => s_percent[Math.Clamp((int)MathF.Round(volume * 100f), 0, 100)];
 
-    // a key (F11) may switch the window while the popup is open: the switch follows it
+    // a key (F11) may switch the window, and the HUD's switch the vibration, while the popup is open: both follow
     protected override void Update()
     {
         if (fullscreenToggle != null && Window is { } window && window.IsFullscreen != fullscreenToggle.IsOn)
             fullscreenToggle.SetIsOnWithoutNotify(window.IsFullscreen);
+        bool haptic = UserManager.Inst.AvailableHaptic;
+        if (vibrationToggle != null && vibrationToggle.IsOn != haptic) vibrationToggle.SetIsOnWithoutNotify(haptic);
     }
 
     public void OnSfxVolume(float volume)
@@ -123,6 +149,8 @@ public sealed class UIPopupSettings : KXUIBase<UIPopupSettings>
     public void OnClose()
     {
         Haptics.Inst.Impact(0);
-        Inst?.GameObject.SetActive(false);
+        Inst?.CloseAsDone(destroy: false);
     }
+
+    public void OnBack() => OnClose();
 }

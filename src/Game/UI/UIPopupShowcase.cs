@@ -38,6 +38,7 @@ public sealed class UIPopupShowcase : KXUIBase<UIPopupShowcase>, IUIBackClosable
     readonly List<GameObject> m_icons = new();
     GameObject? m_goPlinth;
     Action? m_onTouch;
+    bool m_isSettingsAside;
 
     public int nPage
     {
@@ -55,7 +56,12 @@ public sealed class UIPopupShowcase : KXUIBase<UIPopupShowcase>, IUIBackClosable
         UIPopupGuide.Inst?.GameObject.SetActive(false);
         UIPopupGetParts.Inst?.GameObject.SetActive(false);
         UIPopupResult_Parts.Inst?.GameObject.SetActive(false);
-        return OpenOrReuse(m => m.OnCreatePopup("Showcase"));
+        // the settings step aside like the others, and only settings that were open come back
+        bool settingsOpen = UIPopupSettings.Inst is { } settings && settings.GameObject.ActiveInHierarchy;
+        if (settingsOpen) UIPopupSettings.Inst!.GameObject.SetActive(false);
+        var showcase = OpenOrReuse(m => m.OnCreatePopup("Showcase"));
+        if (showcase != null) showcase.m_isSettingsAside |= settingsOpen;
+        return showcase;
     }
 
     // replaces the base's enable step on purpose
@@ -278,14 +284,29 @@ public sealed class UIPopupShowcase : KXUIBase<UIPopupShowcase>, IUIBackClosable
         Haptics.Inst.Impact(0);
         GameManager.Inst.blurCam.Enabled = false;
         GameManager.Inst.uiObjCam.Enabled = false;
-        UIPopupGuide.Inst?.GameObject.SetActive(true);
+        ShowGuides();
         UIPopupGetParts.Inst?.GameObject.SetActive(true);
         UIPopupResult_Parts.Inst?.GameObject.SetActive(true);
+        if (m_isSettingsAside) UIPopupSettings.Inst?.GameObject.SetActive(true);
+        m_isSettingsAside = false;
         AssembleManager.LetGo(m_goods);
         m_goods = null;
         // back as it was, so a later lookup by name still finds it
         if (IsAlive(m_goPlinth)) m_goPlinth!.SetActive(true);
-        Inst?.GameObject.SetActive(false);
+        Inst?.CloseAsDone(destroy: false);
+    }
+
+    /// <summary>
+    /// Every guide comes back: the one put aside, and one asked for while the showcase was open (made hidden),
+    /// which no lookup has found yet; otherwise the first box could lose its hint.
+    /// </summary>
+    static void ShowGuides()
+    {
+        UIPopupGuide.Inst?.GameObject.SetActive(true);
+        var layer = UIPopupManager.Inst.tmPopup;
+        if (layer == null) return;
+        for (int i = 0; i < layer.ChildCount; i++)
+            if (layer.GetChild(i).GameObject.GetComponent<UIPopupGuide>() != null) layer.GetChild(i).GameObject.SetActive(true);
     }
 
     public void OnBack() => OnClose();

@@ -97,7 +97,7 @@ public sealed class SpawnManager : GSingletonMono<SpawnManager>
     }
 
     /// <summary>Drops the first template of the list and destroys the given object (the spent box's template instance).</summary>
-    public void OnDelete(GameObject go)
+    public void OnDelete(GameObject? go)
     {
         if (m_listResouces.Count > 0) m_listResouces.RemoveAt(0);
         Destroy(go);

@@ -68,10 +68,12 @@ public sealed class OverlayRegistry
 }
 
 /// <summary>
-/// Draws the canvases' user interface between the blur camera and the UI-object camera (the desktop UI renderer).
-/// Runs in <c>FramePhase.Draw</c>; a painter that is <see cref="IDisposable"/> is disposed with the host.
+/// Draws the canvases' user interface (the desktop UI renderer): those below <c>Canvas.OverCamerasSortOrder</c> between
+/// the blur camera and the UI-object camera, the others after it. Runs in <c>FramePhase.Draw</c>; a painter that is
+/// <see cref="IDisposable"/> is disposed with the host.
 /// </summary>
 public interface ICanvasPainter
 {
-    void DrawCanvases(int width, int height);
+    /// <summary>Draws the root canvases whose sort order lies in the range, lowest first.</summary>
+    void DrawCanvases(int width, int height, int minSortOrder, int maxSortOrder);
 }

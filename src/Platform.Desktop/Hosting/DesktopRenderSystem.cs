@@ -104,7 +104,7 @@ public sealed class DesktopRenderSystem : IFrameSystem
             if (main == null) SceneRenderer.DrawBackground(s_emptyBackground, width, height);
             else DrawMain(main, list, width, height);
 
-            Canvas?.DrawCanvases(width, height);
+            Canvas?.DrawCanvases(width, height, int.MinValue, Platform.UI.Canvas.OverCamerasSortOrder - 1);
 
             if (main != null)
                 for (int i = 0; i < main.Stack.Count; i++)
@@ -113,6 +113,7 @@ public sealed class DesktopRenderSystem : IFrameSystem
                     if (overlay.Effect == CameraEffect.Blur || !overlay.IsActiveAndEnabled) continue;
                     DrawOverlayCamera(overlay, list, width, height);
                 }
+            Canvas?.DrawCanvases(width, height, Platform.UI.Canvas.OverCamerasSortOrder, int.MaxValue);
 
             var frame = new OverlayFrame(width, height, deltaTime);
             var overlays = m_overlays.Snapshot();

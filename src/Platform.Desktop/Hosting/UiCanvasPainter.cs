@@ -12,9 +12,9 @@ public sealed class UiCanvasPainter : ICanvasPainter, IDisposable
 
     public RaylibUiRenderer Renderer { get; }
 
-    public void DrawCanvases(int width, int height)
+    public void DrawCanvases(int width, int height, int minSortOrder, int maxSortOrder)
     {
-        m_list.Build();
+        m_list.Build(minSortOrder, maxSortOrder);
         if (m_list.Count > 0) Renderer.Draw(m_list);
     }
 

@@ -1,19 +1,23 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using GiftUnbox.Platform.Input;
 using GiftUnbox.Platform.Services;
 
 namespace GiftUnbox.Platform.Desktop.Input;
 
 /// <summary>
-/// The game window's pointer straight from the X server, event by event. The window library only compares the
-/// button once a frame, so a click whose press and release arrive between two frames would vanish; here every
-/// press, move and release is read from a second connection to the server, with XInput 2 selected on the window
-/// (which takes the pointer's events from the window library: they come to us alone, in order).
+/// The game window's pointer and keys straight from the X server, event by event. The window library only compares the
+/// button and the keys once a frame, so a click whose press and release arrive between two frames would vanish, and a
+/// quick Alt+Enter would read as Enter alone; here every press, move and release is read from a second connection to
+/// the server, with XInput 2 selected on the window (which takes the pointer's events from the window library: they
+/// come to us alone, in order). The keys are the window's core key events, selected on the same connection so they
+/// arrive in one queue with the pointer's; the window library hears them too, for typed text.
 /// </summary>
 public sealed unsafe class X11PointerEvents : IPointerEventSource
 {
-    const int GenericEvent = 35;
+    const int KeyPress = 2, KeyRelease = 3, GenericEvent = 35;
+    const nint KeyPressMask = 1, KeyReleaseMask = 2;
     const int XI_ButtonPress = 4, XI_ButtonRelease = 5, XI_Motion = 6;
     const int XIAllMasterDevices = 1;
     const int LeftButton = 1;
@@ -23,7 +27,12 @@ public sealed unsafe class X11PointerEvents : IPointerEventSource
     readonly IntPtr m_display;
     readonly int m_opcode;
     readonly IntPtr m_event; // one XEvent, reused
+    readonly Key[] m_keyOfCode = new Key[256];
+    readonly bool[] m_knownCode = new bool[256];
     bool m_disposed;
+
+    /// <summary>The keys read from the same stream, in the order the server sent them with the pointer's events.</summary>
+    public StreamKeys Keys { get; } = new();
 
     X11PointerEvents(IntPtr display, int opcode)
     {
@@ -62,6 +71,9 @@ public sealed unsafe class X11PointerEvents : IPointerEventSource
             if (XISelectEvents(display, window, ref mask, 1) != 0) return Fail(display, log, "XInput 2 events could not be selected");
             XSync(display, 0);
             if (!IsSelected(display, window)) return Fail(display, log, "the X server refused the pointer's events");
+            XSelectInput(display, window, KeyPressMask | KeyReleaseMask);
+            // a held key then repeats as presses alone, so a repeat is told from a new press
+            XkbSetDetectableAutoRepeat(display, 1, out _);
             return new X11PointerEvents(display, opcode);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -104,6 +116,14 @@ public sealed unsafe class X11PointerEvents : IPointerEventSource
         {
             XNextEvent(m_display, m_event);
             var cookie = (XGenericEventCookie*)m_event;
+            if (cookie->Type is KeyPress or KeyRelease)
+            {
+                var key = (XKeyEvent*)m_event;
+                var game = KeyOf((int)key->Keycode);
+                if (key->Type == KeyRelease) Keys.Up(game);
+                else Keys.Down(game, repeat: Keys.IsDown(game));
+                continue;
+            }
             if (cookie->Type != GenericEvent || cookie->Extension != m_opcode) continue;
             if (XGetEventData(m_display, cookie) == 0) continue;
             try
@@ -133,6 +153,40 @@ public sealed unsafe class X11PointerEvents : IPointerEventSource
             finally { XFreeEventData(m_display, cookie); }
         }
     }
+
+    /// <summary>The game's key for an X key code, by its unshifted symbol in the first keyboard group; looked up once per code.</summary>
+    Key KeyOf(int keycode)
+    {
+        if (keycode is < 0 or > 255) return Key.None;
+        if (!m_knownCode[keycode])
+        {
+            m_keyOfCode[keycode] = KeyOfSymbol((uint)XkbKeycodeToKeysym(m_display, (byte)keycode, 0, 0));
+            m_knownCode[keycode] = true;
+        }
+        return m_keyOfCode[keycode];
+    }
+
+    static Key KeyOfSymbol(uint keysym) => keysym switch
+    {
+        >= 'a' and <= 'z' => Key.A + (int)(keysym - 'a'),
+        >= '0' and <= '9' => Key.Alpha0 + (int)(keysym - '0'),
+        >= 0xffbe and <= 0xffc9 => Key.F1 + (int)(keysym - 0xffbe),
+        ' ' => Key.Space,
+        0xff08 => Key.Backspace,
+        0xff09 => Key.Tab,
+        0xff0d or 0xff8d => Key.Enter,
+        0xff1b => Key.Escape,
+        0xffff => Key.Delete,
+        0xff50 => Key.Home,
+        0xff51 => Key.LeftArrow,
+        0xff52 => Key.UpArrow,
+        0xff53 => Key.RightArrow,
+        0xff54 => Key.DownArrow,
+        0xff57 => Key.End,
+        0xffe9 => Key.LeftAlt,
+        0xffea => Key.RightAlt,
+        _ => Key.None,
+    };
 
     /// <summary>The top-level window of this process with the given title (the window manager may have framed it).</summary>
     static nuint FindWindow(IntPtr display, string title)
@@ -204,6 +258,23 @@ public sealed unsafe class X11PointerEvents : IPointerEventSource
     }
 
     [StructLayout(LayoutKind.Sequential)]
+    struct XKeyEvent
+    {
+        public int Type;
+        public nuint Serial;
+        public int SendEvent;
+        public IntPtr Display;
+        public nuint Window;
+        public nuint Root;
+        public nuint Subwindow;
+        public nuint Time;
+        public int X, Y, XRoot, YRoot;
+        public uint State;
+        public uint Keycode;
+        public int SameScreen;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
     struct XIDeviceEvent
     {
         public int Type;
@@ -246,6 +317,9 @@ public sealed unsafe class X11PointerEvents : IPointerEventSource
     [DllImport(X11)] static extern int XGetEventData(IntPtr display, XGenericEventCookie* cookie);
     [DllImport(X11)] static extern void XFreeEventData(IntPtr display, XGenericEventCookie* cookie);
     [DllImport(X11)] static extern IntPtr XSetErrorHandler(IntPtr handler);
+    [DllImport(X11)] static extern nuint XkbKeycodeToKeysym(IntPtr display, byte keycode, int group, int level);
+    [DllImport(X11)] static extern int XSelectInput(IntPtr display, nuint window, nint mask);
+    [DllImport(X11)] static extern int XkbSetDetectableAutoRepeat(IntPtr display, int detectable, out int supported);
     [DllImport(Xi)] static extern IntPtr XIGetSelectedEvents(IntPtr display, nuint window, out int count);
     [DllImport(Xi)] static extern int XIQueryVersion(IntPtr display, ref int major, ref int minor);
     [DllImport(Xi)] static extern int XISelectEvents(IntPtr display, nuint window, ref XIEventMask masks, int count);

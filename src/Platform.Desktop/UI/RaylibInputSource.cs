@@ -8,10 +8,10 @@ namespace GiftUnbox.Platform.Desktop.UI;
 
 /// <summary>
 /// The window's input: the left mouse button is touch 0 (Began, Moved, Stationary, Ended; Canceled when the window
-/// loses focus), positions turned from the window's top-left origin to the game's bottom-left. The pointer comes as
-/// an event stream where the window system gives one (every quick click arrives), else polled once a frame. Keys
-/// come from raylib's key queue and typed characters from its character queue. Sample after raylib polled events
-/// (after EndDrawing).
+/// loses focus), positions turned from the window's top-left origin to the game's bottom-left. The pointer and the
+/// keys come as one event stream where the window system gives one (every quick click and chord arrives), else the
+/// pointer is polled once a frame and the keys come from raylib's key queue. Typed characters come from raylib's
+/// character queue. Sample after raylib polled events (after EndDrawing).
 /// </summary>
 public sealed unsafe class RaylibInputSource : IInputSource, IDisposable
 {
@@ -49,7 +49,12 @@ public sealed unsafe class RaylibInputSource : IInputSource, IDisposable
         m_touches.Sample(sample, Raylib.IsWindowFocused(), Raylib.GetScreenHeight());
         if (m_mirrorToRaylib) MirrorPointer();
 
-        ReadKeys(sample);
+        if (m_pointer is X11PointerEvents { Keys: var keys })
+        {
+            keys.Sample(sample, Raylib.IsWindowFocused());
+            while (Raylib.GetKeyPressed() != 0) { } // the stream has them, in order
+        }
+        else ReadKeys(sample);
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
             if (c < 0x10000) sample.Text.Append((char)c);

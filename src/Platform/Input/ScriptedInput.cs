@@ -101,6 +101,14 @@ public sealed class ScriptedInput : IInputSource
         return this;
     }
 
+    /// <summary>A tap whose release comes in the same frame as a key press (a hand on the mouse and one on the keys).</summary>
+    public ScriptedInput TapWithKey(Vector2 screenPos, Key key)
+    {
+        Press(screenPos);
+        m_steps.Enqueue(new Step { Phase = TouchPhase.Ended, KeepPosition = true, Key = key });
+        return this;
+    }
+
     /// <summary>A key goes down (and up) in one frame.</summary>
     public ScriptedInput PressKey(Key key)
     {

@@ -18,6 +18,9 @@ public sealed class Canvas : Behaviour
 
     public static readonly Vector2 DefaultReferenceResolution = new(1080, 1920);
 
+    /// <summary>Canvases at this sort order or above draw over the overlay cameras too (developer tools over the showcase's model).</summary>
+    public const int OverCamerasSortOrder = 1000;
+
     public Vector2 ReferenceResolution { get; set; } = DefaultReferenceResolution;
 
     /// <summary>Higher sort orders draw on top and take pointer hits first.</summary>

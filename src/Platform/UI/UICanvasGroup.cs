@@ -17,7 +17,7 @@ public sealed class UICanvasGroup : Behaviour
     public bool Interactable { get; set; } = true;
 
     /// <summary>True unless an enabled group on the object or above it turns interaction off.</summary>
-    internal static bool AllowsInteraction(GameObject go)
+    public static bool AllowsInteraction(GameObject go)
     {
         for (var t = go.Transform; t != null; t = t.Parent)
             if (t.GameObject.GetComponent<UICanvasGroup>() is { Enabled: true, Interactable: false }) return false;

@@ -77,7 +77,7 @@ public sealed class AssembleManagerTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Press_ClosesTheGuide_WhetherOrNotItHitsAPart(bool onThePart)
+    public void Press_KeepsTheGuide_WhetherOrNotItHitsAPart(bool onThePart)
     {
         using var game = Game();
         var stage = OpenStage(game, "Battle Droid", 0);
@@ -90,7 +90,7 @@ public sealed class AssembleManagerTests
         game.Input.Press(at);
         game.Host.RunFrames(2);
 
-        Assert.Null(UIPopupGuide.Inst);
+        Assert.NotNull(UIPopupGuide.Inst);
         Assert.Equal(onThePart ? stage.goParts : null, stage.goClick);
         game.Input.Release();
         game.PlayInput(2);

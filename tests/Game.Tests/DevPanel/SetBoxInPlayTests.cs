@@ -16,7 +16,7 @@ public sealed class SetBoxInPlayTests
     static Transform PanelCanvas => EngineObject.FindFirstObjectByType<DevPanelOpener>()!.goCanvas!.Transform;
 
     /// <summary>Opens the panel with its key, types the counter, presses "Set box" and closes the panel again.</summary>
-    static void SetBoxFromThePanel(GameSession game, PlayerHand hand, string counter)
+    internal static void SetBoxFromThePanel(GameSession game, PlayerHand hand, string counter)
     {
         game.Input.PressKey(Key.F12);
         game.PlayInput();

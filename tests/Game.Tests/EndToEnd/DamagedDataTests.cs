@@ -231,7 +231,7 @@ public sealed class DamagedDataTests : IDisposable
     }
 
     [Fact]
-    public void ALostBoxCount_ReplaysBoxesWhosePartIsHeld_WithoutStoringAnyPartTwice()
+    public void ALostBoxCount_PassesOverTheBoxesWhosePartIsHeld_AndPlaysOnFromTheFirstMissingPart()
     {
         WriteStore(prefs =>
         {
@@ -240,11 +240,12 @@ public sealed class DamagedDataTests : IDisposable
 
         using (var run = Play(boxes: 2))
         {
-            Assert.Contains(run.Log.Errors, e => e.Contains("is behind the 9 stored part(s)", StringComparison.Ordinal));
-            Assert.Equal(2, run.User.nOpenBox);
+            Assert.Contains(run.Log.Infos, e => e.Contains("is behind the 9 stored part(s)", StringComparison.Ordinal));
+            Assert.Empty(run.Log.Errors);
+            // boxes 0 to 8 hold the parts stored already: boxes 9 and 10 are the two played
+            Assert.Equal(11, run.User.nOpenBox);
+            Assert.Equal(11, run.User.UserPartsList.Sum(r => r.count));
         }
-        // boxes 0 and 1 hold the droid's two parts, which were stored already
-        Assert.Equal(NineBoxes, Records(ReadStore(out _)));
     }
 
     /// <summary>Plays <paramref name="boxes"/> boxes on the data folder, then quits as a player would.</summary>

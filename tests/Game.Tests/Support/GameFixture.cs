@@ -9,8 +9,10 @@ namespace GiftUnbox.Game.Tests.Support;
 /// <summary>A headless host with scripted input, the UI dispatcher, an in-memory store, a recording vibrator and a captured log.</summary>
 public class GameFixture : IDisposable
 {
-    public GameFixture()
+    /// <param name="prefs">The store of an earlier run, to start the game again on it; a fresh one by default.</param>
+    public GameFixture(MemoryPreferences? prefs = null)
     {
+        Prefs = prefs ?? new MemoryPreferences();
         Host = new HeadlessHost();
         Input = ScriptedInput.Install(Host.Context);
         UISystem.Install(Host.Context);
@@ -21,7 +23,7 @@ public class GameFixture : IDisposable
 
     public HeadlessHost Host { get; }
     public ScriptedInput Input { get; }
-    public MemoryPreferences Prefs { get; } = new();
+    public MemoryPreferences Prefs { get; }
     public RecordingVibration Vibration { get; } = new();
     public LogCapture Log { get; } = new();
 

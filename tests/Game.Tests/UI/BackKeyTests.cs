@@ -38,7 +38,7 @@ public sealed class BackKeyTests
     }
 
     [Fact]
-    public void Esc_ClosesTheTopPopupFirst_ThenTheOneUnderIt_ThenDoesNothing()
+    public void Esc_ClosesTheTopPopup_PassesTheGuideBy_AndOtherwiseDoesNothing()
     {
         using var game = FirstBoxWithGuide();
         var box = GameManager.Inst.activeBox;
@@ -49,8 +49,9 @@ public sealed class BackKeyTests
         Assert.False(Active(UIPopupShowcase.Inst));
         Assert.True(Active(UIPopupGuide.Inst), "closing the showcase brings the guide back");
 
+        // the hint takes no touches, so it takes no keys either: it goes with the drag it shows
         Back(game);
-        Assert.False(Active(UIPopupGuide.Inst));
+        Assert.True(Active(UIPopupGuide.Inst));
 
         // nothing open: the box on the table is untouched and the game goes on
         Back(game);

@@ -55,16 +55,17 @@ public sealed class SmallPopupTests
     }
 
     [Fact]
-    public void GuideMadeWhileTheShowcaseIsOpen_IsNotFound_SoClosingTheShowcaseLeavesItHidden()
+    public void GuideMadeWhileTheShowcaseIsOpen_IsMadeHidden_AndShowsWhenTheShowcaseCloses()
     {
         using var game = Started();
         var showcase = UIPopupShowcase.Create()!;
         var guide = UIPopupGuide.Create("Assemble")!;
 
-        Assert.Null(UIPopupGuide.Inst);
+        Assert.False(guide.GameObject.ActiveSelf);
         showcase.OnClose();
 
-        Assert.False(guide.GameObject.ActiveSelf);
+        Assert.True(guide.GameObject.ActiveSelf);
+        Assert.Same(guide, UIPopupGuide.Inst);
         Assert.False(showcase.GameObject.ActiveSelf);
     }
 

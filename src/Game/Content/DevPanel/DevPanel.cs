@@ -20,8 +20,8 @@ public static class DevPanel
 {
     public const string RootName = "[DevPanel]";
 
-    /// <summary>Above the game's canvases (HUD, popups, guides).</summary>
-    public const int SortOrder = 1000;
+    /// <summary>Above the game's canvases (HUD, popups, guides) and the showcase's model.</summary>
+    public const int SortOrder = Canvas.OverCamerasSortOrder;
 
     /// <summary>The panel's component, built on first call; later calls return the same one. Call while a scene is active.</summary>
     public static NotificationTest Install()

@@ -77,7 +77,7 @@ public static class PopupTemplates
         Stars(panel.Transform, new Vector2(0, -130));
         var goods = UiStyle.Label(panel.Transform, "Text (goods)", "Prop", 76, Palette.Ink, bold: true);
         goods.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(840, 110), new Vector2(0, 40));
-        var hint = UiStyle.Label(panel.Transform, "Text (hint)", "Added to your showcase", 46, Palette.InkSoft);
+        var hint = UiStyle.Label(panel.Transform, "Text (hint)", "Collect it for your showcase", 46, Palette.InkSoft);
         hint.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(840, 70), new Vector2(0, -40));
 
         BottomButton(panel.Transform, "Button (Gain)", "Collect", Palette.Mint.Shade(-0.12f), new Vector2(380, 150), 60, new Vector2(-205, 70), popup.OnGain);

@@ -60,6 +60,13 @@ public static class SettingsTemplates
         popup.fullscreenToggle = Switch(fullscreenRow, "Toggle (Fullscreen)");
         popup.fullscreenToggle.OnValueChanged.AddListener(popup.OnFullscreen);
 
+        // started with --mute: the card says why nothing is heard
+        var muted = UiStyle.Label(panel.Transform, "Text (muted)", "Sound is off for this run (--mute)", 40, Palette.InkSoft);
+        muted.Rect.Place(new Vector2(0.5f, 0f), new Vector2(RowWidth, 60), new Vector2(0, 240));
+        muted.Rect.Pivot = new Vector2(0.5f, 0f);
+        muted.GameObject.SetActive(false);
+        popup.goMutedNote = muted.GameObject;
+
         var privacy = UiStyle.Button(panel.Transform, "Button (Privacy)", "Privacy options", Palette.Lilac.Shade(-0.1f), new Vector2(RowWidth, 140), 56);
         privacy.Rect.Place(new Vector2(0.5f, 0f), new Vector2(RowWidth, 140), new Vector2(0, 80));
         privacy.Rect.Pivot = new Vector2(0.5f, 0f);
