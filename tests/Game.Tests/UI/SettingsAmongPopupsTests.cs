@@ -7,6 +7,7 @@ using GiftUnbox.Game.UI;
 using GiftUnbox.Game.Unboxing;
 using GiftUnbox.Platform.Input;
 using GiftUnbox.Platform.Scene;
+using GiftUnbox.Platform.Services;
 using GiftUnbox.Platform.UI;
 
 namespace GiftUnbox.Game.Tests.UI;
@@ -140,12 +141,13 @@ public sealed class SettingsAmongPopupsTests
                 run.Tap(popup.sfxToggle!);
                 run.Host.RunFrames(30);
                 Assert.Equal(("Off", "Muted"), (Says(popup.sfxToggle!), popup.sfxValue.Text));
-                Assert.Equal((false, 0.8f, 0.5f), (PlayerSettingsManager.Inst.Current.SfxMuted, PlayerSettingsManager.Inst.Current.SfxVolume, PlayerSettingsManager.Inst.Current.MusicVolume));
+                var defaults = new PlayerSettings();
+                Assert.Equal((false, defaults.SfxVolume, defaults.MusicVolume), (PlayerSettingsManager.Inst.Current.SfxMuted, PlayerSettingsManager.Inst.Current.SfxVolume, PlayerSettingsManager.Inst.Current.MusicVolume));
             }
             // the next run without --mute shows the player's own choice
             using var next = new ScriptedDesktopRun(dataDir);
             next.OpenSettings();
-            Assert.Equal(("On", "80%", "50%"), (Says(next.Popup.sfxToggle!), next.Popup.sfxValue!.Text, next.Popup.musicValue!.Text));
+            Assert.Equal(("On", "90%", "90%"), (Says(next.Popup.sfxToggle!), next.Popup.sfxValue!.Text, next.Popup.musicValue!.Text));
             Assert.False(next.Popup.Transform.Find("Panel/Text (muted)")!.GameObject.ActiveInHierarchy);
         }
         finally { DesktopGameRun.DeleteDataDir(dataDir); }

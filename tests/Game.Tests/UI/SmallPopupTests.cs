@@ -188,7 +188,7 @@ public sealed class SmallPopupTests
         var notes = (RecordingPlayerNotes)game.Host.Context.Services.Notes;
         var clock = Stopwatch.StartNew();
         // the opener is a real process: frames go on while it runs, as they do for the player
-        while (!opener!.HasExited && clock.Elapsed < TimeSpan.FromSeconds(10))
+        while (!Ended(opener!) && clock.Elapsed < TimeSpan.FromSeconds(10))
         {
             game.Host.RunFrame();
             Thread.Sleep(5);
@@ -201,6 +201,13 @@ public sealed class SmallPopupTests
             Assert.Contains(game.Log.Errors, e => e.Contains("exit status 3", StringComparison.Ordinal));
         }
         else Assert.Empty(notes.Shown);
+    }
+
+    /// <summary>The game lets go of the opener's handle once it has seen it end: a let-go handle has ended.</summary>
+    static bool Ended(Process opener)
+    {
+        try { return opener.HasExited; }
+        catch (InvalidOperationException) { return true; }
     }
 
     static void TapRate(GameSession game)
