@@ -18,7 +18,7 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
         if (!File.Exists(path)) return null;
         try
         {
-            var placement = JsonSerializer.Deserialize<WindowPlacement>(File.ReadAllText(path));
+            var placement = JsonSerializer.Deserialize(File.ReadAllText(path), PlainDataJson.Default.Window);
             if (placement is { Width: >= MinSide and <= MaxSide, Height: >= MinSide and <= MaxSide }) return placement;
             log.Write(LogLevel.Error, $"The window file {path} holds no usable window size; the window opens at its default size.");
         }
@@ -36,7 +36,7 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
         try
         {
             var temporary = path + ".tmp";
-            File.WriteAllText(temporary, JsonSerializer.Serialize(this));
+            File.WriteAllText(temporary, JsonSerializer.Serialize(this, PlainDataJson.Default.Window));
             File.Move(temporary, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -39,7 +39,6 @@ public sealed class FilePreferences : IPreferences
         m_disk = disk ?? DataDisk.Real;
         DataFiles.EnsureFolder(DataFolder);
         Load();
-        DataFiles.PrepareSerializer(() => JsonSerializer.SerializeToUtf8Bytes(new PrefsBody { Ints = new(), Texts = new() }));
     }
 
     public string DataFolder { get; }
@@ -147,7 +146,7 @@ public sealed class FilePreferences : IPreferences
 
     byte[] Encode()
     {
-        var body = JsonSerializer.SerializeToUtf8Bytes(new PrefsBody { Ints = new(m_ints), Texts = new(m_texts) });
+        var body = JsonSerializer.SerializeToUtf8Bytes(new PrefsBody { Ints = new(m_ints), Texts = new(m_texts) }, PlainDataJson.Default.Prefs);
         var header = Encoding.ASCII.GetBytes($"{Magic} {Version} {Convert.ToHexString(Sha256.HashData(body))}\n");
         var all = new byte[header.Length + body.Length];
         header.CopyTo(all, 0);
@@ -250,7 +249,7 @@ public sealed class FilePreferences : IPreferences
         else Console.Error.WriteLine("ERROR " + text);
     }
 
-    sealed class PrefsBody
+    internal sealed class PrefsBody
     {
         public Dictionary<string, int>? Ints { get; set; }
         public Dictionary<string, string>? Texts { get; set; }
