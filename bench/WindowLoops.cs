@@ -28,6 +28,7 @@ public static class WindowLoops
         {
             case "fair-limit": FairLimit.Run(args); return true;
             case "scene-loop": Scene(); return true;
+            case "app-icon": AppIconFiles.Run(args); return true;
             default: return false;
         }
     }

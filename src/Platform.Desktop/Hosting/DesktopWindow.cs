@@ -117,23 +117,11 @@ public sealed class DesktopWindow : IGameWindow
         return false;
     }
 
-    /// <summary>Gives the window the game's icon, drawn by the same code as the icon on notifications.</summary>
+    /// <summary>Gives the window the game's icon, the same picture as the menu's and the executable's.</summary>
     internal static void SetIcon()
     {
-        const int size = 64;
-        var target = Raylib.LoadRenderTexture(size, size);
-        try
-        {
-            Raylib.BeginTextureMode(target);
-            Raylib.ClearBackground(new Color(0, 0, 0, 0));
-            NotificationToastOverlay.DrawAppIcon(new System.Numerics.Vector2(size / 2f, size / 2f), size / 2f - 2f);
-            Raylib.EndTextureMode();
-            var image = Raylib.LoadImageFromTexture(target.Texture);
-            Raylib.ImageFlipVertical(ref image);
-            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            Raylib.SetWindowIcon(image);
-            Raylib.UnloadImage(image);
-        }
-        finally { Raylib.UnloadRenderTexture(target); }
+        var image = AppIconPicture.Render(64);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 }
