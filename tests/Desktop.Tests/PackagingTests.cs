@@ -197,15 +197,22 @@ public sealed class PackagingTests : IDisposable
         Assert.False(Directory.Exists(Path.Combine(m_dir, "GiftUnbox.app")));
     }
 
-    /// <summary>Builds the Windows executable (a cross-build of a few seconds to a minute).</summary>
+    /// <summary>The Windows build with its runtime beside it, made once for the tests that need it (a cross-build of a few seconds to a minute).</summary>
+    static readonly Lazy<string> s_windowsBuild = new(() =>
+    {
+        var output = Path.Combine(Path.GetTempPath(), "giftunbox-win-x64-" + Guid.NewGuid().ToString("N"));
+        var built = Run(DotnetHost(), ["build", Repo("src", "GiftUnbox", "GiftUnbox.csproj"), "-c", "Release", "-r", "win-x64", "--self-contained",
+            "-o", output, "-nologo", "-v", "q"]);
+        Assert.True(built.Code == 0, built.Output);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { Directory.Delete(output, recursive: true); } catch (IOException) { } };
+        return output;
+    });
+
     [Fact]
     [Trait("Category", "Slow")]
     public void WindowsExecutable_IsAWindowedProgram_CarryingTheGamesIcon()
     {
-        var output = Path.Combine(m_dir, "win-x64");
-        var built = Run(DotnetHost(), ["build", Repo("src", "GiftUnbox", "GiftUnbox.csproj"), "-c", "Release", "-r", "win-x64", "-o", output, "-nologo", "-v", "q"]);
-        Assert.True(built.Code == 0, built.Output);
-        var exe = File.ReadAllBytes(Path.Combine(output, "giftunbox.exe"));
+        var exe = File.ReadAllBytes(Path.Combine(s_windowsBuild.Value, "giftunbox.exe"));
 
         int pe = BinaryPrimitives.ReadInt32LittleEndian(exe.AsSpan(0x3C));
         Assert.Equal("PE\0\0"u8.ToArray(), exe[pe..(pe + 4)]);
@@ -221,6 +228,27 @@ public sealed class PackagingTests : IDisposable
         Assert.Contains(14, types); // RT_GROUP_ICON
         var icon256 = File.ReadAllBytes(Repo("assets", "icons", "hicolor", "256x256", "apps", "giftunbox.png"));
         Assert.True(exe.AsSpan().IndexOf(icon256.AsSpan(0, 256)) >= 0, "the 256-pixel icon is not in the executable");
+    }
+
+    /// <summary>
+    /// The Windows build itself, under Wine where it is installed: a player whose user folder is named outside the
+    /// PC's ANSI code page (Wine's here has no Ł) gets the screenshot F2 and --screenshot save.
+    /// </summary>
+    [Fact]
+    [Trait("Category", "Slow")]
+    public void WindowsBuild_UnderWine_SavesTheScreenshotUnderAUnicodeUserFolder()
+    {
+        var wine = new[] { "/usr/lib/wine/wine64", "/usr/bin/wine64" }.FirstOrDefault(File.Exists);
+        if (wine == null || !Tool.Exists("xvfb-run")) return;
+        var prefix = Path.Combine(m_dir, "wine");
+        var pictures = Directory.CreateDirectory(Path.Combine(prefix, "drive_c", "users", "Łukasz", "Pictures")).FullName;
+        var env = new Dictionary<string, string> { ["WINEPREFIX"] = prefix, ["WINEDEBUG"] = "-all", ["LANG"] = "C.UTF-8" };
+        var played = Run("xvfb-run", ["-a", "-s", "-screen 0 1280x1400x24", wine, Path.Combine(s_windowsBuild.Value, "giftunbox.exe"),
+            "--mute", "--autoplay", "1", "--fixed-step", "--frames", "120", "--screenshot", @"C:\users\Łukasz\Pictures\shot.png", "--at", "100",
+            "--data-dir", @"C:\users\Łukasz\GiftUnbox"], env);
+        Assert.True(played.Code == 0, played.Output);
+        Assert.True(File.Exists(Path.Combine(pictures, "shot.png")), played.Output);
+        Assert.True(File.Exists(Path.Combine(prefix, "drive_c", "users", "Łukasz", "GiftUnbox", "giftunbox.log")));
     }
 
     static List<int> DirectoryIds(byte[] exe, int directory)
