@@ -261,6 +261,8 @@ static unsafe class Screenshot
     /// </summary>
     static unsafe bool WritePng(Image image, string path)
     {
+        // the picture is a PNG: a name that says otherwise is refused, as raylib's own export did
+        if (!string.Equals(Path.GetExtension(path), ".png", StringComparison.OrdinalIgnoreCase)) return false;
         int size = 0;
         byte* png;
         fixed (byte* type = ".png\0"u8) png = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
