@@ -30,6 +30,7 @@ public static class WindowLoops
             case "scene-loop": Scene(); return true;
             case "audio": AudioBench.Run(args); return true;
             case "sounds": SoundFiles.Run(args); return true;
+            case "app-icon": AppIconFiles.Run(args); return true;
             default: return false;
         }
     }

@@ -1,6 +1,7 @@
 #!/bin/sh
 # Installs a published Linux build of GiftUnbox into your own folders: the game in ~/.local/lib/giftunbox,
-# a `giftunbox` command in ~/.local/bin, and its menu entry and icon under ~/.local/share. No root needed.
+# a `giftunbox` command in ~/.local/bin, and its menu entry, icons and software-centre entry under ~/.local/share.
+# No root needed.
 #   packaging/linux/install.sh [PUBLISHED_FOLDER]    install (default: where dotnet publish -r linux-x64 writes)
 #   packaging/linux/install.sh --uninstall           remove all of it again (your progress stays)
 set -eu
@@ -10,8 +11,12 @@ repo=$(cd "$here/../.." && pwd)
 share=${XDG_DATA_HOME:-$HOME/.local/share}
 app=$HOME/.local/lib/giftunbox
 bin=$HOME/.local/bin/giftunbox
-entry=$share/applications/giftunbox.desktop
-icon=$share/icons/hicolor/256x256/apps/giftunbox.png
+entry=$share/applications/com.giftunbox.game.desktop
+metainfo=$share/metainfo/com.giftunbox.game.metainfo.xml
+icons=$share/icons/hicolor
+sizes="48 64 128 256 512"
+# the entry's name before it was named by the game's id
+old_entry=$share/applications/giftunbox.desktop
 
 refresh_menu() {
     command -v update-desktop-database >/dev/null 2>&1 && update-desktop-database -q "$share/applications" || true
@@ -20,7 +25,8 @@ refresh_menu() {
 
 if [ "${1:-}" = "--uninstall" ]; then
     rm -rf "$app"
-    rm -f "$bin" "$entry" "$icon"
+    rm -f "$bin" "$entry" "$old_entry" "$metainfo"
+    for size in $sizes; do rm -f "$icons/${size}x${size}/apps/giftunbox.png"; done
     refresh_menu
     echo "GiftUnbox removed (progress in ${share}/giftunbox is kept)."
     exit 0
@@ -34,11 +40,17 @@ if [ ! -x "$src/giftunbox" ]; then
 fi
 
 rm -rf "$app"
-mkdir -p "$app" "$(dirname "$bin")" "$(dirname "$entry")" "$(dirname "$icon")"
+rm -f "$old_entry"
+mkdir -p "$app" "$(dirname "$bin")" "$(dirname "$entry")" "$(dirname "$metainfo")"
 cp -R "$src"/. "$app"/
 ln -sf "$app/giftunbox" "$bin"
-cp "$repo/assets/icons/giftunbox.png" "$icon"
-sed "s|@EXEC@|$app/giftunbox|" "$here/giftunbox.desktop" > "$entry"
-chmod 644 "$entry" "$icon"
+for size in $sizes; do
+    mkdir -p "$icons/${size}x${size}/apps"
+    cp "$repo/assets/icons/hicolor/${size}x${size}/apps/giftunbox.png" "$icons/${size}x${size}/apps/giftunbox.png"
+    chmod 644 "$icons/${size}x${size}/apps/giftunbox.png"
+done
+sed "s|@EXEC@|$app/giftunbox|" "$here/com.giftunbox.game.desktop" > "$entry"
+cp "$here/com.giftunbox.game.metainfo.xml" "$metainfo"
+chmod 644 "$entry" "$metainfo"
 refresh_menu
 echo "GiftUnbox installed: find it in your desktop's menu under Games, or run $bin"

@@ -3,7 +3,7 @@ namespace GiftUnbox;
 /// <summary>Where progress, consent, notifications and the log live: created owner-only on first use.</summary>
 public static class DataFolder
 {
-    /// <summary>$XDG_DATA_HOME/giftunbox, or ~/.local/share/giftunbox.</summary>
+    /// <summary>$XDG_DATA_HOME/giftunbox on Linux, %LOCALAPPDATA%\GiftUnbox on Windows, ~/Library/Application Support/GiftUnbox on macOS.</summary>
     public static string Default() => Platform.Desktop.Services.FilePreferences.DefaultDataFolder();
 
     /// <summary>

@@ -25,15 +25,12 @@ public static class DisplayProbe
         {
             var display = XOpenDisplay(null);
             if (display == IntPtr.Zero) return new Result(false, 0, 0);
-            try
-            {
-                int screen = XDefaultScreen(display);
-                return new Result(true, XDisplayWidth(display, screen), XDisplayHeight(display, screen));
-            }
-            finally
-            {
-                _ = XCloseDisplay(display);
-            }
+            // the connection stays open: an X server with no other client (a virtual screen) resets when its last
+            // client leaves and refuses connections meanwhile, and the window library connects a moment later
+            s_held ??= display;
+            if (s_held != display) _ = XCloseDisplay(display);
+            int screen = XDefaultScreen(s_held.Value);
+            return new Result(true, XDisplayWidth(s_held.Value, screen), XDisplayHeight(s_held.Value, screen));
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -41,6 +38,8 @@ public static class DisplayProbe
             return new Result(false, 0, 0);
         }
     }
+
+    static IntPtr? s_held;
 
     const string Xlib = "libX11.so.6";
 

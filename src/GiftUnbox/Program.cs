@@ -6,6 +6,12 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        using var console = DesktopConsole.Open();
+        return console.Finish(Run(args));
+    }
+
+    static int Run(string[] args)
+    {
         var dataDir = new Option<string?>("--data-dir") { Description = "Where progress and the log live." };
         var headless = new Option<bool>("--headless") { Description = "No window and no sound: the same game loop without drawing." };
         var autoplay = new Option<int?>("--autoplay")

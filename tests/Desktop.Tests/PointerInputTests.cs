@@ -44,6 +44,50 @@ public sealed class PointerInputTests
         Assert.True(string.Join(" ", seen) == expected, $"{name}: {string.Join(" ", seen)}");
     }
 
+    static nint At(int x, int y) => (nint)(((y & 0xFFFF) << 16) | (x & 0xFFFF));
+
+    /// <summary>Each row: the Windows messages that reach the window before each frame, and the phases the game sees.</summary>
+    public static TheoryData<string, (uint Message, nint LParam)[][], string> WindowsMessages => new()
+    {
+        // a touchpad tap: both messages come in one frame's message pump
+        { "a tap in one frame", [[(Win32PointerMessages.WM_LBUTTONDOWN, At(10, 10)), (Win32PointerMessages.WM_LBUTTONUP, At(10, 10))], [], []], "Began Ended -" },
+        { "a double tap in one frame", [[(Win32PointerMessages.WM_LBUTTONDOWN, At(10, 10)), (Win32PointerMessages.WM_LBUTTONUP, At(10, 10)),
+            (Win32PointerMessages.WM_LBUTTONDBLCLK, At(10, 10)), (Win32PointerMessages.WM_LBUTTONUP, At(10, 10))], [], [], []], "Began Ended Began Ended" },
+        { "a drag", [[(Win32PointerMessages.WM_LBUTTONDOWN, At(10, 10))], [(Win32PointerMessages.WM_MOUSEMOVE, At(40, 10))], [(Win32PointerMessages.WM_LBUTTONUP, At(40, 10))]], "Began Moved Ended" },
+        // the right button, a key, the wheel: not the pointer's
+        { "other messages", [[(0x0204, At(10, 10)), (0x0205, At(10, 10)), (0x0100, 0), (0x020A, At(10, 10))]], "-" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WindowsMessages))]
+    public void WindowsMessages_ReachTheGameAsTouches_NoneLost(string name, (uint Message, nint LParam)[][] frames, string expected)
+    {
+        using var stream = new Win32PointerMessages();
+        var touches = new PointerTouches();
+        var sample = new InputSample();
+        var seen = new List<string>();
+        foreach (var messages in frames)
+        {
+            foreach (var (message, lParam) in messages) stream.Receive(message, 0, lParam);
+            stream.Drain(touches);
+            sample.Clear();
+            touches.Sample(sample, focused: true, screenHeight: 100);
+            seen.Add(sample.Touches.Count == 0 ? "-" : sample.Touches[0].Phase.ToString());
+        }
+        Assert.True(string.Join(" ", seen) == expected, $"{name}: {string.Join(" ", seen)}");
+    }
+
+    [Theory]
+    [InlineData(30, 10, 30, 10)]
+    // dragged out past the window's left or top edge: the words are signed
+    [InlineData(-5, -20, -5, -20)]
+    [InlineData(1919, 1079, 1919, 1079)]
+    public void WindowsMessage_ReadsItsClientPosition(int x, int y, float expectedX, float expectedY)
+    {
+        var e = Win32PointerMessages.Translate(Win32PointerMessages.WM_LBUTTONDOWN, At(x, y));
+        Assert.Equal(new PointerEvent(PointerEventKind.Press, new Vector2(expectedX, expectedY)), e);
+    }
+
     [Fact]
     public void QuickClick_IsWhereThePointerWas_InTheGamesBottomLeftPixels()
     {

@@ -201,6 +201,31 @@ public sealed class WindowBehaviourTests : IDisposable
         finally { Directory.SetCurrentDirectory(previous); }
     }
 
+    [WindowTheory]
+    [InlineData("Łukasz")]
+    [InlineData("Jörg")]
+    [InlineData("ユーザー")]
+    public void F2_SavesTheScreenshot_UnderAUserFolderOfAnyLetters(string user)
+    {
+        if (!Tool.Exists("xdotool")) return;
+        // as a player whose folder is named outside the PC's code page: C:\Users\Łukasz\Pictures on Windows
+        var pictures = Path.Combine(m_dir, user, "Pictures");
+        using var host = new DesktopHost(360, 640);
+        host.PicturesFolder = () => pictures;
+        SampleScene.Build();
+        Frames(host, 5);
+        var at = Raylib.GetWindowPosition();
+        Tool.Run("xdotool", $"mousemove {(int)at.X + 180} {(int)at.Y + 320}");
+
+        Press(host, "F2");
+
+        var saved = Directory.Exists(pictures) ? Directory.GetFiles(pictures, "GiftUnbox *.png") : [];
+        Assert.Single(saved);
+        Assert.Equal("Screenshot saved", host.Toast!.Title);
+        var png = File.ReadAllBytes(saved[0]);
+        Assert.True(png.Length > 1000 && png[1] == (byte)'P' && png[2] == (byte)'N' && png[3] == (byte)'G', "not a picture");
+    }
+
     static void Frames(DesktopHost host, int n)
     {
         for (int i = 0; i < n; i++) host.RunFrame(1f / 60f);

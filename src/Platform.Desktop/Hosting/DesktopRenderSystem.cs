@@ -238,8 +238,9 @@ static unsafe class Screenshot
             var image = ReadResolved();
             // the window shows every pixel opaque whatever alpha the blending left behind; so does the picture
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
-            bool ok = Raylib.ExportImage(image, full);
-            Raylib.UnloadImage(image);
+            bool ok;
+            try { ok = WritePng(image, full); }
+            finally { Raylib.UnloadImage(image); }
             if (ok)
             {
                 log.Write(GiftUnbox.Platform.Services.LogLevel.Info, $"Screenshot saved to {full}");
@@ -253,6 +254,23 @@ static unsafe class Screenshot
             log.Write(GiftUnbox.Platform.Services.LogLevel.Error, $"Could not save the screenshot to \"{path}\": {e.Message}");
             return $"\"{path}\": {e.Message}";
         }
+    }
+
+    /// <summary>
+    /// Encodes the picture in memory and writes it with .NET: raylib opens files through the C library, which on
+    /// Windows reads the path in the PC's ANSI code page, so a user folder such as "Łukasz" could not be written.
+    /// </summary>
+    static unsafe bool WritePng(Image image, string path)
+    {
+        // the picture is a PNG: a name that says otherwise is refused, as raylib's own export did
+        if (!string.Equals(Path.GetExtension(path), ".png", StringComparison.OrdinalIgnoreCase)) return false;
+        int size = 0;
+        byte* png;
+        fixed (byte* type = ".png\0"u8) png = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+        if (png == null) return false;
+        try { File.WriteAllBytes(path, new ReadOnlySpan<byte>(png, size)); }
+        finally { Raylib.MemFree(png); }
+        return size > 0;
     }
 
     /// <summary>

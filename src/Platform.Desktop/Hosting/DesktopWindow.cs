@@ -21,7 +21,7 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
         try
         {
             if (outcome == DataFiles.ReadOutcome.Unusable) throw new IOException(problem);
-            var placement = JsonSerializer.Deserialize<WindowPlacement>(bytes);
+            var placement = JsonSerializer.Deserialize(bytes, PlainDataJson.Default.Window);
             if (placement is { Width: >= MinSide and <= MaxSide, Height: >= MinSide and <= MaxSide }) return placement;
             log.Write(LogLevel.Error, $"The window file {path} holds no usable window size; the window opens at its default size.");
         }
@@ -38,7 +38,7 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
         var path = Path.Combine(dataDir, FileName);
         try
         {
-            DataFiles.WriteAtomically(path, JsonSerializer.SerializeToUtf8Bytes(this), DataDisk.Real, note => log.Write(LogLevel.Error, note));
+            DataFiles.WriteAtomically(path, JsonSerializer.SerializeToUtf8Bytes(this, PlainDataJson.Default.Window), DataDisk.Real, note => log.Write(LogLevel.Error, note));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -118,23 +118,11 @@ public sealed class DesktopWindow : IGameWindow
         return false;
     }
 
-    /// <summary>Gives the window the game's icon, drawn by the same code as the icon on notifications.</summary>
+    /// <summary>Gives the window the game's icon, the same picture as the menu's and the executable's.</summary>
     internal static void SetIcon()
     {
-        const int size = 64;
-        var target = Raylib.LoadRenderTexture(size, size);
-        try
-        {
-            Raylib.BeginTextureMode(target);
-            Raylib.ClearBackground(new Color(0, 0, 0, 0));
-            NotificationToastOverlay.DrawAppIcon(new System.Numerics.Vector2(size / 2f, size / 2f), size / 2f - 2f);
-            Raylib.EndTextureMode();
-            var image = Raylib.LoadImageFromTexture(target.Texture);
-            Raylib.ImageFlipVertical(ref image);
-            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            Raylib.SetWindowIcon(image);
-            Raylib.UnloadImage(image);
-        }
-        finally { Raylib.UnloadRenderTexture(target); }
+        var image = AppIconPicture.Render(64);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 }

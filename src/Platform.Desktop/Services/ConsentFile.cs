@@ -13,7 +13,7 @@ public sealed class ConsentFile : IConsentStore
     public const string FileName = "consent.json";
     const int FormatVersion = 1;
 
-    static JsonSerializerOptions s_json => DataFiles.Json;
+    static DataJson s_json => DataFiles.Json;
 
     readonly LogHub m_log;
     readonly DataDisk m_disk;
@@ -26,7 +26,6 @@ public sealed class ConsentFile : IConsentStore
         m_log = log;
         m_disk = disk ?? DataDisk.Real;
         m_value = Read();
-        DataFiles.PrepareSerializer(() => JsonSerializer.Serialize(new Model(), s_json));
     }
 
     public string FilePath { get; }
@@ -37,7 +36,7 @@ public sealed class ConsentFile : IConsentStore
     {
         m_value = consent;
         var model = new Model { Version = FormatVersion, Choice = consent.Choice, PersonalisedAds = consent.PersonalisedAds, DecidedUtc = consent.DecidedUtc };
-        try { DataFiles.WriteAtomically(FilePath, JsonSerializer.Serialize(model, s_json), m_disk, note => m_log.Write(LogLevel.Error, note)); }
+        try { DataFiles.WriteAtomically(FilePath, JsonSerializer.Serialize(model, s_json.Consent), m_disk, note => m_log.Write(LogLevel.Error, note)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             m_log.Write(LogLevel.Error, $"The consent answer could not be saved to {FilePath}: {e.Message}");
@@ -61,7 +60,7 @@ public sealed class ConsentFile : IConsentStore
             var outcome = DataFiles.TryRead(FilePath, DataFiles.SizeLimit, out var bytes, out var problem);
             if (outcome == DataFiles.ReadOutcome.Missing) return null;
             if (outcome == DataFiles.ReadOutcome.Unusable) throw new IOException(problem);
-            var model = JsonSerializer.Deserialize<Model>(bytes, s_json) ?? throw new JsonException("the file is empty");
+            var model = JsonSerializer.Deserialize(bytes, s_json.Consent) ?? throw new JsonException("the file is empty");
             if (model.Version != FormatVersion) throw new JsonException($"unknown format version {model.Version}");
             if (model.Choice is not { } choice || !Enum.IsDefined(choice)) throw new JsonException("no consent choice");
             return new StoredConsent(choice, model.PersonalisedAds, model.DecidedUtc);
@@ -75,7 +74,7 @@ public sealed class ConsentFile : IConsentStore
         }
     }
 
-    sealed class Model
+    internal sealed class Model
     {
         public int Version { get; set; }
         public ConsentChoice? Choice { get; set; }

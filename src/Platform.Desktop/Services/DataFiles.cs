@@ -9,24 +9,8 @@ namespace GiftUnbox.Platform.Desktop.Services;
 /// </summary>
 public static class DataFiles
 {
-    /// <summary>How our small data files are written: indented, camel-case names, enums by name.</summary>
-    public static readonly System.Text.Json.JsonSerializerOptions Json = new()
-    {
-        WriteIndented = true,
-        PropertyNamingPolicy = System.Text.Json.JsonNamingPolicy.CamelCase,
-        Converters = { new System.Text.Json.Serialization.JsonStringEnumConverter() },
-    };
-
-    /// <summary>
-    /// Makes the serializer ready for a file's model on a worker, so the first save of a run (a moment of play: the
-    /// consent answer, the first part stored) does not build the model's serialization on the main thread.
-    /// </summary>
-    public static void PrepareSerializer(Action serializeSample) => ThreadPool.QueueUserWorkItem(_ =>
-    {
-        try { serializeSample(); }
-        // the first save on the main thread then does the work, as it would have anyway
-        catch (Exception) { }
-    });
+    /// <summary>How our small data files are written: indented, camel-case names, enums by name (serializers made at build time).</summary>
+    internal static DataJson Json => DataJson.Default;
 
     /// <summary>The largest data file read: a whole game's progress is a few kilobytes, so anything near this is not ours.</summary>
     public const long SizeLimit = 1 << 20;

@@ -18,7 +18,7 @@ public sealed class DesktopNotifications : ILocalNotifications, IFrameSystem
     public const string FileName = "notifications.json";
     const int FormatVersion = 1;
 
-    static JsonSerializerOptions s_json => DataFiles.Json;
+    static DataJson s_json => DataFiles.Json;
 
     readonly LogHub m_log;
     readonly DataDisk m_disk;
@@ -86,7 +86,7 @@ public sealed class DesktopNotifications : ILocalNotifications, IFrameSystem
             var outcome = DataFiles.TryRead(FilePath, DataFiles.SizeLimit, out var bytes, out var problem);
             if (outcome == DataFiles.ReadOutcome.Missing) return;
             if (outcome == DataFiles.ReadOutcome.Unusable) throw new IOException(problem);
-            var file = JsonSerializer.Deserialize<FileModel>(bytes, s_json)
+            var file = JsonSerializer.Deserialize(bytes, s_json.Notifications)
                        ?? throw new JsonException("the file is empty");
             if (file.Version != FormatVersion) throw new JsonException($"unknown format version {file.Version}");
             foreach (var entry in file.Notifications ?? throw new JsonException("no notification list"))
@@ -107,7 +107,7 @@ public sealed class DesktopNotifications : ILocalNotifications, IFrameSystem
         try
         {
             var file = new FileModel { Version = FormatVersion, Notifications = m_pending.Select(Entry.From).ToList() };
-            DataFiles.WriteAtomically(FilePath, JsonSerializer.Serialize(file, s_json), m_disk, note => m_log.Write(LogLevel.Error, note));
+            DataFiles.WriteAtomically(FilePath, JsonSerializer.Serialize(file, s_json.Notifications), m_disk, note => m_log.Write(LogLevel.Error, note));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -115,13 +115,13 @@ public sealed class DesktopNotifications : ILocalNotifications, IFrameSystem
         }
     }
 
-    sealed class FileModel
+    internal sealed class FileModel
     {
         public int Version { get; set; }
         public List<Entry>? Notifications { get; set; }
     }
 
-    sealed class Entry
+    internal sealed class Entry
     {
         public int Id { get; set; }
         public string? Title { get; set; }

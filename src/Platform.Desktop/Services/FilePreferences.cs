@@ -40,7 +40,6 @@ public sealed class FilePreferences : IPreferences
         DataFiles.EnsureFolder(DataFolder);
         Load();
         WriteProblem = m_disk.WriteProblem(DataFolder);
-        DataFiles.PrepareSerializer(() => JsonSerializer.SerializeToUtf8Bytes(new PrefsBody { Ints = new(), Texts = new() }));
     }
 
     public string DataFolder { get; }
@@ -54,14 +53,30 @@ public sealed class FilePreferences : IPreferences
     /// <summary>Where a damaged main file is copied before the next save replaces it.</summary>
     public string DamagedPath => MainPath + ".damaged";
 
-    /// <summary>$XDG_DATA_HOME/giftunbox, or ~/.local/share/giftunbox (a relative XDG_DATA_HOME is ignored, as the XDG rules say).</summary>
-    public static string DefaultDataFolder()
+    /// <summary>Where this system keeps an application's own data (<see cref="DefaultDataFolder(DesktopSystem, Func{string, string?}, Func{Environment.SpecialFolder, string})"/>).</summary>
+    public static string DefaultDataFolder() => DefaultDataFolder(DesktopSystems.Current, Environment.GetEnvironmentVariable,
+        folder => Environment.GetFolderPath(folder, Environment.SpecialFolderOption.DoNotVerify));
+
+    /// <summary>
+    /// Linux: $XDG_DATA_HOME/giftunbox, or ~/.local/share/giftunbox (a relative XDG_DATA_HOME is ignored, as the
+    /// XDG rules say). Windows: %LOCALAPPDATA%\GiftUnbox (progress stays on this PC, not in a roaming profile).
+    /// macOS: ~/Library/Application Support/GiftUnbox.
+    /// </summary>
+    public static string DefaultDataFolder(DesktopSystem system, Func<string, string?> variable, Func<Environment.SpecialFolder, string> knownFolder)
     {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var baseDir = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(baseDir, "giftunbox");
+        string home = knownFolder(Environment.SpecialFolder.UserProfile);
+        switch (system)
+        {
+            case DesktopSystem.Windows:
+                var local = knownFolder(Environment.SpecialFolder.LocalApplicationData);
+                return Path.Combine(string.IsNullOrEmpty(local) ? Path.Combine(home, "AppData", "Local") : local, "GiftUnbox");
+            case DesktopSystem.MacOS:
+                return Path.Combine(home, "Library", "Application Support", "GiftUnbox");
+            default:
+                var xdg = variable("XDG_DATA_HOME");
+                var baseDir = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".local", "share");
+                return Path.Combine(baseDir, "giftunbox");
+        }
     }
 
     public int GetInt(string key, int defaultValue = 0) => m_ints.TryGetValue(key, out int v) ? v : defaultValue;
@@ -151,7 +166,7 @@ public sealed class FilePreferences : IPreferences
 
     byte[] Encode()
     {
-        var body = JsonSerializer.SerializeToUtf8Bytes(new PrefsBody { Ints = new(m_ints), Texts = new(m_texts) });
+        var body = JsonSerializer.SerializeToUtf8Bytes(new PrefsBody { Ints = new(m_ints), Texts = new(m_texts) }, PlainDataJson.Default.Prefs);
         var header = Encoding.ASCII.GetBytes($"{Magic} {Version} {Convert.ToHexString(Sha256.HashData(body))}\n");
         var all = new byte[header.Length + body.Length];
         header.CopyTo(all, 0);
@@ -254,7 +269,7 @@ public sealed class FilePreferences : IPreferences
         else Console.Error.WriteLine("ERROR " + text);
     }
 
-    sealed class PrefsBody
+    internal sealed class PrefsBody
     {
         public Dictionary<string, int>? Ints { get; set; }
         public Dictionary<string, string>? Texts { get; set; }

@@ -91,11 +91,53 @@ public sealed class NotificationToastOverlay : IDesktopOverlay
         return 1f - (1f - t) * (1f - t);
     }
 
-    /// <summary>The game's icon, drawn: a pink gift with a yellow ribbon.</summary>
+    /// <summary>
+    /// The game's icon, the one picture of it: a pink gift with a yellow bow, outlined in plum, filling the square of
+    /// side 2<paramref name="r"/> around <paramref name="c"/>. The window's icon, the menu's and the executable's are
+    /// this drawing (<see cref="AppIconPicture"/>).
+    /// </summary>
     internal static void DrawAppIcon(Vector2 c, float r)
     {
-        Raylib.DrawRectangleRounded(new Rectangle(c.X - r, c.Y - r, 2 * r, 2 * r), 0.35f, 8, OverlayDraw.Rgba(255, 120, 150));
-        Raylib.DrawRectangleRec(new Rectangle(c.X - r * 0.15f, c.Y - r, r * 0.3f, 2 * r), OverlayDraw.Rgba(255, 215, 90));
-        Raylib.DrawRectangleRec(new Rectangle(c.X - r, c.Y - r * 0.15f, 2 * r, r * 0.3f), OverlayDraw.Rgba(255, 215, 90));
+        // laid out on a 256-pixel square
+        float u = r / 128f, line = 9f;
+        Vector2 At(float x, float y) => new(c.X + (x - 128f) * u, c.Y + (y - 128f) * u);
+        void Box(float x0, float y0, float x1, float y1, float radius, Raylib_cs.Color color, float grow = 0f)
+        {
+            var corner = At(x0 - grow, y0 - grow);
+            float w = (x1 - x0 + 2 * grow) * u, h = (y1 - y0 + 2 * grow) * u;
+            float roundness = Math.Clamp(2f * (radius + grow) * u / MathF.Min(w, h), 0f, 1f);
+            Raylib.DrawRectangleRounded(new Rectangle(corner.X, corner.Y, w, h), roundness, 10, color);
+        }
+        void Stroke(Vector2 a, Vector2 b, float width, Raylib_cs.Color color)
+        {
+            Raylib.DrawLineEx(a, b, width * u, color);
+            Raylib.DrawCircleV(a, width * u / 2f, color);
+            Raylib.DrawCircleV(b, width * u / 2f, color);
+        }
+        var plum = OverlayDraw.Rgba(74, 59, 82);
+        var ribbon = OverlayDraw.Rgba(255, 209, 102);
+        var fold = OverlayDraw.Rgba(242, 184, 75);
+        Vector2 knot = At(128, 80), leftLoop = At(78, 38), rightLoop = At(178, 38);
+
+        // the bow's loops behind the lid, each with its fold
+        Stroke(knot, leftLoop, 44f + 2 * line, plum);
+        Stroke(knot, rightLoop, 44f + 2 * line, plum);
+        Stroke(knot, leftLoop, 44f, ribbon);
+        Stroke(knot, rightLoop, 44f, ribbon);
+        Stroke(At(112, 66), At(90, 47), 12f, fold);
+        Stroke(At(144, 66), At(166, 47), 12f, fold);
+
+        // the box and its lid, the lid's shadow across the top of the box
+        Box(38, 128, 218, 228, 16, plum, line);
+        Box(24, 84, 232, 134, 14, plum, line);
+        Box(38, 128, 218, 228, 16, OverlayDraw.Rgba(255, 122, 138));
+        Box(38, 128, 218, 148, 0, OverlayDraw.Rgba(238, 102, 121));
+        Box(24, 84, 232, 134, 14, OverlayDraw.Rgba(255, 142, 156));
+        Box(112, 84, 144, 228, 0, ribbon);
+        Raylib.DrawCircleV(knot, 20f * u, OverlayDraw.Rgba(255, 218, 133));
+
+        // soft highlights on the lid and the box
+        Stroke(At(52, 100), At(80, 100), 10f, OverlayDraw.Rgba(255, 204, 210));
+        Stroke(At(64, 166), At(64, 200), 10f, OverlayDraw.Rgba(255, 169, 179));
     }
 }

@@ -36,7 +36,7 @@ public sealed class SettingsFile : IPlayerSettingsStore
             SfxMuted = m_value.SfxMuted,
             MusicVolume = m_value.MusicVolume,
         };
-        try { DataFiles.WriteAtomically(FilePath, JsonSerializer.Serialize(model, DataFiles.Json), DataDisk.Real, note => m_log.Write(LogLevel.Error, note)); }
+        try { DataFiles.WriteAtomically(FilePath, JsonSerializer.Serialize(model, DataFiles.Json.Settings), DataDisk.Real, note => m_log.Write(LogLevel.Error, note)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             m_log.Write(LogLevel.Error, $"The settings could not be saved to {FilePath}: {e.Message}");
@@ -51,7 +51,7 @@ public sealed class SettingsFile : IPlayerSettingsStore
             var outcome = DataFiles.TryRead(FilePath, DataFiles.SizeLimit, out var bytes, out var problem);
             if (outcome == DataFiles.ReadOutcome.Missing) return PlayerSettings.Defaults;
             if (outcome == DataFiles.ReadOutcome.Unusable) throw new IOException(problem);
-            var model = JsonSerializer.Deserialize<Model>(bytes, DataFiles.Json) ?? throw new JsonException("the file is empty");
+            var model = JsonSerializer.Deserialize(bytes, DataFiles.Json.Settings) ?? throw new JsonException("the file is empty");
             if (model.Version != FormatVersion) throw new JsonException($"unknown format version {model.Version}");
             var defaults = PlayerSettings.Defaults;
             return new PlayerSettings
@@ -70,7 +70,7 @@ public sealed class SettingsFile : IPlayerSettingsStore
         }
     }
 
-    sealed class Model
+    internal sealed class Model
     {
         public int Version { get; set; }
         public float? SfxVolume { get; set; }

@@ -35,9 +35,17 @@ public sealed unsafe class RaylibInputSource : IInputSource, IDisposable
         m_mirrorToRaylib = pointer is not RaylibPointerPolling;
     }
 
-    /// <summary>The window's input: the X server's event stream where there is one, else raylib's polled pointer.</summary>
-    public static RaylibInputSource ForWindow(string title, GiftUnbox.Platform.Services.LogHub log) =>
-        X11PointerEvents.TryOpen(title, log) is { } events ? new RaylibInputSource(events) : new RaylibInputSource();
+    /// <summary>
+    /// The window's input: the X server's event stream, or on Windows the window's own messages, where there is one;
+    /// else raylib's polled pointer.
+    /// </summary>
+    public static unsafe RaylibInputSource ForWindow(string title, GiftUnbox.Platform.Services.LogHub log)
+    {
+        IPointerEventSource? events = OperatingSystem.IsWindows()
+            ? Win32PointerMessages.TryOpen((IntPtr)Raylib.GetWindowHandle(), log)
+            : X11PointerEvents.TryOpen(title, log);
+        return events != null ? new RaylibInputSource(events) : new RaylibInputSource();
+    }
 
     /// <summary>True when each press and release is seen as it happens (not only once a frame).</summary>
     public bool SeesEveryClick => m_mirrorToRaylib;

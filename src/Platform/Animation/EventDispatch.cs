@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using GiftUnbox.Platform.Scene;
 
@@ -51,7 +52,7 @@ internal static class EventDispatch
         }
     }
 
-    static Receiver? Lookup(Type type, string name)
+    static Receiver? Lookup([DynamicallyAccessedMembers(Component.CalledByName)] Type type, string name)
     {
         lock (s_receivers)
         {
@@ -72,7 +73,9 @@ internal static class EventDispatch
         }
     }
 
-    static MethodInfo? FindMethod(Type type, string name, Type[] parameters)
+    // every type in the chain below Component is a component, whose methods the trimmer keeps (see Component)
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Component's own annotation keeps the methods of every component type.")]
+    static MethodInfo? FindMethod([DynamicallyAccessedMembers(Component.CalledByName)] Type type, string name, Type[] parameters)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly;
         for (var t = type; t != null && t != typeof(object); t = t.BaseType)
@@ -85,8 +88,7 @@ internal static class EventDispatch
 
     static Action<object, string> Bind(Type type, MethodInfo method, MethodInfo binder)
     {
-        if (method.ReturnType == typeof(void))
-            return (Action<object, string>)binder.MakeGenericMethod(type).Invoke(null, [method])!;
+        if (method.ReturnType == typeof(void) && TypedCall(type, method, binder) is { } typed) return typed;
         // a method that returns something (a routine, a flag) goes through reflection; it is rare in content
         bool takesArgument = method.GetParameters().Length == 1;
         return (target, argument) =>
@@ -101,6 +103,16 @@ internal static class EventDispatch
             // like an event that names a routine: it starts on the component and runs on later frames
             if (result is IEnumerator routine && target is Behaviour behaviour) behaviour.StartRoutine(routine);
         };
+    }
+
+    // a delegate typed to the component: no reflection when the event fires. Components are classes, and the
+    // binders need nothing of T, so their shared code serves any component, natively compiled ones included
+    [UnconditionalSuppressMessage("Trimming", "IL2060", Justification = "The binders use no member of T.")]
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "T is a class: the binders' shared code serves it; a failure falls back to reflection.")]
+    static Action<object, string>? TypedCall(Type type, MethodInfo method, MethodInfo binder)
+    {
+        try { return (Action<object, string>)binder.MakeGenericMethod(type).Invoke(null, [method])!; }
+        catch (NotSupportedException) { return null; }
     }
 
     static Action<object, string> BindNoArgument<T>(MethodInfo method) where T : class

@@ -1,5 +1,6 @@
 using GiftUnbox.Platform.Physics;
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace GiftUnbox.Platform.Scene;
 
@@ -15,8 +16,14 @@ namespace GiftUnbox.Platform.Scene;
 /// </list>
 /// Physics calls <c>OnCollisionEnter</c> and <c>OnTriggerExit</c> after fixed steps; <c>OnApplicationQuit</c> runs when the game quits.
 /// </summary>
+// Update, Invoke("Name") and animation events find a component's methods by name: the trimmer keeps every
+// component's methods, as it would not for a method that nothing calls by its name
+[DynamicallyAccessedMembers(Component.CalledByName)]
 public abstract class Component : EngineObject
 {
+    /// <summary>What of a component's type is looked up by name at run time: its methods, public or not.</summary>
+    internal const DynamicallyAccessedMemberTypes CalledByName = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     GameObject? m_gameObject;
     internal bool m_awoken;
     internal bool m_enabledActive;
@@ -178,7 +185,7 @@ static class UpdateOverrides
 {
     static readonly Dictionary<Type, bool> s_cache = new();
 
-    public static bool Overrides(Type type)
+    public static bool Overrides([DynamicallyAccessedMembers(Component.CalledByName)] Type type)
     {
         lock (s_cache)
         {

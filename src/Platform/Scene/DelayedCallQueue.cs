@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace GiftUnbox.Platform.Scene;
@@ -76,7 +77,9 @@ internal sealed class DelayedCallQueue
         return () => method.Invoke(owner, null);
     }
 
-    static MethodInfo? FindMethod(Type type, string name)
+    // every type in the chain below Component is a component, whose methods the trimmer keeps (see Component)
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Component's own annotation keeps the methods of every component type.")]
+    static MethodInfo? FindMethod([DynamicallyAccessedMembers(Component.CalledByName)] Type type, string name)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         for (var t = type; t != null; t = t.BaseType)

@@ -247,4 +247,22 @@ public sealed class FilePreferencesTests : IDisposable
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", before);
         }
     }
+
+    [Theory]
+    [InlineData(DesktopSystem.Linux, "/custom/xdg", "/custom/xdg/giftunbox")]
+    [InlineData(DesktopSystem.Linux, null, "/home/jörg/.local/share/giftunbox")]
+    // the XDG variable is Linux's alone
+    [InlineData(DesktopSystem.Windows, "/custom/xdg", "/home/jörg/AppData/Local/Łukasz/GiftUnbox")]
+    [InlineData(DesktopSystem.MacOS, "/custom/xdg", "/home/jörg/Library/Application Support/GiftUnbox")]
+    public void DefaultDataFolder_IsEachSystemsOwnPlace(DesktopSystem system, string? xdg, string expected)
+    {
+        string Known(Environment.SpecialFolder folder) => folder switch
+        {
+            Environment.SpecialFolder.UserProfile => "/home/jörg",
+            Environment.SpecialFolder.LocalApplicationData => "/home/jörg/AppData/Local/Łukasz",
+            _ => throw new ArgumentException($"{folder} is not asked for"),
+        };
+        var found = FilePreferences.DefaultDataFolder(system, name => name == "XDG_DATA_HOME" ? xdg : null, Known);
+        Assert.Equal(expected, found.Replace('\\', '/'));
+    }
 }

@@ -22,14 +22,37 @@ public abstract class PropDesign
     public abstract Vector3 PartCenter(int partNumber);
 }
 
-/// <summary>Every prop design in the content, found once by reflection and keyed by prop name.</summary>
+/// <summary>Every prop design in the content, keyed by prop name. Listed by hand: a new prop joins the list.</summary>
 public static class PropCatalog
 {
     static readonly Lazy<Dictionary<string, PropDesign>> s_designs = new(() =>
-        typeof(PropDesign).Assembly.GetTypes()
-            .Where(t => !t.IsAbstract && typeof(PropDesign).IsAssignableFrom(t))
-            .Select(t => (PropDesign)Activator.CreateInstance(t)!)
-            .ToDictionary(d => d.Name, StringComparer.Ordinal));
+        new PropDesign[]
+        {
+            new BattleDroid(),
+            new Cactus(),
+            new ChocolateCake(),
+            new ChristmasBall(),
+            new CuteGasStove(),
+            new CyberllamaAnny(),
+            new DreadRoamer(),
+            new Headphone(),
+            new LoaderRobot(),
+            new MidgardSerpent(),
+            new MiniDrone(),
+            new OneWheelPint(),
+            new ParkingSupervisor(),
+            new PlasmaRifle(),
+            new RetroCar(),
+            new RetroVendingMachine(),
+            new SchoolGlobe(),
+            new SkyHouse(),
+            new TapirFairy(),
+            new ToyRocketShip(),
+            new Tram(),
+            new VikingRoom(),
+            new VintageSewingMachine(),
+            new WoodtoyHorse(),
+        }.ToDictionary(d => d.Name, StringComparer.Ordinal));
 
     public static IReadOnlyDictionary<string, PropDesign> All => s_designs.Value;
 
