@@ -82,6 +82,7 @@ public static class PopupTemplates
 
         BottomButton(panel.Transform, "Button (Gain)", "Collect", Palette.Mint.Shade(-0.12f), new Vector2(380, 150), 60, new Vector2(-205, 70), popup.OnGain);
         BottomButton(panel.Transform, "Button (Next)", "Next box", Palette.Accent, new Vector2(380, 150), 60, new Vector2(205, 70), popup.OnNext);
+        root.AddComponent<ResultCardLayout>();
         return root;
     }
 
