@@ -1,4 +1,6 @@
 using System.Numerics;
+using GiftUnbox.Game.Flow;
+using GiftUnbox.Game.Progress;
 using GiftUnbox.Platform.Hosting;
 using GiftUnbox.Platform.Scene;
 using GiftUnbox.Platform.UI;
@@ -8,6 +10,7 @@ namespace GiftUnbox.Game.UI;
 /// <summary>
 /// Places the result card for the window's shape: low in the middle on a tall screen, with the model above it; at
 /// the right edge on a wide one, larger, with the model beside it (the stage camera frames the model in what is left).
+/// The last box's card has no next box to offer: its one button leads on to the finale.
 /// </summary>
 public sealed class ResultCardLayout : Behaviour
 {
@@ -28,6 +31,19 @@ public sealed class ResultCardLayout : Behaviour
         m_panel = Transform.Find("Panel")?.GameObject.GetComponent<UIRect>();
         m_laidOutFor = default;
         Layout();
+        if (UserManager.Inst.nOpenBox >= KXConfig.MAX_BOX) ShowLastBox();
+    }
+
+    void ShowLastBox()
+    {
+        Transform.Find("Panel/Button (Gain)")?.GameObject.SetActive(false);
+        if (Transform.Find("Panel/Button (Next)")?.GameObject.GetComponent<UIRect>() is { } next)
+        {
+            next.AnchoredPosition = new Vector2(0, next.AnchoredPosition.Y);
+            next.SizeDelta = new Vector2(560, next.SizeDelta.Y);
+            if (next.Transform.Find("Text")?.GameObject.GetComponent<UIText>() is { } label) label.Text = "See all your toys";
+        }
+        if (Transform.Find("Panel/Text (hint)")?.GameObject.GetComponent<UIText>() is { } hint) hint.Text = "That was the last gift!";
     }
 
     protected override void Update() => Layout();
