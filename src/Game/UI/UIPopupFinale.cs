@@ -39,6 +39,8 @@ public sealed class UIPopupFinale : KXUIBase<UIPopupFinale>, IUIBackClosable
     int m_complete;
     int m_shownCount = -1;
     bool m_isHolding;
+    // closed this frame: the popup goes at the frame's end, and does nothing more until then
+    bool m_isClosed;
 
     public static UIPopupFinale? Create() => OpenOrReuse(m => m.OnCreatePopup("Finale"));
 
@@ -51,7 +53,7 @@ public sealed class UIPopupFinale : KXUIBase<UIPopupFinale>, IUIBackClosable
     protected override void OnEnable()
     {
         base.OnEnable();
-        if (IsAlive(m_room)) return;
+        if (IsAlive(m_room) || m_isClosed) return;
         m_names.Clear();
         foreach (var record in UserManager.Inst.UserPartsList)
             if (KXConfig.PARTS_INFO.ContainsKey(record.name)) m_names.Add(record.name);
@@ -70,6 +72,7 @@ public sealed class UIPopupFinale : KXUIBase<UIPopupFinale>, IUIBackClosable
 
     protected override void Update()
     {
+        if (m_isClosed) return;
         Layout();
         float dt = Time.DeltaTime;
         m_age += dt;
@@ -86,7 +89,7 @@ public sealed class UIPopupFinale : KXUIBase<UIPopupFinale>, IUIBackClosable
     /// <summary>Bound to the screen-wide tap: everything out now, and on to the all-clear popup.</summary>
     public void OnSkip()
     {
-        if (m_eState != E_STATE.Reveal) return;
+        if (m_eState != E_STATE.Reveal || m_isClosed) return;
         m_age = MathF.Max(m_age, m_names.Count * RevealSeconds + PopSeconds);
         while (m_toys.Count < m_names.Count) Reveal();
         OpenAllClear();
@@ -97,6 +100,7 @@ public sealed class UIPopupFinale : KXUIBase<UIPopupFinale>, IUIBackClosable
     /// <summary>The room goes, the camera is back at the table, the popup is destroyed.</summary>
     public void OnClose()
     {
+        m_isClosed = true;
         TakeDown();
         Destroy(GameObject);
     }
