@@ -89,8 +89,10 @@ public sealed class StageCamera : Behaviour
         Transform.SetPositionAndRotation(Vector3.Lerp(now, position, k), Quaternion.Slerp(Transform.Rotation, rotation, k));
     }
 
+    /// <summary>The result card on the screen; looked for only once the stage has snapped its part in, not every frame of play.</summary>
     static UIPopupResult_Parts? CardShown()
     {
+        if (!AssembleManager.IsValid() || AssembleManager.Inst is not { isAssemble: true, goParts: { } part } || !IsAlive(part) || part.ActiveSelf) return null;
         var card = UIPopupResult_Parts.Inst;
         return IsAlive(card) && card!.GameObject.ActiveInHierarchy ? card : null;
     }
@@ -163,10 +165,13 @@ public sealed class StageCamera : Behaviour
         return min.X > max.X ? default : ScreenRect.FromMinMax(min, max);
     }
 
+    Transform? m_tmHud;
+
     /// <summary>Pixels at the top of the screen that the HUD's pills take.</summary>
-    static float HudInset(float screenHeight)
+    float HudInset(float screenHeight)
     {
-        var hud = GameObject.Find("Canvas/HUD");
+        if (!IsAlive(m_tmHud)) m_tmHud = GameObject.Find("Canvas/HUD")?.Transform;
+        var hud = m_tmHud?.GameObject;
         if (hud == null) return 0f;
         float lowest = screenHeight;
         for (int i = 0; i < hud.Transform.ChildCount; i++)
