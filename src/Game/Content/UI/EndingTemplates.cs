@@ -34,16 +34,11 @@ public static class EndingTemplates
         skip.PressedScale = 1f;
         skip.OnClick.AddListener(popup.OnSkip);
 
-        var title = UIFactory.CreateImage(root.Transform, "Title", FinaleGold, 60);
-        title.RaycastTarget = false;
+        // the ribbon of the cards, larger, across the top of the screen
+        var title = PopupTemplates.Ribbon(root.Transform, "All 24 toys collected!", FinaleGold);
         title.Rect.Place(new Vector2(0.5f, 1f), new Vector2(920, 150), new Vector2(0, -125));
         title.Rect.Pivot = new Vector2(0.5f, 0.5f);
-        title.ShadowColor = FinaleGold.Shade(-0.45f);
-        title.ShadowOffset = new Vector2(0, -12);
-        title.ShadowSoftness = 2;
-        var text = UiStyle.Label(title.Transform, "Text", "All 24 toys collected!", 70, Color.White, bold: true);
-        text.Rect.Stretch();
-        text.Rect.AnchoredPosition = new Vector2(0, 3);
+        title.Transform.Find("Text")!.GameObject.GetComponent<UIText>()!.FontSize = 70;
 
         var count = UiStyle.Label(root.Transform, "Text (count)", "0 / 24", 58, Palette.Ink, bold: true);
         count.Rect.Place(new Vector2(0.5f, 1f), new Vector2(600, 90), new Vector2(0, -250));
