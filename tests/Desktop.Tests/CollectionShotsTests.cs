@@ -160,25 +160,26 @@ public sealed class CollectionShotsTests : IDisposable
     public void TheCardsOfFiveToys_AndTheFinale_AtEveryWindowShape(int width, int height)
     {
         var taken = new List<string>();
-        // the cake and the Christmas ball: a first part, then the toy complete
+        // each visit ends on a card that it leaves open, so that box is played again by the next one
+        // the cake and the Christmas ball: a first part, then the toy complete (boxes 4 to 7)
         PrePlay(4);
-        Visit(width, height, new DirectedInput(new AutoPlayer(4) { QuitWhenDone = false }), (host, _) =>
+        Visit(width, height, new DirectedInput(new AutoPlayer(0) { QuitWhenDone = false }), (host, _) =>
         [
             CardShot(host, taken, "Chocolate Cake", false, "card-cake-part", width, height),
             CardShot(host, taken, "Chocolate Cake", true, "card-cake-complete", width, height),
             CardShot(host, taken, "Christmas ball", false, "card-ball-part", width, height),
             CardShot(host, taken, "Christmas ball", true, "card-ball-complete", width, height),
         ]);
-        // the fairy made whole, then the tram
-        PrePlay(34);
-        Visit(width, height, new DirectedInput(new AutoPlayer(3) { QuitWhenDone = false }), (host, _) =>
+        // the fairy made whole, then the tram (boxes 42 to 44)
+        PrePlay(35);
+        Visit(width, height, new DirectedInput(new AutoPlayer(0) { QuitWhenDone = false }), (host, _) =>
         [
             CardShot(host, taken, "Tapir Fairy", true, "card-fairy-complete", width, height),
             CardShot(host, taken, "Tram", false, "card-tram-part", width, height),
             CardShot(host, taken, "Tram", true, "card-tram-complete", width, height),
         ]);
-        // the drone's last two parts, the last card of the game, the finale and the all-clear over it
-        PrePlay(12);
+        // the drone's last two parts (boxes 57 and 58, the last card of the game), the finale and the all-clear over it
+        PrePlay(13);
         Visit(width, height, new DirectedInput(new AutoPlayer(0) { QuitWhenDone = false }), (host, hand) =>
         [
             CardShot(host, taken, "Mini Drone", false, "card-drone-part", width, height),

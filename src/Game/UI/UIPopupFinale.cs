@@ -80,11 +80,14 @@ public sealed class UIPopupFinale : KXUIBase<UIPopupFinale>, IUIBackClosable
         Animate(dt);
         ShowCount();
 
-        if (m_eState == E_STATE.Reveal && m_toys.Count == m_names.Count && m_age >= m_names.Count * RevealSeconds + LingerSeconds)
+        // the showcase opened from the HUD meanwhile keeps the screen until it closes
+        if (m_eState == E_STATE.Reveal && m_toys.Count == m_names.Count && m_age >= m_names.Count * RevealSeconds + LingerSeconds && !Shown(UIPopupShowcase.Inst))
             OpenAllClear();
-        else if (m_eState == E_STATE.BehindAllClear && !(IsAlive(UIPopupAllClear.Inst) && UIPopupAllClear.Inst!.GameObject.ActiveInHierarchy))
+        else if (m_eState == E_STATE.BehindAllClear && !Shown(UIPopupAllClear.Inst))
             OnClose();
     }
+
+    static bool Shown(Component? popup) => IsAlive(popup) && popup!.GameObject.ActiveInHierarchy;
 
     /// <summary>Bound to the screen-wide tap: everything out now, and on to the all-clear popup.</summary>
     public void OnSkip()

@@ -79,6 +79,22 @@ public sealed class EndingTests
         Assert.True(Shown(UIPopupAllClear.Inst));
     }
 
+    [Fact]
+    public void TheShowcaseOpenedDuringTheFinale_KeepsTheScreen_TheAllClearWaitsUntilItCloses()
+    {
+        using var game = new GameSession();
+        PlayToTheLastCard(game);
+        PlayerSteps.Next(game);
+        var hand = new PlayerHand(game);
+        hand.TapHud("Button (Showcase)");
+        Assert.True(Shown(UIPopupShowcase.Inst));
+        game.Host.RunFrames((int)((KXConfig.PARTS_INFO.Count * UIPopupFinale.RevealSeconds + UIPopupFinale.LingerSeconds) * 60) + 60);
+        Assert.False(Shown(UIPopupAllClear.Inst), "the all-clear popup opened over the showcase");
+        PlayerSteps.Tap(game, UIPopupShowcase.Inst!, "Close");
+        game.RunUntil(() => Shown(UIPopupAllClear.Inst), 120, "the all-clear popup once the showcase closed");
+        Assert.Empty(game.Log.Errors);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
