@@ -161,9 +161,6 @@ public sealed class UIPopupFinale : KXUIBase<UIPopupFinale>, IUIBackClosable
         string name = m_names[index];
         var holder = new GameObject(name);
         Place(holder.Transform, index);
-        holder.Transform.LocalScale = Vector3.Zero;
-        // every toy turns, each a little further round than the one before
-        holder.Transform.LocalRotation = MathUtil.Euler(0, 200f + index * 23f, 0);
         var template = Resources.Load(string.Format(AssembleManager.PropModelPath, name));
         if (template == null)
         {
@@ -173,7 +170,11 @@ public sealed class UIPopupFinale : KXUIBase<UIPopupFinale>, IUIBackClosable
         }
         var model = template.Instantiate(holder.Transform);
         AssembleManager.ShowCollected(model, UserManager.Inst.GetMyPartsInfo(name));
+        // measured upright and at full size: the turn and the pop from nothing start once the toy is fitted
         FinaleStage.Fit(model);
+        // every toy turns, each a little further round than the one before
+        holder.Transform.LocalRotation = MathUtil.Euler(0, 200f + index * 23f, 0);
+        holder.Transform.LocalScale = Vector3.Zero;
         m_toys.Add(model);
     }
 

@@ -3,6 +3,7 @@ using GiftUnbox.Game.Content.Scenes;
 using GiftUnbox.Game.Flow;
 using GiftUnbox.Game.Tests.Support;
 using GiftUnbox.Game.UI;
+using GiftUnbox.Platform.Rendering;
 using GiftUnbox.Platform.Scene;
 using GiftUnbox.Platform.UI;
 
@@ -54,6 +55,25 @@ public sealed class EndingTests
         Assert.Equal(KXConfig.PARTS_INFO.Count, finale.nToys);
         Assert.Equal(KXConfig.PARTS_INFO.Count, finale.nRevealed);
         Assert.True(Shown(finale), "the collection stays behind the all-clear popup");
+        // every toy stands at its full size, about as large as the others, in front of the camera
+        var room = GameObject.Find(FinaleStage.Name)!;
+        int toys = 0;
+        for (int i = 0; i < room.Transform.ChildCount; i++)
+        {
+            var holder = room.Transform.GetChild(i);
+            // the room's own children are its wall and shelves; each toy stands in a holder named after it
+            if (!KXConfig.PARTS_INFO.ContainsKey(holder.Name)) continue;
+            toys++;
+            var renderers = holder.GameObject.GetComponentsInChildren<MeshRenderer>();
+            var min = renderers.Select(r => r.Bounds.Min).Aggregate(System.Numerics.Vector3.Min);
+            var max = renderers.Select(r => r.Bounds.Max).Aggregate(System.Numerics.Vector3.Max);
+            float largest = MathF.Max(max.X - min.X, MathF.Max(max.Y - min.Y, max.Z - min.Z));
+            Assert.InRange(largest, 0.6f * FinaleStage.ToySize, 1.5f * FinaleStage.ToySize);
+            var seen = game.MainCamera.WorldToScreenPoint((min + max) / 2);
+            Assert.InRange(seen.X, 0, game.Host.Context.Screen.Width);
+            Assert.InRange(seen.Y, 0, game.Host.Context.Screen.Height);
+        }
+        Assert.Equal(KXConfig.PARTS_INFO.Count, toys);
 
         PlayerSteps.Tap(game, UIPopupAllClear.Inst!, "Close");
         game.Host.RunFrames(2);
