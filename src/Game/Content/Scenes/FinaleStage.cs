@@ -23,7 +23,7 @@ public static class FinaleStage
     const float ShelfDepth = 0.7f, ShelfThickness = 0.07f;
 
     // the part of the screen the shelves fill: the title takes the top, a hint the bottom (screen shares)
-    const float ScreenTop = 0.76f, ScreenBottom = 0.1f, ScreenSide = 0.04f;
+    const float ScreenTop = 0.72f, ScreenBottom = 0.1f, ScreenSide = 0.04f;
 
     /// <summary>The look of the camera: slightly down onto the shelves, so their tops catch the eye.</summary>
     public static readonly Quaternion CameraRotation = MathUtil.Euler(7f, 0, 0);

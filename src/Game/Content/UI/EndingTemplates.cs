@@ -34,14 +34,14 @@ public static class EndingTemplates
         skip.PressedScale = 1f;
         skip.OnClick.AddListener(popup.OnSkip);
 
-        // the ribbon of the cards, larger, across the top of the screen
+        // the ribbon of the cards, larger, across the top of the screen under the HUD's pills
         var title = PopupTemplates.Ribbon(root.Transform, "All 24 toys collected!", FinaleGold);
-        title.Rect.Place(new Vector2(0.5f, 1f), new Vector2(920, 150), new Vector2(0, -125));
+        title.Rect.Place(new Vector2(0.5f, 1f), new Vector2(920, 150), new Vector2(0, -300));
         title.Rect.Pivot = new Vector2(0.5f, 0.5f);
         title.Transform.Find("Text")!.GameObject.GetComponent<UIText>()!.FontSize = 70;
 
         var count = UiStyle.Label(root.Transform, "Text (count)", "0 / 24", 58, Palette.Ink, bold: true);
-        count.Rect.Place(new Vector2(0.5f, 1f), new Vector2(600, 90), new Vector2(0, -250));
+        count.Rect.Place(new Vector2(0.5f, 1f), new Vector2(600, 90), new Vector2(0, -425));
         count.Rect.Pivot = new Vector2(0.5f, 0.5f);
 
         var hint = UiStyle.Label(root.Transform, "Text (hint)", "Tap to go on", 46, Palette.InkSoft);
