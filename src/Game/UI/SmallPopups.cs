@@ -127,6 +127,31 @@ public sealed class UIPopupStartAgain : KXUIBase<UIPopupStartAgain>, IUIBackClos
         return popup;
     }
 
+    UICanvasGroup? m_covered;
+
+    // the all-clear card would peek out around this smaller one: it steps out of sight (not closed, so its
+    // fanfare does not play again) while the question is up
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        var allClear = UIPopupAllClear.Inst;
+        if (!IsAlive(allClear) || !allClear!.GameObject.ActiveInHierarchy) return;
+        m_covered = allClear.GetComponent<UICanvasGroup>() ?? allClear.GameObject.AddComponent<UICanvasGroup>();
+        m_covered.Alpha = 0f;
+        m_covered.BlocksRaycasts = false;
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        if (IsAlive(m_covered))
+        {
+            m_covered!.Alpha = 1f;
+            m_covered.BlocksRaycasts = true;
+        }
+        m_covered = null;
+    }
+
     public void OnClose() => Inst?.GameObject.SetActive(false);
 
     public void OnBack() => OnClose();

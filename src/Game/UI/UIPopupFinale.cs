@@ -42,6 +42,8 @@ public sealed class UIPopupFinale : KXUIBase<UIPopupFinale>, IUIBackClosable
     // closed this frame: the popup goes at the frame's end, and does nothing more until then
     bool m_isClosed;
 
+    static readonly string[] s_words = ["Title", "Text (count)", "Text (hint)"];
+
     public static UIPopupFinale? Create() => OpenOrReuse(m => m.OnCreatePopup("Finale"));
 
     public E_STATE eState => m_eState;
@@ -122,6 +124,8 @@ public sealed class UIPopupFinale : KXUIBase<UIPopupFinale>, IUIBackClosable
     void OpenAllClear()
     {
         m_eState = E_STATE.BehindAllClear;
+        // the popup says it all now: the shelves stay, their words go
+        foreach (var words in s_words) Transform.Find(words)?.GameObject.SetActive(false);
         // the all-clear popup of an earlier round waits below this one: it comes to the top
         UIPopupAllClear.Create()?.Transform.SetSiblingIndex(int.MaxValue);
     }

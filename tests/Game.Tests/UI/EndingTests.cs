@@ -136,8 +136,12 @@ public sealed class EndingTests
         var ask = UIPopupStartAgain.Inst!;
         Assert.True(Shown(ask));
         Assert.Contains("packed back into their boxes", ask.Transform.Find("Panel/Text (body)")!.GameObject.GetComponent<UIText>()!.Text);
+        // the all-clear card steps out of sight behind the question, and back when it is answered
+        float? AllClearAlpha() => UIPopupAllClear.Inst!.GetComponent<UICanvasGroup>()?.Alpha;
+        if (!fromTheTable) Assert.Equal(0f, AllClearAlpha());
         PlayerSteps.Tap(game, ask, "Keep");
         Assert.False(Shown(ask));
+        if (!fromTheTable) Assert.True(Shown(UIPopupAllClear.Inst) && AllClearAlpha() == 1f);
         Assert.Equal(KXConfig.MAX_BOX + 1, game.User.nOpenBox);
         Assert.Equal(KXConfig.PARTS_INFO.Count, game.User.UserPartsList.Count);
 

@@ -59,7 +59,7 @@ public static class EndingTemplates
         var panel = UiStyle.Card(root.Transform, "Panel", new Vector2(0.5f, 0.5f), new Vector2(900, 760));
         PopupTemplates.Ribbon(panel.Transform, "Start again?", Palette.Lilac.Shade(-0.1f));
         UiStyle.Picture(panel.Transform, "Gift", UiIcons.Gift).Rect.Place(new Vector2(0.5f, 1f), new Vector2(170, 170), new Vector2(0, -120));
-        var body = UiStyle.Label(panel.Transform, "Text (body)", "Your toys will be packed back into their boxes,\nand the first box comes again.", 48, Palette.Ink);
+        var body = UiStyle.Label(panel.Transform, "Text (body)", "All your toys will be\npacked back into their boxes,\nand the first box comes again.", 48, Palette.Ink);
         body.LineSpacing = 1.15f;
         body.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(820, 200), new Vector2(0, -20));
 
