@@ -157,7 +157,7 @@ public sealed class CollectionShotsTests : IDisposable
 
     [WindowTheory]
     [MemberData(nameof(EveryShape))]
-    public void TheCardsOfFiveToys_AndTheFinale_AtEveryWindowShape(int width, int height)
+    public void TheCardsOfFourToys_AtEveryWindowShape(int width, int height)
     {
         var taken = new List<string>();
         // each visit ends on a card that it leaves open, so that box is played again by the next one
@@ -178,8 +178,16 @@ public sealed class CollectionShotsTests : IDisposable
             CardShot(host, taken, "Tram", false, "card-tram-part", width, height),
             CardShot(host, taken, "Tram", true, "card-tram-complete", width, height),
         ]);
+        m_output.WriteLine(string.Join("\n", taken));
+    }
+
+    [WindowTheory]
+    [MemberData(nameof(EveryShape))]
+    public void TheLastToysCards_TheFinale_AndStartingAgain_AtEveryWindowShape(int width, int height)
+    {
+        var taken = new List<string>();
         // the drone's last two parts (boxes 57 and 58, the last card of the game), the finale and the all-clear over it
-        PrePlay(13);
+        PrePlay(57);
         Visit(width, height, new DirectedInput(new AutoPlayer(0) { QuitWhenDone = false }), (host, hand) =>
         [
             CardShot(host, taken, "Mini Drone", false, "card-drone-part", width, height),
