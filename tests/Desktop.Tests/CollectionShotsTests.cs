@@ -148,6 +148,62 @@ public sealed class CollectionShotsTests : IDisposable
         m_output.WriteLine(string.Join("\n", taken));
     }
 
+    /// <summary>The four window shapes of the reward moments: two tall ones and two wide ones, one of them very wide.</summary>
+    public static TheoryData<int, int> EveryShape => new() { { 540, 960 }, { 320, 480 }, { 1280, 720 }, { 2560, 1080 } };
+
+    static bool CardOf(string prop, bool complete) =>
+        Active(UIPopupResult_Parts.Inst) && AssembleManager.Inst.probName == prop && AssembleManager.Inst.isToyComplete == complete;
+
+    /// <summary>The card of a part, once the celebration's turn is over and the camera has stepped aside.</summary>
+    static Step CardShot(DesktopHost host, List<string> taken, string prop, bool complete, string name, int width, int height) =>
+        new(() => CardOf(prop, complete), 1.4, () => taken.Add(Shot(host, name, width, height)), HoldPlayer: true);
+
+    [WindowTheory]
+    [MemberData(nameof(EveryShape))]
+    public void TheCardsOfFourToys_AtEveryWindowShape(int width, int height)
+    {
+        var taken = new List<string>();
+        // each visit ends on a card that it leaves open, so that box is played again by the next one
+        // the cake and the Christmas ball: a first part, then the toy complete (boxes 4 to 7)
+        PrePlay(4);
+        Visit(width, height, new DirectedInput(new AutoPlayer(0) { QuitWhenDone = false }), (host, _) =>
+        [
+            CardShot(host, taken, "Chocolate Cake", false, "card-cake-part", width, height),
+            CardShot(host, taken, "Chocolate Cake", true, "card-cake-complete", width, height),
+            CardShot(host, taken, "Christmas ball", false, "card-ball-part", width, height),
+            CardShot(host, taken, "Christmas ball", true, "card-ball-complete", width, height),
+        ]);
+        // the fairy made whole, then the tram (boxes 42 to 44)
+        PrePlay(35);
+        Visit(width, height, new DirectedInput(new AutoPlayer(0) { QuitWhenDone = false }), (host, _) =>
+        [
+            CardShot(host, taken, "Tapir Fairy", true, "card-fairy-complete", width, height),
+            CardShot(host, taken, "Tram", false, "card-tram-part", width, height),
+            CardShot(host, taken, "Tram", true, "card-tram-complete", width, height),
+        ]);
+        m_output.WriteLine(string.Join("\n", taken));
+    }
+
+    [WindowTheory]
+    [MemberData(nameof(EveryShape))]
+    public void TheLastToysCards_TheFinale_AndStartingAgain_AtEveryWindowShape(int width, int height)
+    {
+        var taken = new List<string>();
+        // the drone's last two parts (boxes 57 and 58, the last card of the game), the finale and the all-clear over it
+        PrePlay(57);
+        Visit(width, height, new DirectedInput(new AutoPlayer(0) { QuitWhenDone = false }), (host, hand) =>
+        [
+            CardShot(host, taken, "Mini Drone", false, "card-drone-part", width, height),
+            CardShot(host, taken, "Mini Drone", true, "card-last-box", width, height),
+            new(() => Active(UIPopupFinale.Inst) && UIPopupFinale.Inst!.nRevealed >= 10, 0, () => taken.Add(Shot(host, "finale-coming-out", width, height))),
+            new(() => Active(UIPopupFinale.Inst) && UIPopupFinale.Inst!.nRevealed == UIPopupFinale.Inst.nToys, 0.8, () => taken.Add(Shot(host, "finale-every-toy", width, height))),
+            new(() => Active(UIPopupAllClear.Inst), 0.8, () => { hand.TakeOver(); taken.Add(Shot(host, "finale-all-clear", width, height)); hand.Script.Tap(UIPopupAllClear.Inst!.GetComponentsInChildren<UIButton>().First(b => b.Name.Contains("Start again"))); }),
+            new(() => Active(UIPopupStartAgain.Inst), 0.6, () => { taken.Add(Shot(host, "start-again-asks", width, height)); hand.Script.Tap(UIPopupStartAgain.Inst!.GetComponentsInChildren<UIButton>().First(b => b.Name.Contains("Start again"))); }),
+            new(() => ActiveBox is { BoxIndex: 0, isReady: true }, 0.8, () => taken.Add(Shot(host, "started-again", width, height))),
+        ]);
+        m_output.WriteLine(string.Join("\n", taken));
+    }
+
     [WindowTheory]
     [MemberData(nameof(Sizes))]
     public void AfterTheAllClearIsClosed_TheTableSaysWhatToDo(int width, int height)

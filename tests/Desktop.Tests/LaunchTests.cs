@@ -267,9 +267,10 @@ public sealed class LaunchTests : IDisposable
     public void AWindowBiggerThanTheScreen_IsRefused_AndOneThatFitsIsSaved()
     {
         VirtualDisplay.Ensure();
-        var tooBig = Run(["--mute", "--width", "2000", "--frames", "3"], WindowEnvironment());
+        // wider than the virtual screen, which is made wide enough for a 2560 pixel window
+        var tooBig = Run(["--mute", "--width", "3000", "--frames", "3"], WindowEnvironment());
         AssertExit(ExitCodes.BadArguments, tooBig);
-        Assert.Matches(@"^A window of 2000 × 960 pixels \(--width/--height\) does not fit the screen of \d+ × \d+", Assert.Single(tooBig.ErrorLines));
+        Assert.Matches(@"^A window of 3000 × 960 pixels \(--width/--height\) does not fit the screen of \d+ × \d+", Assert.Single(tooBig.ErrorLines));
 
         var shot = Path.Combine(m_dataDir, "fits.png");
         var fits = Run(["--mute", "--width", "400", "--height", "700", "--screenshot", shot, "--at", "3", "--frames", "5"], WindowEnvironment());

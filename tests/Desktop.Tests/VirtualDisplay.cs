@@ -33,7 +33,7 @@ static class VirtualDisplay
         {
             if (InUse(n)) continue;
             // a small watchdog ends the server with this test run, even when the run is killed before its exit hooks
-            var watched = $"\"{xvfb}\" :{n} -screen 0 1920x1400x24 -nolisten tcp & x=$!; " +
+            var watched = $"\"{xvfb}\" :{n} -screen 0 2600x1400x24 -nolisten tcp & x=$!; " +
                 $"while kill -0 $x 2>/dev/null && kill -0 {Environment.ProcessId} 2>/dev/null; do sleep 0.5; done; kill $x 2>/dev/null";
             var process = Process.Start(new ProcessStartInfo("/bin/sh")
             {

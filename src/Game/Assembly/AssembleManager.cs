@@ -46,6 +46,7 @@ public sealed class AssembleManager : GSingletonMono<AssembleManager>
     bool m_isMatch;
     float m_fDist;
     GameInputManager.FuncDrag? m_onFollow;
+    readonly SlotPulse m_pulse = new();
 
     public string? probName => m_probName;
     public int partsIndex => m_partsIndex;
@@ -57,6 +58,9 @@ public sealed class AssembleManager : GSingletonMono<AssembleManager>
     public GameObject? goGoods => m_goGoods;
     public GameObject? goParts => m_goParts;
     public GameObject? goClick => m_goClick;
+
+    /// <summary>The glow on the ghost of the slot the part in hand belongs to.</summary>
+    public SlotPulse slotPulse => m_pulse;
 
     public Transform? tmGoodsGained
     {
@@ -130,6 +134,7 @@ public sealed class AssembleManager : GSingletonMono<AssembleManager>
         m_goParts.Transform.LocalScale = Vector3.One;
 
         ReportTargetsWithoutCollider();
+        m_pulse.Begin(m_goGoods, partIndex);
         m_fDist = Vector3.Distance(GameManager.Inst.mainCam.Transform.Position, m_goParts.Transform.Position);
         m_isAssemble = true;
         // the lift that ended the last tape drag is no drop on this stage; without this the first press would be lost
@@ -175,6 +180,7 @@ public sealed class AssembleManager : GSingletonMono<AssembleManager>
     protected override void Update()
     {
         if (!m_isAssemble) return;
+        m_pulse.Tick(Time.DeltaTime);
         var input = GameInputManager.Inst;
 
         if (PlatformInput.GetMouseButtonDown(0))
@@ -253,6 +259,7 @@ public sealed class AssembleManager : GSingletonMono<AssembleManager>
         // the hint stays through a tap or a miss; it has done its work once the part is in
         UIPopupGuide.Inst?.OnClose();
         m_goParts?.SetActive(false);
+        m_pulse.End();
         if (m_goGoods != null) ShowAssembled(m_goGoods, m_partsIndex);
         m_isToyComplete = CompletesTheToy();
         Sfx.Play(Sfx.PartSnap);
@@ -321,6 +328,7 @@ public sealed class AssembleManager : GSingletonMono<AssembleManager>
     {
         m_probName = null;
         m_partsIndex = -1;
+        m_pulse.End();
         LetGo(m_goGoods);
         if (IsAlive(m_goParts)) Destroy(m_goParts);
         FxReuse.GiveBack(GainFxPath, m_goFx);

@@ -15,6 +15,8 @@ namespace GiftUnbox.Game.Flow;
 public sealed class GameManager : GSingletonMono<GameManager>
 {
     InGameHud? m_inGameHud;
+    // the last box was handed out in this run: when it is done, the finale plays before the all-clear popup
+    bool m_isFinaleDue;
 
     /// <summary>Developer flag mirrored from the test panel; cleared before the first frame.</summary>
     public bool testMode { get; set; }
@@ -59,7 +61,16 @@ public sealed class GameManager : GSingletonMono<GameManager>
         Log.Info("make box : " + nOpenBox);
         if (IsAlive(activeBox)) return;
         nOpenBox = PassHeldBoxes(nOpenBox);
-        if (nOpenBox <= KXConfig.MAX_BOX) activeBox = SpawnManager.Inst.OnSpawn();
+        if (nOpenBox <= KXConfig.MAX_BOX)
+        {
+            activeBox = SpawnManager.Inst.OnSpawn();
+            m_isFinaleDue = nOpenBox == KXConfig.MAX_BOX;
+        }
+        else if (m_isFinaleDue)
+        {
+            m_isFinaleDue = false;
+            UIPopupFinale.Create();
+        }
         else UIPopupAllClear.Create();
     }
 
@@ -83,6 +94,21 @@ public sealed class GameManager : GSingletonMono<GameManager>
         }
         if (passed) user.Save();
         return nOpenBox;
+    }
+
+    /// <summary>
+    /// Starts the game over once the player has confirmed it: the progress is wiped and saved at once (a kill right
+    /// after keeps the fresh start), the popups of the end close, and box 0 comes.
+    /// </summary>
+    public void OnStartAgain()
+    {
+        UserManager.Inst.OnStartAgain();
+        UIPopupAllClear.Inst?.OnClose();
+        UIPopupFinale.Inst?.OnClose();
+        m_isFinaleDue = false;
+        SpawnManager.Inst.OnRefill();
+        OnUpdateShowcaseCnt();
+        OnStart();
     }
 
     /// <summary>Removes the active box (with its whole template instance) and its effect.</summary>

@@ -205,6 +205,18 @@ public sealed class UserManager : GSingletonMono<UserManager>
         if (prefs.Save()) isChanged = false;
     }
 
+    /// <summary>
+    /// A new game: no box opened and no part held (the haptics choice is the player's and stays), saved at once.
+    /// The records list stays the same object, so the showcase reading it sees the fresh start.
+    /// </summary>
+    public void OnStartAgain()
+    {
+        nOpenBox = 0;
+        UserPartsList.Clear();
+        isChanged = true;
+        Save();
+    }
+
     /// <summary>Deletes every key of the preferences store; the progress in memory stays.</summary>
     public void Delete() => Prefs.DeleteAll();
 }

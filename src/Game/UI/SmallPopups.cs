@@ -88,7 +88,7 @@ public sealed class UIPopupAllClear : KXUIBase<UIPopupAllClear>, IUIBackClosable
     }
 
     /// <summary>Complete toys and collected parts (each prop counted up to its own number of parts).</summary>
-    static (int Complete, int Parts) Holdings()
+    internal static (int Complete, int Parts) Holdings()
     {
         int complete = 0, parts = 0;
         foreach (var record in UserManager.Inst.UserPartsList)
@@ -105,11 +105,61 @@ public sealed class UIPopupAllClear : KXUIBase<UIPopupAllClear>, IUIBackClosable
 
     public void OnBack() => OnClose();
 
+    /// <summary>Asks before the toys go back into their boxes.</summary>
+    public void OnStartAgain() => UIPopupStartAgain.Create();
+
     /// <summary>Opens the store page from the settings (https only, through the desktop's opener).</summary>
     public void OnRateApp()
     {
         var settings = EngineContext.Current.Services.Get<GameSettings>() ?? new GameSettings();
         Application.OpenURL(settings.StorePageUrl);
+    }
+}
+
+/// <summary>Asks before a finished game starts over; confirmed, the progress goes at once and box 0 comes.</summary>
+public sealed class UIPopupStartAgain : KXUIBase<UIPopupStartAgain>, IUIBackClosable
+{
+    public static UIPopupStartAgain? Create()
+    {
+        var popup = OpenOrReuse(m => m.OnCreatePopup("Start Again"));
+        // over the all-clear popup, even when this card was made before it
+        popup?.Transform.SetSiblingIndex(int.MaxValue);
+        return popup;
+    }
+
+    UICanvasGroup? m_covered;
+
+    // the all-clear card would peek out around this smaller one: it steps out of sight (not closed, so its
+    // fanfare does not play again) while the question is up
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        var allClear = UIPopupAllClear.Inst;
+        if (!IsAlive(allClear) || !allClear!.GameObject.ActiveInHierarchy) return;
+        m_covered = allClear.GetComponent<UICanvasGroup>() ?? allClear.GameObject.AddComponent<UICanvasGroup>();
+        m_covered.Alpha = 0f;
+        m_covered.BlocksRaycasts = false;
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        if (IsAlive(m_covered))
+        {
+            m_covered!.Alpha = 1f;
+            m_covered.BlocksRaycasts = true;
+        }
+        m_covered = null;
+    }
+
+    public void OnClose() => Inst?.GameObject.SetActive(false);
+
+    public void OnBack() => OnClose();
+
+    public void OnStartAgain()
+    {
+        OnClose();
+        GameManager.Inst.OnStartAgain();
     }
 }
 

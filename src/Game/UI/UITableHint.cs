@@ -31,4 +31,7 @@ public sealed class UITableHint : Behaviour
 
     /// <summary>Bound to the card's button: the same as the HUD's showcase button.</summary>
     public void OnShowCase() => GameManager.Inst.inGameHud.OnShowCase();
+
+    /// <summary>Bound to the card's other button: asks before the toys go back into their boxes.</summary>
+    public void OnStartAgain() => UIPopupStartAgain.Create();
 }

@@ -81,7 +81,8 @@ public sealed class AssemblyDragTests
             PlayerSteps.Next(game);
         }
         Assert.True(tooClose.Count == 0, string.Join("\n", tooClose));
-        game.RunUntil(() => UIPopupAllClear.Inst != null, 120, "the all-clear popup");
+        // the finale brings the collection out before the all-clear popup opens
+        game.RunUntil(() => UIPopupAllClear.Inst != null, 600, "the all-clear popup");
         Assert.Empty(game.Log.Errors);
     }
 }

@@ -1,15 +1,107 @@
 using System.Numerics;
-using GiftUnbox.Game.Tests.Support;
-using GiftUnbox.Platform.Rendering;
+using GiftUnbox.Game.Assembly;
 using GiftUnbox.Game.Flow;
+using GiftUnbox.Game.Tests.Support;
+using GiftUnbox.Game.UI;
+using GiftUnbox.Platform.Input;
+using GiftUnbox.Platform.Rendering;
 using GiftUnbox.Platform.Scene;
 using GiftUnbox.Platform.UI;
 
 namespace GiftUnbox.Game.Tests.Content;
 
-/// <summary>The table and the wall behind it fill the game camera's view at every window shape: no empty background shows.</summary>
+/// <summary>
+/// The table and the wall behind it fill the game camera's view at every window shape: no empty background shows.
+/// While the result card is up, the whole model stands clear of the card.
+/// </summary>
 public sealed class StageFramingTests
 {
+    static readonly (int Width, int Height)[] CardSizes = [(540, 960), (320, 480), (1280, 720), (2560, 1080)];
+
+    /// <summary>The built-in player, which the test can hold still while it looks at a card.</summary>
+    sealed class HeldPlayer(AutoPlayer player) : IInputSource
+    {
+        public AutoPlayer Player { get; } = player;
+        public bool Held { get; set; }
+        public void Sample(InputSample sample) { if (!Held) Player.Sample(sample); }
+    }
+
+    [Fact]
+    public void EveryResultCard_OfTheWholeGame_LeavesTheWholeModelInView_AtEveryWindowShape()
+    {
+        using var game = new GameSession();
+        var hand = new HeldPlayer(new AutoPlayer(0) { QuitWhenDone = false });
+        InputSystem.Install(game.Host.Context, hand);
+        var screen = game.Host.Context.Screen;
+        var (width, height) = (screen.Width, screen.Height);
+        var faults = new List<string>();
+        var propsSeen = new HashSet<string>();
+        int completeCards = 0;
+        UIPopupResult_Parts? looked = null;
+
+        for (int frame = 0; frame < 60_000 && !hand.Player.Finished; frame++)
+        {
+            game.Host.RunFrame();
+            var card = UIPopupResult_Parts.Inst;
+            if (!EngineObject.IsAlive(card) || !card!.GameObject.ActiveInHierarchy || ReferenceEquals(card, looked)) continue;
+            looked = card;
+            hand.Held = true;
+            var stage = AssembleManager.Inst;
+            string prop = stage.probName!;
+            propsSeen.Add(prop);
+            if (stage.isToyComplete) completeCards++;
+            foreach (var (w, h) in CardSizes)
+            {
+                screen.Width = w;
+                screen.Height = h;
+                // the celebration's turn and the camera's step aside are both over
+                game.Host.RunFrames(70);
+                var model = ModelOnScreen(game.MainCamera, stage.goGoods!);
+                var panel = CardOnScreen(card);
+                string where = $"{prop} part {stage.partsIndex + 1}{(stage.isToyComplete ? " (toy complete)" : "")} at {w}x{h}: model {model}, card {panel}";
+                if (model.Intersect(panel) is { Width: > 0, Height: > 0 }) faults.Add("covered by the card: " + where);
+                if (model.X < 0 || model.Y < 0 || model.XMax > w || model.YMax > h) faults.Add("off the screen: " + where);
+            }
+            screen.Width = width;
+            screen.Height = height;
+            hand.Held = false;
+        }
+
+        Assert.True(hand.Player.Finished, "the player did not reach the end of the game");
+        Assert.Equal(KXConfig.PARTS_INFO.Count, propsSeen.Count);
+        Assert.Equal(KXConfig.PARTS_INFO.Count, completeCards);
+        Assert.True(faults.Count == 0, $"{faults.Count} cards hide their model:\n" + string.Join("\n", faults.Take(30)));
+    }
+
+    /// <summary>The screen box of every visible piece of the model: the corners of their world boxes, projected.</summary>
+    static ScreenRect ModelOnScreen(Camera camera, GameObject model)
+    {
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (var renderer in model.GetComponentsInChildren<MeshRenderer>())
+        {
+            var b = renderer.Bounds;
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z);
+                var p = camera.WorldToScreenPoint(corner);
+                min = Vector2.Min(min, new Vector2(p.X, p.Y));
+                max = Vector2.Max(max, new Vector2(p.X, p.Y));
+            }
+        }
+        return ScreenRect.FromMinMax(min, max);
+    }
+
+    /// <summary>The card and everything on it (its title ribbon stands over the top edge), as laid out on the screen.</summary>
+    static ScreenRect CardOnScreen(UIPopupResult_Parts card)
+    {
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (var rect in card.Transform.Find("Panel")!.GameObject.GetComponentsInChildren<UIRect>())
+        {
+            min = Vector2.Min(min, rect.ScreenRect.Min);
+            max = Vector2.Max(max, rect.ScreenRect.Max);
+        }
+        return ScreenRect.FromMinMax(min, max);
+    }
     [Theory]
     [InlineData(320, 480)]
     [InlineData(540, 960)]

@@ -5,7 +5,9 @@ using GiftUnbox.Game.Progress;
 using GiftUnbox.Game.UI;
 using GiftUnbox.Platform;
 using GiftUnbox.Platform.Hosting;
+using GiftUnbox.Platform.Input;
 using GiftUnbox.Platform.Scene;
+using GiftUnbox.Platform.UI;
 using Xunit.Abstractions;
 
 namespace GiftUnbox.Game.Tests.EndToEnd;
@@ -47,6 +49,35 @@ public sealed class WholeGameTests : IDisposable
         Assert.False(EngineObject.IsAlive(GameManager.Inst.activeBox));
         Assert.Equal(KXConfig.MAX_BOX + 1, again.User.nOpenBox);
         AssertEveryPropComplete(again);
+    }
+
+    [Fact]
+    public void StartingAgainAfterTheAllClear_IsOnDiskAtOnce_SoAKilledGameStartsFromBoxZero()
+    {
+        using (var run = new DesktopGameRun(m_dataDir))
+        {
+            run.RunUntil(() => run.Player.Finished, WholeGameFrames, "the player to finish the game");
+            Assert.True(run.AllClearShown);
+            // the player's own hand from here: start again, and confirm
+            var hand = ScriptedInput.Install(run.Host.Context);
+            void Tap(Component popup, string hint)
+            {
+                hand.Tap(popup.GetComponentsInChildren<UIButton>().First(b => b.Name.Contains(hint, StringComparison.Ordinal)));
+                run.RunUntil(() => hand.IsIdle, 120, "the tap");
+                run.Host.RunFrames(2);
+            }
+            Tap(UIPopupAllClear.Inst!, "Start again");
+            Tap(UIPopupStartAgain.Inst!, "Start again");
+            run.RunUntil(() => GameManager.Inst.activeBox is { BoxIndex: 0 }, 120, "box 0");
+            Assert.Empty(run.Log.Errors);
+        }   // killed: no quit hooks, no save on the way out
+
+        using var again = new DesktopGameRun(m_dataDir);
+        again.RunUntil(() => InGameScene() && EngineObject.IsAlive(GameManager.Inst.activeBox), 600, "the first box after the restart");
+        Assert.Equal(0, GameManager.Inst.activeBox!.BoxIndex);
+        Assert.Equal(0, again.User.nOpenBox);
+        Assert.Empty(again.User.UserPartsList);
+        Assert.False(again.AllClearShown);
     }
 
     public enum Moment { GetPartsPopupShown, OnTheAssemblyStage, ResultPopupShown }

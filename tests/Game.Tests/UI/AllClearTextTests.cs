@@ -55,7 +55,8 @@ public sealed class AllClearTextTests
     {
         using var game = new GameSession();
         for (int box = 0; box <= KXConfig.MAX_BOX; box++) PlayerSteps.PlayBox(game);
-        game.RunUntil(() => UIPopupAllClear.Inst is { GameObject.ActiveInHierarchy: true }, 300, "the all-clear popup");
+        // the finale brings the collection out first
+        game.RunUntil(() => UIPopupAllClear.Inst is { GameObject.ActiveInHierarchy: true }, 600, "the all-clear popup");
 
         Assert.Equal("All 24 toys collected!", Shown("Text (title)"));
         Assert.Equal("You unboxed every gift.\nThanks for playing!", Shown("Text (body)"));

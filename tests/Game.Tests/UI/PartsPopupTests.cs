@@ -98,7 +98,7 @@ public sealed class PartsPopupTests
     }
 
     [Fact]
-    public void ResultClose_OnTheLastBox_CountsItAndTheStartStepOpensTheAllClear()
+    public void ResultClose_OnTheLastBox_CountsIt_AndTheStartStepPlaysTheFinale_ThenOpensTheAllClear()
     {
         using var game = Game(58);
         var popup = PartAssembled(game, "Mini Drone", 4);
@@ -109,8 +109,10 @@ public sealed class PartsPopupTests
 
         Assert.Equal(59, game.User.nOpenBox);
         Assert.Equal(59, game.Prefs.GetInt("usr_open_box", 0));
-        Assert.True(UIPopupAllClear.Inst!.GameObject.ActiveSelf);
+        Assert.True(UIPopupFinale.Inst!.GameObject.ActiveSelf);
+        Assert.Null(UIPopupAllClear.Inst);
         Assert.Null(GameManager.Inst.activeBox);
+        game.RunUntil(() => UIPopupAllClear.Inst is { GameObject.ActiveSelf: true }, 600, "the all-clear popup after the finale");
     }
 
     [Fact]

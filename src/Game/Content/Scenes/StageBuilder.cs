@@ -43,6 +43,8 @@ public static class StageBuilder
         camera.Background = Palette.Backdrop;
         camera.CullingMask = Layers.Mask(Layers.Default, Layers.Unpacking, Layers.IgnoreRaycast);
         main.AddComponent<TableFraming>();
+        // steps aside for the result card and the finale, and back to this pose for the table
+        main.AddComponent<Game.Assembly.StageCamera>();
 
         var blur = new GameObject("Blur Camera");
         blur.Transform.SetParent(main.Transform, false);

@@ -36,6 +36,7 @@ public static class PopupTemplates
         r.RegisterPrefab(NoAds, BuildNoAds);
         ShowcaseTemplates.Register(r);
         SettingsTemplates.Register(r);
+        EndingTemplates.Register(r);
     }
 
     static GameObject BuildGetParts()
@@ -82,6 +83,7 @@ public static class PopupTemplates
 
         BottomButton(panel.Transform, "Button (Gain)", "Collect", Palette.Mint.Shade(-0.12f), new Vector2(380, 150), 60, new Vector2(-205, 70), popup.OnGain);
         BottomButton(panel.Transform, "Button (Next)", "Next box", Palette.Accent, new Vector2(380, 150), 60, new Vector2(205, 70), popup.OnNext);
+        root.AddComponent<ResultCardLayout>();
         return root;
     }
 
@@ -112,7 +114,8 @@ public static class PopupTemplates
         body.LineSpacing = 1.15f;
         body.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(760, 140), new Vector2(0, -130));
 
-        BottomButton(panel.Transform, "Button (Rate)", "Rate us", Palette.Accent, new Vector2(560, 160), 68, new Vector2(0, 80), popup.OnRateApp);
+        BottomButton(panel.Transform, "Button (Rate)", "Rate us", Palette.Accent, new Vector2(400, 160), 64, new Vector2(-215, 80), popup.OnRateApp);
+        BottomButton(panel.Transform, "Button (Start again)", "Start again", Palette.Mint.Shade(-0.12f), new Vector2(400, 160), 60, new Vector2(215, 80), popup.OnStartAgain);
         CloseButton(panel.Transform).OnClick.AddListener(popup.OnClose);
         return root;
     }
@@ -136,7 +139,7 @@ public static class PopupTemplates
     }
 
     /// <summary>A chunky button standing on the card's bottom edge, <paramref name="offset"/> from its centre.</summary>
-    static UIButton BottomButton(Transform card, string name, string label, Color color, Vector2 size, float fontSize, Vector2 offset, Action onClick)
+    internal static UIButton BottomButton(Transform card, string name, string label, Color color, Vector2 size, float fontSize, Vector2 offset, Action onClick)
     {
         var button = UiStyle.Button(card, name, label, color, size, fontSize);
         button.Rect.Place(new Vector2(0.5f, 0f), size, offset);

@@ -23,9 +23,12 @@ public static class TableHintBuilder
         var body = UiStyle.Label(panel.Transform, "Text (body)", "Your toys wait in the showcase.", 46, Palette.InkSoft);
         body.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(800, 70), new Vector2(0, -25));
 
-        var button = UiStyle.Button(panel.Transform, "Button (Showcase)", "See my toys", Palette.Accent, new Vector2(520, 140), 60);
-        button.GetComponent<UIRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(520, 140), new Vector2(0, 60));
+        var button = UiStyle.Button(panel.Transform, "Button (Showcase)", "See my toys", Palette.Accent, new Vector2(370, 140), 54);
+        button.GetComponent<UIRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(370, 140), new Vector2(-195, 60));
         button.OnClick.AddListener(hint.OnShowCase);
+        var again = UiStyle.Button(panel.Transform, "Button (Start again)", "Start again", Palette.Mint.Shade(-0.12f), new Vector2(370, 140), 54);
+        again.GetComponent<UIRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(370, 140), new Vector2(195, 60));
+        again.OnClick.AddListener(hint.OnStartAgain);
         panel.GameObject.SetActive(false);
     }
 }
