@@ -12,7 +12,7 @@ namespace GiftUnbox.Game.Tests.Support;
 /// <summary>One run of the game in the data folder, driven by scripted touches, with a window that records fullscreen switches.</summary>
 public sealed class ScriptedDesktopRun : IDisposable
 {
-    public ScriptedDesktopRun(string dataDir, int width = 540, int height = 960)
+    public ScriptedDesktopRun(string dataDir, int width = 540, int height = 960, GameSettings? settings = null)
     {
         Host = new HeadlessHost();
         var context = Host.Context;
@@ -25,7 +25,7 @@ public sealed class ScriptedDesktopRun : IDisposable
         services.AttachInput(InputSystem.Install(context, Input));
         context.Services.Set<IVibrationService>(Vibration);
         context.Application.Window = Window;
-        GameApp.Install(context, new GameSettings());
+        GameApp.Install(context, settings ?? new GameSettings());
         GameApp.StartInGame(context);
         Assert.True(Host.RunUntil(() => GameObject.Find("Canvas/HUD") != null && GameManager.IsValid(), 600), "the game scene");
         Overlay = services.AdsOverlay;
