@@ -23,26 +23,21 @@ public static unsafe class GlTextures
     static readonly IntPtr s_gladImageSlot = FindGladSlot("glad_glTexImage2D");
     static readonly Lazy<IntPtr> s_systemImageEntry = new(() => FindSystemEntry("glTexImage2D"));
 
-    static readonly IntPtr s_gladGenSamplers = FindGladSlot("glad_glGenSamplers");
-    static readonly Lazy<IntPtr> s_systemGenSamplers = new(() => FindSystemEntry("glGenSamplers"));
-    static readonly IntPtr s_gladSamplerParameteri = FindGladSlot("glad_glSamplerParameteri");
-    static readonly Lazy<IntPtr> s_systemSamplerParameteri = new(() => FindSystemEntry("glSamplerParameteri"));
-    static readonly IntPtr s_gladBindSampler = FindGladSlot("glad_glBindSampler");
-    static readonly Lazy<IntPtr> s_systemBindSampler = new(() => FindSystemEntry("glBindSampler"));
-    static readonly IntPtr s_gladDeleteSamplers = FindGladSlot("glad_glDeleteSamplers");
-    static readonly Lazy<IntPtr> s_systemDeleteSamplers = new(() => FindSystemEntry("glDeleteSamplers"));
+    /// <summary>A GL entry point: raylib's loaded pointer when there is one, else the system library's.</summary>
+    sealed class GlEntry(string name)
+    {
+        readonly IntPtr m_glad = FindGladSlot("glad_" + name);
+        readonly Lazy<IntPtr> m_system = new(() => FindSystemEntry(name));
+        public IntPtr Pointer => Entry(m_glad, m_system);
+    }
 
-    static delegate* unmanaged[Cdecl]<int, uint*, void> GenSamplers =>
-        (delegate* unmanaged[Cdecl]<int, uint*, void>)Entry(s_gladGenSamplers, s_systemGenSamplers);
+    static readonly GlEntry s_genSamplers = new("glGenSamplers"), s_samplerParameteri = new("glSamplerParameteri"),
+        s_bindSampler = new("glBindSampler"), s_deleteSamplers = new("glDeleteSamplers");
 
-    static delegate* unmanaged[Cdecl]<uint, int, int, void> SamplerParameteri =>
-        (delegate* unmanaged[Cdecl]<uint, int, int, void>)Entry(s_gladSamplerParameteri, s_systemSamplerParameteri);
-
-    static delegate* unmanaged[Cdecl]<uint, uint, void> BindSamplerEntry =>
-        (delegate* unmanaged[Cdecl]<uint, uint, void>)Entry(s_gladBindSampler, s_systemBindSampler);
-
-    static delegate* unmanaged[Cdecl]<int, uint*, void> DeleteSamplers =>
-        (delegate* unmanaged[Cdecl]<int, uint*, void>)Entry(s_gladDeleteSamplers, s_systemDeleteSamplers);
+    static delegate* unmanaged[Cdecl]<int, uint*, void> GenSamplers => (delegate* unmanaged[Cdecl]<int, uint*, void>)s_genSamplers.Pointer;
+    static delegate* unmanaged[Cdecl]<uint, int, int, void> SamplerParameteri => (delegate* unmanaged[Cdecl]<uint, int, int, void>)s_samplerParameteri.Pointer;
+    static delegate* unmanaged[Cdecl]<uint, uint, void> BindSamplerEntry => (delegate* unmanaged[Cdecl]<uint, uint, void>)s_bindSampler.Pointer;
+    static delegate* unmanaged[Cdecl]<int, uint*, void> DeleteSamplers => (delegate* unmanaged[Cdecl]<int, uint*, void>)s_deleteSamplers.Pointer;
 
     static delegate* unmanaged[Cdecl]<int, int, int, void> TexParameteri =>
         (delegate* unmanaged[Cdecl]<int, int, int, void>)Entry(s_gladSlot, s_systemEntry);
