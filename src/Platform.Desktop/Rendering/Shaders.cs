@@ -140,9 +140,10 @@ float ShadowFactor(vec3 n, vec3 l)
     float o = shadowTap + Penumbra(far) / shadowScale.x;
     float beyond = max(far - FullStrengthWithin, 0.0) / HalfStrengthFarther;
     float strength = 1.0 / (1.0 + beyond * beyond);
-    // the taps turn from pixel to pixel, so a wide blur reads as a smooth fade, not as four offset copies
-    float turn = 6.2831853 * fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))));
-    vec2 a = o * vec2(cos(turn), sin(turn));
+    // the taps turn from pixel to pixel (a quarter turn covers every turn of a cross), so a wide blur reads as a
+    // smooth fade, not as four offset copies
+    float turn = fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))));
+    vec2 a = o * normalize(vec2(1.0 - turn, turn));
     vec2 b = vec2(-a.y, a.x);
 #else
     float o = shadowTap;
