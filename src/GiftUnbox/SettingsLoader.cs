@@ -18,6 +18,9 @@ public static class SettingsLoader
 
     public const int MinWindowWidth = 270, MinWindowHeight = 480, MaxWindowSide = 4096;
 
+    /// <summary>An hour: a longer gap between ads is no frequency cap but no ads at all.</summary>
+    public const int MaxAdIntervalSeconds = 3600;
+
     /// <exception cref="SettingsException">A setting is missing its form (see the message).</exception>
     public static GameSettings Load(LaunchOptions options) => Load(options, AppContext.BaseDirectory);
 
@@ -31,6 +34,8 @@ public static class SettingsLoader
         settings.InterstitialAdUnitId = reader.Text(nameof(GameSettings.InterstitialAdUnitId)) ?? settings.InterstitialAdUnitId;
         settings.RewardedAdUnitId = reader.Text(nameof(GameSettings.RewardedAdUnitId)) ?? settings.RewardedAdUnitId;
         settings.TestDeviceIds = reader.Texts(nameof(GameSettings.TestDeviceIds)) ?? settings.TestDeviceIds;
+        settings.AdFreeBoxes = reader.WholeNumber(nameof(GameSettings.AdFreeBoxes), "boxes", 0, KXConfig.MAX_BOX + 1) ?? settings.AdFreeBoxes;
+        settings.AdIntervalSeconds = reader.WholeNumber(nameof(GameSettings.AdIntervalSeconds), "seconds", 0, MaxAdIntervalSeconds) ?? settings.AdIntervalSeconds;
         settings.WindowWidth = reader.Pixels(nameof(GameSettings.WindowWidth), MinWindowWidth) ?? settings.WindowWidth;
         settings.WindowHeight = reader.Pixels(nameof(GameSettings.WindowHeight), MinWindowHeight) ?? settings.WindowHeight;
         settings.Mute = reader.Flag(nameof(GameSettings.Mute)) ?? settings.Mute;
@@ -73,9 +78,11 @@ public static class SettingsLoader
         public string? HttpsAddress(string key) => Scalar(key, "an https address (https://…)",
             v => Uri.TryCreate(v, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttps);
 
-        public int? Pixels(string key, int min) =>
-            Scalar(key, $"a whole number of pixels from {min} to {MaxWindowSide}",
-                v => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= min && n <= MaxWindowSide)
+        public int? Pixels(string key, int min) => WholeNumber(key, "pixels", min, MaxWindowSide);
+
+        public int? WholeNumber(string key, string unit, int min, int max) =>
+            Scalar(key, $"a whole number of {unit} from {min} to {max}",
+                v => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= min && n <= max)
             is { } text ? int.Parse(text, CultureInfo.InvariantCulture) : null;
 
         public bool? Flag(string key) =>

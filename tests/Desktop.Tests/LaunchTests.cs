@@ -96,6 +96,8 @@ public sealed class LaunchTests : IDisposable
     [InlineData("GIFTUNBOX_WindowHeight", "-960", "The setting WindowHeight = \"-960\" (from the environment variable GIFTUNBOX_WindowHeight) is not accepted")]
     [InlineData("GIFTUNBOX_StorePageUrl", "http://store.example.org", "The setting StorePageUrl = \"http://store.example.org\" (from the environment variable GIFTUNBOX_StorePageUrl) is not accepted: it must be an https address")]
     [InlineData("GIFTUNBOX_Mute", "yes\nERROR forged", "The setting Mute = \"yes\\nERROR forged\"")]
+    [InlineData("GIFTUNBOX_AdFreeBoxes", "three", "The setting AdFreeBoxes = \"three\" (from the environment variable GIFTUNBOX_AdFreeBoxes) is not accepted: it must be a whole number of boxes from 0 to 59.")]
+    [InlineData("GIFTUNBOX_AdIntervalSeconds", "-5", "The setting AdIntervalSeconds = \"-5\" (from the environment variable GIFTUNBOX_AdIntervalSeconds) is not accepted: it must be a whole number of seconds from 0 to 3600.")]
     public void ABadSettingInTheEnvironment_IsNamedWithItsValueAndWhatIsAccepted(string variable, string value, string said)
     {
         var run = Run(["--headless", "--frames", "1"], new Dictionary<string, string?> { [variable] = value });
@@ -119,6 +121,9 @@ public sealed class LaunchTests : IDisposable
         { "{ \"StorePageUrl\": \"file:///etc/passwd\" }", "The setting StorePageUrl = \"file:///etc/passwd\"" },
         { "{ \"TestDeviceIds\": \"ONE-DEVICE\" }", "The setting TestDeviceIds = \"ONE-DEVICE\"" },
         { "{ \"BannerAdUnitId\": \"\" }", "The setting BannerAdUnitId = \"\"" },
+        { "{ \"AdFreeBoxes\": 60 }", "The setting AdFreeBoxes = \"60\"" },
+        { "{ \"AdIntervalSeconds\": 120.5 }", "The setting AdIntervalSeconds = \"120.5\"" },
+        { "{ \"AdIntervalSeconds\": \"2 minutes\" }", "The setting AdIntervalSeconds = \"2 minutes\"" },
     };
 
     [Theory]
@@ -138,13 +143,14 @@ public sealed class LaunchTests : IDisposable
     public void AGoodSettingsFile_IsReadWithTheEnvironmentOnTopAndTheCommandLineLast()
     {
         File.WriteAllText(Path.Combine(m_dataDir, SettingsLoader.FileName),
-            "{ \"WindowWidth\": 600, \"WindowHeight\": 1000, \"Mute\": true, \"TestDeviceIds\": [ \"A\", \"B\", \"C\" ], \"StorePageUrl\": \"https://store.example.org/gift\" }");
+            "{ \"WindowWidth\": 600, \"WindowHeight\": 1000, \"Mute\": true, \"TestDeviceIds\": [ \"A\", \"B\", \"C\" ], \"StorePageUrl\": \"https://store.example.org/gift\", \"AdFreeBoxes\": 0, \"AdIntervalSeconds\": 45 }");
 
         var settings = SettingsLoader.Load(new LaunchOptions { Height = 1100 }, m_dataDir);
 
         Assert.Equal((600, 1100, true), (settings.WindowWidth, settings.WindowHeight, settings.Mute));
         Assert.Equal(["A", "B", "C"], settings.TestDeviceIds);
         Assert.Equal("https://store.example.org/gift", settings.StorePageUrl);
+        Assert.Equal((0, 45), (settings.AdFreeBoxes, settings.AdIntervalSeconds));
     }
 
     [Theory]

@@ -27,7 +27,10 @@ public sealed class MatchCueWindowTests(ITestOutputHelper output) : IDisposable
         var folder = Screenshots.Folder("match-cue");
         var options = new LaunchOptions { Width = width, Height = height, Mute = true, FixedStep = true };
         var input = new DirectedInput(new AutoPlayer(0) { QuitWhenDone = false });
-        using var game = GameRuntime.CreateWindow(options, SettingsLoader.Load(options), m_dataDir, input: input);
+        // the first archive brings the house ad, as it did for every player: the network spares no first boxes here
+        var settings = SettingsLoader.Load(options);
+        settings.AdFreeBoxes = 0;
+        using var game = GameRuntime.CreateWindow(options, settings, m_dataDir, input: input);
         var host = game.Host;
         string size = $"{width}x{height}";
         var shots = new List<string>();

@@ -123,4 +123,64 @@ public sealed class SceneShadingTests : IDisposable
         Assert.True(c[1].G > 150, $"the table beside the cube should be in the light, is {c[1]}");
         Assert.True(c[0].G < c[1].G * 0.75f, $"the table below the cube ({c[0]}) should be in its shadow, beside it is {c[1]}");
     }
+
+    /// <summary>
+    /// The table's brightness at each centimetre along a line out of the far edge of a wide box's shadow, from
+    /// <paramref name="fromZ"/> to <paramref name="toZ"/>, with the box's underside <paramref name="height"/> above the
+    /// table (0: resting on it). The light falls at 45°, away from the camera's side; the camera looks straight down.
+    /// </summary>
+    float[] ShadowProfile(float height, float fromZ, float toZ, string name)
+    {
+        var shot = Path.Combine(m_dir, name + ".png");
+        var points = new List<(int X, int Y)>();
+        using (var host = SmallHost(400, 400))
+        {
+            float middle = (fromZ + toZ) / 2;
+            var camera = AddCamera(new Vector3(0, 8, middle - 0.01f), new Vector3(0, 0, middle));
+            camera.FieldOfView = 20f;
+            AddLight(Vector3.Normalize(new Vector3(0, -1, -1)), Vector3.UnitY, shadows: true);
+            host.Context.GetRenderList().Ambient = new Color(0.3f, 0.3f, 0.3f);
+            AddMesh("Table", Primitives.Plane(), Vector3.Zero, new Vector3(12, 1, 12), new Material(Color.White) { Gloss = 0f }, castShadows: false);
+            AddMesh("Box", Primitives.Cube(), new Vector3(0, height + 0.2f, 0), new Vector3(1.6f, 0.4f, 1.6f), new Material(Color.White), castShadows: true);
+            host.ScreenshotPath = shot;
+            host.ScreenshotFrame = 3;
+            host.Run(stopWhen: () => host.Context.Clock.FrameCount >= 3);
+            int h = host.Context.Screen.Height;
+            int steps = (int)MathF.Round(MathF.Abs(toZ - fromZ) * 100);
+            for (int i = 0; i <= steps; i++)
+            {
+                var p = camera.WorldToScreenPoint(new Vector3(0, 0, fromZ + (toZ - fromZ) * i / steps));
+                points.Add(((int)p.X, h - 1 - (int)p.Y));
+            }
+        }
+        return PixelsOf(shot, points.ToArray()).Select(c => (float)c.G).ToArray();
+    }
+
+    /// <summary>How far (in samples of 1 cm) the brightness takes to climb from 10 % to 90 % of the way out of the shadow.</summary>
+    static int EdgeWidth(float[] profile)
+    {
+        float dark = profile.Min(), light = profile[^1];
+        int from = Array.FindIndex(profile, v => v > dark + (light - dark) * 0.1f);
+        int to = Array.FindIndex(profile, v => v > dark + (light - dark) * 0.9f);
+        return to - from;
+    }
+
+    [WindowFact]
+    public void ABoxInTheAir_CastsALighterSofterShadow_ThanTheSameBoxOnTheTable()
+    {
+        // resting, the box's top edge throws the shadow's far edge 0.4 m out from its own; 1.5 m up, 1.9 m out
+        float[] landed = ShadowProfile(0f, -0.85f, -1.75f, "landed");
+        float[] high = ShadowProfile(1.5f, -2.1f, -3.4f, "in-the-air");
+        float lit = landed[^1];
+        Assert.True(Math.Abs(high[^1] - lit) < 3, $"the table far from either shadow reads {lit} and {high[^1]}");
+        string Profiles() => $"landed {string.Join(" ", landed)}; in the air {string.Join(" ", high)}";
+
+        // on the table the shadow is dark right up to the box, and its edge is crisp
+        Assert.True(landed.Min() < lit * 0.7f, $"the landed box's shadow is too light; {Profiles()}");
+        Assert.True(EdgeWidth(landed) <= 5, $"the landed box's shadow edge is {EdgeWidth(landed)} cm wide; {Profiles()}");
+        // in the air: lighter at its darkest, but still there, and its edge fades over a much wider stretch
+        Assert.True(high.Min() > landed.Min() + 20, $"in the air the shadow is not lighter; {Profiles()}");
+        Assert.True(high.Min() < lit - 20, $"in the air the shadow is gone; {Profiles()}");
+        Assert.True(EdgeWidth(high) >= 3 * Math.Max(EdgeWidth(landed), 2), $"the edge is {EdgeWidth(high)} cm wide in the air, {EdgeWidth(landed)} cm on the table; {Profiles()}");
+    }
 }

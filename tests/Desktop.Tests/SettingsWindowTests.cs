@@ -69,12 +69,15 @@ public sealed class SettingsWindowTests : IDisposable
     [InlineData(540, 960)]
     [InlineData(320, 480)]
     [InlineData(1280, 720)]
-    public void HouseAd_AfterArchive_ShowsPlayNowClearOfArchive(int width, int height)
+    public void HouseAd_AfterArchive_ShowsKeepPlayingClearOfArchive(int width, int height)
     {
         var folder = Screenshots.Folder("house-ad");
         var options = new LaunchOptions { Width = width, Height = height, Mute = true, FixedStep = true };
         var input = new DirectedInput(new AutoPlayer(0) { QuitWhenDone = false });
-        using var game = GameRuntime.CreateWindow(options, SettingsLoader.Load(options), m_dataDir, input: input, configure: c => c.Log.AddSink(m_log));
+        // the first archive brings the ad: the network spares no first boxes here
+        var settings = SettingsLoader.Load(options);
+        settings.AdFreeBoxes = 0;
+        using var game = GameRuntime.CreateWindow(options, settings, m_dataDir, input: input, configure: c => c.Log.AddSink(m_log));
         var host = game.Host;
         var overlay = game.Services.AdsOverlay;
         var getPartsShot = Path.Combine(folder, $"get-parts-{width}x{height}.png");

@@ -53,6 +53,7 @@ public sealed class UnboxingLookTests(ITestOutputHelper output)
             PullArrows? arrows = null;
             shots.Add("box01-wrong-way", () => arrows is { nWrongWay: > 0 }, settleSeconds: 0.1);
             bool dragged = false;
+            long lastModalFrame = -1;
             host.Run(() =>
             {
                 // the player answers the consent form and is otherwise held still; once the box is ready the test's own
@@ -64,9 +65,12 @@ public sealed class UnboxingLookTests(ITestOutputHelper output)
                     if (input.IsScripted && arrows is not { nWrongWay: > 0 }) dragged = false;
                     input.HandBack();
                     input.Release();
+                    lastModalFrame = host.Context.Clock.FrameCount;
                 }
-                // held or taken over only between the player's touches, never with its finger down
-                bool fingerUp = GiftUnbox.Platform.Input.Input.TouchCount == 0;
+                // held or taken over only between the player's touches, never with its finger down: the finger that
+                // answered a form is the form's (unseen by the game) until it lifts a few frames later
+                bool fingerUp = GiftUnbox.Platform.Input.Input.TouchCount == 0
+                    && (lastModalFrame < 0 || host.Context.Clock.FrameCount - lastModalFrame > 10);
                 if (!modal && !dragged && fingerUp && ActiveBox != null) input.Hold();
                 if (!dragged && !modal && fingerUp && ActiveBox is { isReady: true, isOpen: false, eState: Box.E_STATE.Pause } box && Camera.Main is { } camera)
                 {

@@ -1,3 +1,5 @@
+using GiftUnbox.Platform.Services;
+
 namespace GiftUnbox.Game.Flow;
 
 /// <summary>
@@ -15,6 +17,15 @@ public sealed class GameSettings
 
     /// <summary>The two test-device identifiers given to the ad and consent services after "SIMULATOR".</summary>
     public string[] TestDeviceIds { get; set; } = ["GIFTUNBOX-TEST-DEVICE-1", "GIFTUNBOX-TEST-DEVICE-2"];
+
+    /// <summary>The simulated ad network gives a new player no interstitial during this many first boxes.</summary>
+    public int AdFreeBoxes { get; set; } = 3;
+
+    /// <summary>Seconds of play after an interstitial during which the simulated ad network gives no other.</summary>
+    public int AdIntervalSeconds { get; set; } = 120;
+
+    /// <summary>The simulated network's frequency cap on the interstitial unit, as these settings configure it.</summary>
+    public FrequencyCap InterstitialCap => new(AdFreeBoxes, AdIntervalSeconds);
 
     public int WindowWidth { get; set; } = 540;
     public int WindowHeight { get; set; } = 960;

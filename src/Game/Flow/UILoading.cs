@@ -25,8 +25,19 @@ public sealed class UILoading : Behaviour
     /// <summary>The running load of the game scene.</summary>
     public SceneLoad? async_operation;
 
+    static readonly ContextStatic<UILoading> s_current = new();
+    double? m_shownAt;
+
+    /// <summary>
+    /// Seconds the loading screen with the title has been on show (0 until its first frame); null when no loading
+    /// screen is up, as once the game scene has taken over.
+    /// </summary>
+    public static double? SplashShownFor =>
+        s_current.Value is { } loading && IsAlive(loading) ? Time.Now - (loading.m_shownAt ?? Time.Now) : null;
+
     protected override void Awake()
     {
+        s_current.Value = this;
         Application.TargetFrameRate = Application.Platform is RuntimePlatform.Android or RuntimePlatform.IPhonePlayer ? 60 : -1;
         AdMobManager.Inst.Enabled = true;
         UserManager.Inst.Load();
@@ -35,6 +46,8 @@ public sealed class UILoading : Behaviour
 
     protected override void Start()
     {
+        // this frame is the first one drawn with the loading screen
+        m_shownAt = Time.Now;
         // the game still loads, only nothing shows how far
         if (uiProgress == null) Log.Error("The loading scene has no progress bar.");
         StartRoutine(LoadScene(GameSceneName));

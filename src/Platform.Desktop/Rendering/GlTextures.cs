@@ -14,6 +14,7 @@ public static unsafe class GlTextures
     const int TextureMinFilter = 0x2801, TextureMagFilter = 0x2800, Linear = 0x2601;
     const int SwizzleR = 0x8E42, SwizzleG = 0x8E43, SwizzleB = 0x8E44, SwizzleA = 0x8E45, One = 1, Red = 0x1903;
     const int DepthComponent = 0x1902, DepthComponent16 = 0x81A5, UnsignedShort = 0x1403;
+    const int Nearest = 0x2600, None = 0, TextureWrapS = 0x2802, TextureWrapT = 0x2803, ClampToEdge = 0x812F;
 
     // raylib's loader fills its pointer anew for each window (the window library unloads GL when one closes), so it
     // is read at each call; the system library's entry point stays valid because our own handle keeps it loaded
@@ -21,6 +22,22 @@ public static unsafe class GlTextures
     static readonly Lazy<IntPtr> s_systemEntry = new(() => FindSystemEntry("glTexParameteri"));
     static readonly IntPtr s_gladImageSlot = FindGladSlot("glad_glTexImage2D");
     static readonly Lazy<IntPtr> s_systemImageEntry = new(() => FindSystemEntry("glTexImage2D"));
+
+    /// <summary>A GL entry point: raylib's loaded pointer when there is one, else the system library's.</summary>
+    sealed class GlEntry(string name)
+    {
+        readonly IntPtr m_glad = FindGladSlot("glad_" + name);
+        readonly Lazy<IntPtr> m_system = new(() => FindSystemEntry(name));
+        public IntPtr Pointer => Entry(m_glad, m_system);
+    }
+
+    static readonly GlEntry s_genSamplers = new("glGenSamplers"), s_samplerParameteri = new("glSamplerParameteri"),
+        s_bindSampler = new("glBindSampler"), s_deleteSamplers = new("glDeleteSamplers");
+
+    static delegate* unmanaged[Cdecl]<int, uint*, void> GenSamplers => (delegate* unmanaged[Cdecl]<int, uint*, void>)s_genSamplers.Pointer;
+    static delegate* unmanaged[Cdecl]<uint, int, int, void> SamplerParameteri => (delegate* unmanaged[Cdecl]<uint, int, int, void>)s_samplerParameteri.Pointer;
+    static delegate* unmanaged[Cdecl]<uint, uint, void> BindSamplerEntry => (delegate* unmanaged[Cdecl]<uint, uint, void>)s_bindSampler.Pointer;
+    static delegate* unmanaged[Cdecl]<int, uint*, void> DeleteSamplers => (delegate* unmanaged[Cdecl]<int, uint*, void>)s_deleteSamplers.Pointer;
 
     static delegate* unmanaged[Cdecl]<int, int, int, void> TexParameteri =>
         (delegate* unmanaged[Cdecl]<int, int, int, void>)Entry(s_gladSlot, s_systemEntry);
@@ -48,6 +65,39 @@ public static unsafe class GlTextures
         texParameteri(Texture2D, TextureCompareMode, CompareRefToTexture);
         texParameteri(Texture2D, TextureCompareFunc, LessOrEqual);
         Rlgl.DisableTexture();
+    }
+
+    /// <summary>
+    /// A sampler object that reads a shadow map's depths as they are (nearest texel, no compare), bound to
+    /// <paramref name="unit"/> for good: the same map then answers compared on its own unit and raw on this one.
+    /// Returns 0 (nothing bound) where sampler objects are missing.
+    /// </summary>
+    public static uint BindRawDepthSampler(int unit)
+    {
+        var gen = GenSamplers;
+        var parameter = SamplerParameteri;
+        var bind = BindSamplerEntry;
+        if (gen == null || parameter == null || bind == null) return 0;
+        uint sampler = 0;
+        gen(1, &sampler);
+        if (sampler == 0) return 0;
+        parameter(sampler, TextureMinFilter, Nearest);
+        parameter(sampler, TextureMagFilter, Nearest);
+        parameter(sampler, TextureWrapS, ClampToEdge);
+        parameter(sampler, TextureWrapT, ClampToEdge);
+        parameter(sampler, TextureCompareMode, None);
+        bind((uint)unit, sampler);
+        return sampler;
+    }
+
+    /// <summary>Unbinds and deletes a sampler made by <see cref="BindRawDepthSampler"/>.</summary>
+    public static void DeleteSampler(int unit, uint sampler)
+    {
+        if (sampler == 0) return;
+        var bind = BindSamplerEntry;
+        var delete = DeleteSamplers;
+        if (bind != null) bind((uint)unit, 0);
+        if (delete != null) delete(1, &sampler);
     }
 
     /// <summary>

@@ -30,8 +30,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     RlMaterial m_material, m_depthMaterial;
     readonly Texture2D m_white;
     readonly RenderTexture2D m_shadowTarget;
-    readonly int m_locLightVP, m_locShadowTap, m_locShadowBias;
+    readonly int m_locLightVP, m_locShadowTap, m_locShadowBias, m_locShadowScale;
     float m_lastShadowTap = -1, m_lastShadowBias = -1;
+    Vector2 m_lastShadowScale;
+    // the sampler that reads the map's raw depths on its second unit (0 where there is none)
+    readonly uint m_rawDepthSampler;
+    const int RawDepthUnit = 2;
     bool m_shadowsOn;
 
     // what the shadow map was last drawn from: when no caster moved, the map is still right
@@ -50,7 +54,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         m_gpu = gpu;
         // the hardware compares and filters the shadow map where it can; otherwise the shader does the same by hand
         bool hardwareShadows = GlTextures.CanSetParameters;
-        m_shadowed = new LitProgram(Raylib.LoadShaderFromMemory(Shaders.LitVs, Shaders.LitFs(shadows: true, hardwareShadows)));
+        // the softening reads the casters' depths: through a second sampler beside the comparing one
+        m_rawDepthSampler = hardwareShadows ? GlTextures.BindRawDepthSampler(RawDepthUnit) : 0;
+        m_shadowed = new LitProgram(Raylib.LoadShaderFromMemory(Shaders.LitVs, Shaders.LitFs(shadows: true, hardwareShadows, m_rawDepthSampler != 0)));
         m_plain = new LitProgram(Raylib.LoadShaderFromMemory(Shaders.LitVs, Shaders.LitFs(shadows: false, hardwareShadows)));
         m_unlit = Raylib.LoadShaderFromMemory(Shaders.UnlitVs, Shaders.UnlitFs);
         m_depth = Raylib.LoadShaderFromMemory(Shaders.DepthVs, Shaders.DepthFs);
@@ -61,6 +67,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         var shadowed = m_shadowed.Shader;
         // DrawMesh binds material map i to texture slot i and names it by Locs[MapAlbedo + i]: map 1 is our shadow map
         shadowed.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(shadowed, "shadowMap");
+        // map 2 is the same map again, read raw through the sampler on its unit
+        shadowed.Locs[(int)ShaderLocationIndex.MapNormal] = Raylib.GetShaderLocation(shadowed, "shadowDepth");
+        m_locShadowScale = Raylib.GetShaderLocation(shadowed, "shadowScale");
         m_locLightVP = Raylib.GetShaderLocation(shadowed, "lightVP");
         m_locShadowTap = Raylib.GetShaderLocation(shadowed, "shadowTap");
         m_locShadowBias = Raylib.GetShaderLocation(shadowed, "shadowBias");
@@ -71,6 +80,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         m_material.Shader = shadowed;
         m_white = m_material.Maps[0].Texture;
         m_material.Maps[1].Texture = m_shadowTarget.Depth;
+        if (m_rawDepthSampler != 0) m_material.Maps[RawDepthUnit].Texture = m_shadowTarget.Depth;
         m_depthMaterial = Raylib.LoadMaterialDefault();
         m_depthMaterial.Shader = m_depth;
     }
@@ -173,6 +183,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         m_shadowed.SetFloat(m_locShadowTap, MathF.Min(ShadowSoftness, texelMetres) / (volume.HalfSize * 2f), ref m_lastShadowTap);
         // a depth step of ~2.5 cm over the volume's depth: no acne on the table, no gap under the props
         m_shadowed.SetFloat(m_locShadowBias, ShadowBiasMetres / (volume.Far - volume.Near), ref m_lastShadowBias);
+        var scale = new Vector2(volume.HalfSize * 2f, volume.Far - volume.Near);
+        if (m_locShadowScale >= 0 && scale != m_lastShadowScale)
+        {
+            m_lastShadowScale = scale;
+            Raylib.SetShaderValue(m_shadowed.Shader, m_locShadowScale, scale, ShaderUniformDataType.Vec2);
+        }
         SetShadowsOn(true);
         return true;
     }
@@ -405,6 +421,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadShader(m_depth);
         Rlgl.UnloadFramebuffer(m_shadowTarget.Id);
         Rlgl.UnloadTexture(m_shadowTarget.Depth.Id);
+        GlTextures.DeleteSampler(RawDepthUnit, m_rawDepthSampler);
         // UnloadMaterial would also unload the shader and the shadow map: free the map arrays only
         Raylib.MemFree(m_material.Maps);
         Raylib.MemFree(m_depthMaterial.Maps);

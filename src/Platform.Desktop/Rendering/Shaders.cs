@@ -35,15 +35,30 @@ void main()
 
     // Soft casual look: wrapped diffuse, a sky/ground tint on the ambient, gloss-driven highlight, and a 4-tap
     // bilinear shadow filter (each tap blends the depth test of four texels) so shadow edges fade instead of stepping.
+    // With the map's raw depths at hand the filter widens, and the shadow pales, with the distance from the caster:
+    // a box in the air throws a soft, light shadow that sharpens as it lands.
     // Without shadows the same lighting is built with no shadow code at all (the taps would run masked off anyway).
-    public static string LitFs(bool shadows, bool hardwareShadows) => shadows
-        ? "#version 330\n#define SHADOWS\n" + (hardwareShadows ? HardwareShadowTaps : ManualShadowTaps) + LitFsBody
+    public static string LitFs(bool shadows, bool hardwareShadows, bool rawDepth = false) => shadows
+        ? "#version 330\n#define SHADOWS\n" + (hardwareShadows ? HardwareShadowTaps + (rawDepth ? RawDepthTap : "") : ManualShadowTaps + ManualDepthTap)
+            + (rawDepth || !hardwareShadows ? "#define SOFT_SHADOWS\n" : "") + LitFsBody
         : "#version 330\n" + LitFsBody;
 
     // the map compares and blends in the texture unit: one fetch per tap
     const string HardwareShadowTaps = """
 uniform sampler2DShadow shadowMap;
 float ShadowTap(vec2 uv, float z) { return texture(shadowMap, vec3(uv, z)); }
+
+""";
+
+    // the same map bound a second time through a sampler that does not compare: the depth of what casts
+    const string RawDepthTap = """
+uniform sampler2D shadowDepth;
+float DepthAt(vec2 uv) { return texture(shadowDepth, uv).r; }
+
+""";
+
+    const string ManualDepthTap = """
+float DepthAt(vec2 uv) { return texture(shadowMap, uv).r; }
 
 """;
 
@@ -86,6 +101,33 @@ out vec4 finalColor;
 uniform float shadowTap;
 uniform float shadowBias;
 
+#ifdef SOFT_SHADOWS
+// metres across one unit of the map, metres along the light in one unit of depth
+uniform vec2 shadowScale;
+
+// the blur on each side grows with the square of the distance between a caster and where its shadow falls, so a
+// box's own shadow on the table stays crisp (a centimetre at a metre) while one in the air spreads wide (10 cm at
+// 3 m); beyond the farthest caster distance nothing softens more (the search for casters reaches that far)
+const float PenumbraPerSquareMetre = 0.011;
+const float FarthestCaster = 3.5;
+// and it pales: full within a metre (a box's own height), half as strong this much farther
+const float FullStrengthWithin = 1.0;
+const float HalfStrengthFarther = 2.4;
+
+float Penumbra(float far) { return PenumbraPerSquareMetre * far * far; }
+
+// metres along the light from here to the casters around: the mean of those the search finds nearer the light
+// than the compared depth z; the distance is taken from the true depth, which may lie past the map's far side
+float CasterDistance(vec2 uv, float z, float depth)
+{
+    float r = Penumbra(FarthestCaster) / shadowScale.x;
+    vec4 d = vec4(DepthAt(uv + vec2(-r, -r)), DepthAt(uv + vec2(r, -r)), DepthAt(uv + vec2(-r, r)), DepthAt(uv + vec2(r, r)));
+    vec4 casts = step(d, vec4(z));
+    float n = dot(casts, vec4(1.0));
+    return min(max(dot(vec4(depth) - d, casts) / max(n, 1.0), 0.0) * shadowScale.y, FarthestCaster);
+}
+#endif
+
 float ShadowFactor(vec3 n, vec3 l)
 {
     vec3 p = fragPosLight.xyz / fragPosLight.w * 0.5 + 0.5;
@@ -93,10 +135,23 @@ float ShadowFactor(vec3 n, vec3 l)
     float bias = shadowBias * (1.0 + 2.0 * (1.0 - max(dot(n, l), 0.0)));
     // beyond the far side of the casters: in shadow wherever a caster is above, lit where the map is empty
     float z = min(p.z, 1.0) - bias;
+#ifdef SOFT_SHADOWS
+    float far = CasterDistance(p.xy, z, p.z - bias);
+    float o = shadowTap + Penumbra(far) / shadowScale.x;
+    float beyond = max(far - FullStrengthWithin, 0.0) / HalfStrengthFarther;
+    float strength = 1.0 / (1.0 + beyond * beyond);
+    // the taps turn from pixel to pixel (a quarter turn covers every turn of a cross), so a wide blur reads as a
+    // smooth fade, not as four offset copies
+    float turn = fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))));
+    vec2 a = o * normalize(vec2(1.0 - turn, turn));
+    vec2 b = vec2(-a.y, a.x);
+#else
     float o = shadowTap;
-    float lit = ShadowTap(p.xy + vec2(-o, -o), z) + ShadowTap(p.xy + vec2(o, -o), z)
-              + ShadowTap(p.xy + vec2(-o, o), z) + ShadowTap(p.xy + vec2(o, o), z);
-    return lit * 0.25;
+    const float strength = 1.0;
+    vec2 a = vec2(o, o), b = vec2(-o, o);
+#endif
+    float lit = ShadowTap(p.xy + a, z) + ShadowTap(p.xy - a, z) + ShadowTap(p.xy + b, z) + ShadowTap(p.xy - b, z);
+    return 1.0 - strength * (1.0 - lit * 0.25);
 }
 #endif
 

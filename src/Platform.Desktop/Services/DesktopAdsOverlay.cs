@@ -10,7 +10,7 @@ namespace GiftUnbox.Platform.Desktop.Services;
 /// <summary>
 /// Draws the simulated ad network in the window: the consent and privacy options forms (a modal card with
 /// "Accept", "Manage" and "Reject") and full-window house ads for our own game, closed with the "×" at the top
-/// right or with Escape. While either is up <see cref="IsModal"/> is true and, as an input filter of the input
+/// right, with "Keep playing" or with Escape. While either is up <see cref="IsModal"/> is true and, as an input filter of the input
 /// system, the overlay takes every touch and the Escape key of the frame so the game underneath sees none
 /// (<c>FramePhase.Input</c>). Without an input system it reads the mouse itself through raylib while drawing.
 /// Draws in <c>FramePhase.Draw</c>; answers reach the game through the ad dispatcher, in a later frame.
@@ -131,11 +131,17 @@ public sealed class DesktopAdsOverlay : IDesktopOverlay, IConsentFormPresenter, 
         return (new Vector2(width - r - 36f * s, r + 36f * s), r);
     }
 
-    /// <summary>The house ad: the gift, the name and its line, "Play now", and the close control.</summary>
-    public readonly record struct AdLayout(Vector2 Gift, float GiftSize, Vector2 Title, float TitleSize, float LineSize, RectF PlayNow, Vector2 Close, float CloseRadius);
+    /// <summary>What the house ad's button says: it is an ad for this very game, so the button takes the player back to it.</summary>
+    public const string KeepPlayingText = "Keep playing";
 
     /// <summary>
-    /// The house ad's layout: everything sits in the upper two thirds, so "Play now" is never under the buttons
+    /// The house ad: the "Ad" badge at the top left, the gift, the name and its line, "Keep playing", and the close control.
+    /// </summary>
+    public readonly record struct AdLayout(RectF Badge, float BadgeTextSize, Vector2 Gift, float GiftSize, Vector2 Title, float TitleSize, float LineSize,
+        RectF KeepPlaying, Vector2 Close, float CloseRadius);
+
+    /// <summary>
+    /// The house ad's layout: everything sits in the upper two thirds, so "Keep playing" is never under the buttons
     /// along the bottom of the game's cards (the "Archive" that opened the ad).
     /// </summary>
     public static AdLayout LayoutAd(int width, int height)
@@ -147,7 +153,11 @@ public sealed class DesktopAdsOverlay : IDesktopOverlay, IConsentFormPresenter, 
         var title = new Vector2(w / 2f, h * 0.44f);
         var play = new RectF(w / 2f - 260f * s, h * 0.44f + titleSize + lineSize * 1.6f, 520f * s, 130f * s);
         var (close, radius) = LayoutClose(width, height);
-        return new AdLayout(new Vector2(w / 2f, h * 0.24f), 170f * s, title, titleSize, lineSize, play, close, radius);
+        // the badge reads at a glance at any size: never under 18 px, on a dark pill whatever the ad paints beneath
+        float badgeText = MathF.Max(18f, 44f * s);
+        float margin = MathF.Max(10f, 36f * s);
+        var badge = new RectF(margin, margin, badgeText * 2.2f, badgeText * 1.45f);
+        return new AdLayout(badge, badgeText, new Vector2(w / 2f, h * 0.24f), 170f * s, title, titleSize, lineSize, play, close, radius);
     }
 
     // ---- input ----
@@ -210,8 +220,8 @@ public sealed class DesktopAdsOverlay : IDesktopOverlay, IConsentFormPresenter, 
             if (!IsArmed) return true;
             var ad = LayoutAd(width, height);
             bool onClose = Vector2.Distance(point, ad.Close) <= ad.CloseRadius * 1.2f;
-            // "Play now" of a house ad for this very game: back to the game
-            if (CanClose && (onClose || ad.PlayNow.Contains(point))) CloseAd();
+            // the house ad is for this very game: its button takes the player back to it
+            if (CanClose && (onClose || ad.KeepPlaying.Contains(point))) CloseAd();
             return true;
         }
         if (m_form == null) return false;
@@ -342,9 +352,11 @@ public sealed class DesktopAdsOverlay : IDesktopOverlay, IConsentFormPresenter, 
         OverlayDraw.TextCentered("GiftUnbox", layout.Title, layout.TitleSize, Raylib_cs.Color.White, bold: true);
         OverlayDraw.TextCentered("Unwrap surprises. Build them all!", layout.Title + new Vector2(0, layout.TitleSize * 0.85f), layout.LineSize, OverlayDraw.Rgba(255, 240, 245));
         bool armed = IsArmed && CanClose;
-        OverlayDraw.Button(layout.PlayNow, "Play now", OverlayDraw.Rgba(255, 215, 90), OverlayDraw.Rgba(70, 40, 60), layout.LineSize * 1.1f,
-            armed && layout.PlayNow.Contains(MouseInRenderPixels()));
-        OverlayDraw.Text("Ad", new Vector2(24f * s, 24f * s), MathF.Max(12f, 34f * s), OverlayDraw.Rgba(255, 255, 255, 200));
+        OverlayDraw.Button(layout.KeepPlaying, KeepPlayingText, OverlayDraw.Rgba(255, 215, 90), OverlayDraw.Rgba(70, 40, 60), layout.LineSize * 1.1f,
+            armed && layout.KeepPlaying.Contains(MouseInRenderPixels()));
+        var badge = layout.Badge;
+        Raylib.DrawRectangleRounded(OverlayDraw.Rect(badge), 0.5f, 10, OverlayDraw.Rgba(40, 24, 48, 200));
+        OverlayDraw.TextCentered("Ad", badge.Centre, layout.BadgeTextSize, Raylib_cs.Color.White, bold: true);
 
         var (closeCentre, radius) = LayoutClose(w, h);
         if (!CanClose)

@@ -32,6 +32,11 @@ public sealed record AdInspectorError(int Code, string Message)
 
 public sealed record AdError(int Code, string Message)
 {
+    /// <summary>The network had no ad for the request: an answer, not a fault (a frequency cap gives it too).</summary>
+    public const int NoFill = 3;
+
+    public bool IsNoFill => Code == NoFill;
+
     public override string ToString() => Message;
 }
 
@@ -56,8 +61,14 @@ public sealed record ConsentRequestParameters
     public ConsentDebugSettings? ConsentDebugSettings { get; init; }
 }
 
-/// <summary>An ad request; the simulated network needs nothing in it.</summary>
-public sealed record AdRequest;
+/// <summary>An ad request with its key-values for the network's targeting rules (the SDK's extras).</summary>
+public sealed record AdRequest
+{
+    /// <summary>The extra that names the box whose archive the ad is for (0 is a new player's first box).</summary>
+    public const string BoxExtra = "box";
+
+    public IReadOnlyDictionary<string, string> Extras { get; init; } = new Dictionary<string, string>();
+}
 
 public readonly record struct AdSize(int Width, int Height)
 {

@@ -15,10 +15,14 @@ public sealed class SimulatedAdNetwork : IAdNetwork
 
     readonly AdsDispatcher m_dispatcher;
     readonly IConsentStore m_store;
+    readonly FrameClock m_clock;
+    double? m_lastShownAt;
 
     public SimulatedAdNetwork(EngineContext? context = null, IConsentStore? store = null)
     {
-        m_dispatcher = AdsDispatcher.For(context ?? EngineContext.Current);
+        context ??= EngineContext.Current;
+        m_dispatcher = AdsDispatcher.For(context);
+        m_clock = context.Clock;
         m_store = store ?? new MemoryConsentStore();
         Consent = new ConsentSide(this);
         // the answer of an earlier run counts before any update, as the consent SDK's stored state does
@@ -50,6 +54,9 @@ public sealed class SimulatedAdNetwork : IAdNetwork
     public string? RewardedLoadError { get; set; }
     public string? BannerLoadError { get; set; }
     public string? ShowError { get; set; }
+
+    /// <summary>How the interstitial unit is capped, as a real network is configured; none fills every request.</summary>
+    public FrequencyCap? InterstitialCap { get; set; }
 
     /// <summary>Frames a full-screen ad stays open when no presenter is set.</summary>
     public int AutoCloseFrames { get; set; } = 1;
@@ -116,9 +123,12 @@ public sealed class SimulatedAdNetwork : IAdNetwork
     public void LoadInterstitial(string adUnitId, AdRequest request, Action<IInterstitialAd?, AdError?> completion)
     {
         Calls.Add($"LoadInterstitial {adUnitId}");
+        // the cap is judged when the request arrives, as a network's ad server does
+        string? capped = CappedBecause(request);
         Later(() =>
         {
-            if (InterstitialLoadError is { } e) completion(null, new AdError(3, e));
+            if (InterstitialLoadError is { } e) completion(null, new AdError(0, e));
+            else if (capped != null) completion(null, new AdError(AdError.NoFill, "No fill: " + capped));
             else completion(new SimulatedFullScreenAd(this, adUnitId, FullScreenAdKind.Interstitial), null);
         });
     }
@@ -128,7 +138,7 @@ public sealed class SimulatedAdNetwork : IAdNetwork
         Calls.Add($"LoadRewarded {adUnitId}");
         Later(() =>
         {
-            if (RewardedLoadError is { } e) completion(null, new AdError(3, e));
+            if (RewardedLoadError is { } e) completion(null, new AdError(0, e));
             else completion(new SimulatedFullScreenAd(this, adUnitId, FullScreenAdKind.Rewarded), null);
         });
     }
@@ -137,6 +147,19 @@ public sealed class SimulatedAdNetwork : IAdNetwork
     {
         Calls.Add($"CreateBanner {adUnitId}");
         return new SimulatedBanner(this, adUnitId);
+    }
+
+    /// <summary>Why <see cref="InterstitialCap"/> gives this request no ad, or null when it fills.</summary>
+    string? CappedBecause(AdRequest request)
+    {
+        if (InterstitialCap is not { } cap) return null;
+        if (cap.AdFreeBoxes > 0 && request.Extras.TryGetValue(AdRequest.BoxExtra, out var text)
+            && int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int box)
+            && box < cap.AdFreeBoxes)
+            return $"a new player's first {cap.AdFreeBoxes} boxes are free of ads";
+        if (m_lastShownAt is double shown && m_clock.Time - shown < cap.IntervalSeconds)
+            return $"the last ad showed {m_clock.Time - shown:0} s ago, under the {cap.IntervalSeconds:0.#} s between ads";
+        return null;
     }
 
     /// <summary>Delivers on the main thread after <see cref="DelayFrames"/> frames.</summary>
@@ -238,6 +261,7 @@ public sealed class SimulatedAdNetwork : IAdNetwork
                 return;
             }
             m_used = true;
+            if (kind == FullScreenAdKind.Interstitial) owner.m_lastShownAt = owner.m_clock.Time;
             if (owner.ShowError is { } e)
             {
                 owner.Later(() => OnAdFullScreenContentFailed?.Invoke(new AdError(7, e)), 1);
@@ -289,3 +313,9 @@ public sealed class SimulatedAdNetwork : IAdNetwork
         public void Destroy() { m_destroyed = true; IsLoaded = false; IsVisible = false; }
     }
 }
+
+/// <summary>
+/// A frequency cap on an ad unit: no fill for a request about one of a new player's first <see cref="AdFreeBoxes"/>
+/// boxes (the request's "box" extra), nor within <see cref="IntervalSeconds"/> of game time after the last ad shown.
+/// </summary>
+public sealed record FrequencyCap(int AdFreeBoxes, double IntervalSeconds);

@@ -38,9 +38,10 @@ public sealed class HouseAdTests : IDisposable
     [InlineData(540, 960)]
     [InlineData(320, 480)]
     [InlineData(1280, 720)]
-    public void TheAdIgnoresAQuickSecondTapOnArchive_AndPlayNowTakesThePlayerBackToTheGame(int width, int height)
+    public void TheAdIgnoresAQuickSecondTapOnArchive_AndKeepPlayingTakesThePlayerBackToTheGame(int width, int height)
     {
-        using var run = new ScriptedDesktopRun(m_dataDir, width, height);
+        // the network spares nobody here: the first archive brings the ad
+        using var run = new ScriptedDesktopRun(m_dataDir, width, height, new GameSettings { AdFreeBoxes = 0 });
         OpenTheBox(run);
         var archive = UIPopupGetParts.Inst!.GetComponentsInChildren<UIButton>().First(b => b.Name.Contains("Archive"));
         var archiveRect = archive.ScreenRect;
@@ -50,19 +51,19 @@ public sealed class HouseAdTests : IDisposable
         run.Play();
         Assert.True(run.Overlay.IsAdShown, "the second tap went through to the ad (or no ad was shown)");
 
-        // Play now stands clear of where Archive was (window pixels from the top)
-        var playNow = DesktopAdsOverlay.LayoutAd(width, height).PlayNow;
+        // Keep playing stands clear of where Archive was (window pixels from the top)
+        var keepPlaying = DesktopAdsOverlay.LayoutAd(width, height).KeepPlaying;
         var archiveTop = new RectF(archiveRect.X, height - archiveRect.Y - archiveRect.Height, archiveRect.Width, archiveRect.Height);
-        Assert.False(playNow.X < archiveTop.X + archiveTop.Width && archiveTop.X < playNow.X + playNow.Width
-            && playNow.Y < archiveTop.Y + archiveTop.Height && archiveTop.Y < playNow.Y + playNow.Height,
-            $"Play now {playNow} sits over Archive {archiveTop}");
+        Assert.False(keepPlaying.X < archiveTop.X + archiveTop.Width && archiveTop.X < keepPlaying.X + keepPlaying.Width
+            && keepPlaying.Y < archiveTop.Y + archiveTop.Height && archiveTop.Y < keepPlaying.Y + keepPlaying.Height,
+            $"Keep playing {keepPlaying} sits over Archive {archiveTop}");
 
         run.Host.RunFrames((int)(DesktopAdsOverlay.ArmSeconds * 60) + 2);
-        run.Input.Tap(new Vector2(playNow.Centre.X, height - playNow.Centre.Y));
+        run.Input.Tap(new Vector2(keepPlaying.Centre.X, height - keepPlaying.Centre.Y));
         run.Play();
         run.Host.RunFrames(5);
 
-        Assert.False(run.Overlay.IsModal, "Play now did not close the ad");
+        Assert.False(run.Overlay.IsModal, "Keep playing did not close the ad");
         Assert.True(AssembleManager.Inst.isAssemble, "the player is not back on the assembly stage");
         Assert.Empty(run.Log.Errors);
     }

@@ -106,7 +106,7 @@ public sealed class DesktopAdsOverlayTests : IDisposable
     [InlineData(FullScreenAdKind.Interstitial, DesktopAdsOverlay.ArmSeconds, true)]
     [InlineData(FullScreenAdKind.Rewarded, 1.0, false)]
     [InlineData(FullScreenAdKind.Rewarded, DesktopAdsOverlay.RewardedSeconds, true)]
-    public void PlayNow_ClosesTheHouseAd_OnceItTakesTouches(FullScreenAdKind kind, double after, bool closes)
+    public void KeepPlaying_ClosesTheHouseAd_OnceItTakesTouches(FullScreenAdKind kind, double after, bool closes)
     {
         var overlay = Overlay();
         int closed = 0;
@@ -114,7 +114,7 @@ public sealed class DesktopAdsOverlayTests : IDisposable
         overlay.Present(kind, () => { }, () => closed++);
         m_now = after;
 
-        overlay.Click(DesktopAdsOverlay.LayoutAd(W, H).PlayNow.Centre, W, H);
+        overlay.Click(DesktopAdsOverlay.LayoutAd(W, H).KeepPlaying.Centre, W, H);
 
         Assert.Equal(closes ? 1 : 0, closed);
         Assert.Equal(!closes, overlay.IsModal);
@@ -145,13 +145,17 @@ public sealed class DesktopAdsOverlayTests : IDisposable
 
     [Theory]
     [MemberData(nameof(WindowSizes))]
-    public void TheHouseAd_KeepsPlayNowInTheWindow_ClearOfItsCloseControl(int width, int height)
+    public void TheHouseAd_KeepsItsButtonAndAdBadgeInTheWindow_ClearOfItsCloseControl(int width, int height)
     {
         var ad = DesktopAdsOverlay.LayoutAd(width, height);
-        Assert.True(Inside(ad.PlayNow, new RectF(0, 0, width, height)), $"Play now {ad.PlayNow} leaves the window");
+        Assert.True(Inside(ad.KeepPlaying, new RectF(0, 0, width, height)), $"Keep playing {ad.KeepPlaying} leaves the window");
         var close = new RectF(ad.Close.X - ad.CloseRadius, ad.Close.Y - ad.CloseRadius, 2 * ad.CloseRadius, 2 * ad.CloseRadius);
-        Assert.False(Overlap(ad.PlayNow, close));
-        Assert.True(ad.Title.Y + ad.TitleSize * 0.85f + ad.LineSize <= ad.PlayNow.Y, "the ad's line runs into Play now");
+        Assert.False(Overlap(ad.KeepPlaying, close));
+        Assert.True(ad.Title.Y + ad.TitleSize * 0.85f + ad.LineSize <= ad.KeepPlaying.Y, "the ad's line runs into Keep playing");
+        // the "Ad" badge reads at every size and covers nothing the player must press
+        Assert.True(ad.BadgeTextSize >= 18f, $"the Ad badge's text is {ad.BadgeTextSize} px");
+        Assert.True(Inside(ad.Badge, new RectF(0, 0, width, height)), $"the Ad badge {ad.Badge} leaves the window");
+        Assert.False(Overlap(ad.Badge, close) || Overlap(ad.Badge, ad.KeepPlaying));
     }
 
     static bool Inside(RectF r, RectF outer) =>

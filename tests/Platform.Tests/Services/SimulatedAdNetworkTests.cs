@@ -138,4 +138,52 @@ public sealed class SimulatedAdNetworkTests : IDisposable
 
         Assert.Equal(["opened", "closed", "failed"], events);
     }
+
+    /// <summary>Loads one interstitial for <paramref name="box"/> (none: no box extra) and returns the ad or the error.</summary>
+    (IInterstitialAd? Ad, AdError? Error) LoadFor(SimulatedAdNetwork ads, int? box)
+    {
+        var request = box is int b ? new AdRequest { Extras = new Dictionary<string, string> { [AdRequest.BoxExtra] = b.ToString(System.Globalization.CultureInfo.InvariantCulture) } } : new AdRequest();
+        (IInterstitialAd?, AdError?) result = default;
+        ads.LoadInterstitial("u", request, (ad, error) => result = (ad, error));
+        m_host.RunFrames(3);
+        return result;
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    [InlineData(40, true)]
+    [InlineData(null, true)]   // a request that names no box is nobody's first box
+    public void TheFrequencyCap_GivesNoFillForANewPlayersFirstBoxes(int? box, bool fills)
+    {
+        var ads = Network();
+        ads.InterstitialCap = new FrequencyCap(3, 120);
+
+        var (ad, error) = LoadFor(ads, box);
+
+        Assert.Equal(fills, ad != null);
+        Assert.Equal(!fills, error is { IsNoFill: true });
+    }
+
+    [Theory]
+    [InlineData(60, false)]
+    [InlineData(119, false)]
+    [InlineData(121, true)]
+    public void TheFrequencyCap_GivesNoFillWithinTheIntervalAfterTheLastShownAd_InGameTime(double secondsLater, bool fills)
+    {
+        var ads = Network();
+        ads.InterstitialCap = new FrequencyCap(0, 120);
+        LoadFor(ads, 5).Ad!.Show();
+        m_host.RunFrames(5);
+        // the rewarded ad is not capped, and its show does not count
+        ads.LoadRewarded("u", new AdRequest(), (_, e) => Assert.Null(e));
+
+        m_host.FrameTime = 1f;
+        m_host.RunFrames((int)secondsLater);
+        var (ad, error) = LoadFor(ads, 9);
+
+        Assert.Equal(fills, ad != null);
+        if (!fills) Assert.Contains("under the 120 s between ads", error!.Message, StringComparison.Ordinal);
+    }
 }

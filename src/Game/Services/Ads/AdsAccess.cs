@@ -16,7 +16,7 @@ static class AdsAccess
             var network = services.Get<IAdNetwork>();
             if (network == null)
             {
-                network = new SimulatedAdNetwork(EngineContext.Current);
+                network = new SimulatedAdNetwork(EngineContext.Current) { InterstitialCap = Settings.InterstitialCap };
                 services.Set(network);
             }
             return network;

@@ -13,6 +13,8 @@ public abstract class FullScreenAdController<TAd> : Behaviour where TAd : class,
 {
     TAd? m_ad;
     bool m_loading;
+    // the last load was answered "no fill": the network works as configured, nothing failed
+    bool m_unfilled;
 
     /// <summary>"Interstitial" or "Rewarded": the word that starts this controller's log lines.</summary>
     protected abstract string KindName { get; }
@@ -46,6 +48,12 @@ public abstract class FullScreenAdController<TAd> : Behaviour where TAd : class,
         Request((ad, error) =>
         {
             m_loading = false;
+            m_unfilled = error is { IsNoFill: true };
+            if (m_unfilled)
+            {
+                Log.Info($"{KindName} ad not filled: {error!.Message}");
+                return;
+            }
             if (error != null || ad == null)
             {
                 Log.Error($"{KindName} ad failed to load an ad with error : " + (error?.Message ?? "no ad"));
@@ -82,7 +90,9 @@ public abstract class FullScreenAdController<TAd> : Behaviour where TAd : class,
             show(m_ad);
             return;
         }
-        Log.Error($"{KindName} ad is not ready yet.");
+        // a frequency-capped network gives no ad on purpose: that is no fault of the game
+        if (m_unfilled) Log.Info($"{KindName} ad not shown: the network had no ad to fill.");
+        else Log.Error($"{KindName} ad is not ready yet.");
         LoadAd();
     }
 

@@ -1,3 +1,5 @@
+using System.Collections;
+using GiftUnbox.Game.Flow;
 using GiftUnbox.Platform.Scene;
 using GiftUnbox.Platform.Services;
 
@@ -6,9 +8,14 @@ namespace GiftUnbox.Game.Services.Ads;
 /// <summary>
 /// Gathers the player's consent to advertising: updates the consent information, then shows the consent form
 /// when one is required. Completions report an error text, or null when all went well; they run on the main thread.
+/// A first form waits until the player has seen the loading screen's title for <see cref="SplashSeconds"/>, or
+/// until the game scene shows, so it never covers a loading screen that has only just appeared.
 /// </summary>
 public sealed class GoogleMobileAdsConsentController : Behaviour
 {
+    /// <summary>Seconds the loading screen shows before a consent form may cover it.</summary>
+    public const double SplashSeconds = 1.0;
+
     /// <summary>True when the stored consent state allows requesting ads.</summary>
     public bool CanRequestAds => AdsAccess.Network.ConsentInformation.CanRequestAds();
 
@@ -34,8 +41,15 @@ public sealed class GoogleMobileAdsConsentController : Behaviour
                 onComplete?.Invoke(updateError.Message);
                 return;
             }
-            network.ConsentForms.LoadAndShowConsentFormIfRequired(formError => onComplete?.Invoke(formError?.Message));
+            StartRoutine(OnceTheTitleWasSeen(() =>
+                network.ConsentForms.LoadAndShowConsentFormIfRequired(formError => onComplete?.Invoke(formError?.Message))));
         });
+    }
+
+    static IEnumerator OnceTheTitleWasSeen(Action then)
+    {
+        while (UILoading.SplashShownFor < SplashSeconds) yield return null;
+        then();
     }
 
     /// <summary>Shows the privacy options form, so the player may change an earlier answer.</summary>
