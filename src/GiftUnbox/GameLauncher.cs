@@ -51,6 +51,14 @@ public static class GameLauncher
             Console.Error.WriteLine(problem.Message);
             return problem.ExitCode;
         }
+        // a driver without OpenGL 3.3 crashes the window library: said once, where a desktop player looks too
+        if (!options.Headless && GraphicsProbe.Problem() is { } noOpenGl)
+        {
+            Console.Error.WriteLine(noOpenGl);
+            fileLog.Write(new LogLine(LogLevel.Error, noOpenGl));
+            GraphicsProbe.Show(noOpenGl);
+            return ExitCodes.NoOpenGl;
+        }
         return options.Headless ? RunHeadless(options, settings, dataDir, fileLog) : RunWindow(options, settings, dataDir, fileLog);
     }
 
@@ -108,14 +116,17 @@ public static class GameLauncher
         return exitCode;
     }
 
-    /// <summary>Why the window cannot open as asked (no display, or bigger than the screen), or null when it can.</summary>
+    /// <summary>
+    /// Why the window cannot open as asked (no display, or a --width/--height bigger than the screen), or null when
+    /// it can. Any other size is fitted to the screen when the window opens.
+    /// </summary>
     static (string Message, int ExitCode)? WindowProblem(LaunchOptions options, GameSettings settings)
     {
         var display = DisplayProbe.Probe();
-        if (!display.Available) return (DisplayProbe.NoDisplayMessage, ExitCodes.NoDisplay);
-        bool fromCommandLine = options.Width != null || options.Height != null;
-        return WindowFit.Problem(settings.WindowWidth, settings.WindowHeight, display.ScreenWidth, display.ScreenHeight, fromCommandLine) is { } misfit
-            ? (misfit, fromCommandLine ? ExitCodes.BadArguments : ExitCodes.BadSettings)
+        if (!display.Available) return (display.Message, ExitCodes.NoDisplay);
+        if (options.Width == null && options.Height == null) return null;
+        return WindowFit.Problem(settings.WindowWidth, settings.WindowHeight, display.ScreenWidth, display.ScreenHeight, fromCommandLine: true) is { } misfit
+            ? (misfit, ExitCodes.BadArguments)
             : null;
     }
 }
