@@ -127,6 +127,67 @@ public sealed class WindowBehaviourTests : IDisposable
         Assert.Equal(TouchPhase.Canceled, phases[0]);
     }
 
+    [WindowFact]
+    public void LeftForAnotherWindow_TheStillGameShowsAPausedSign_AndWhatCoveredItIsDrawnOver()
+    {
+        if (!Tool.Exists("import")) return;
+        var options = new LaunchOptions { Width = 360, Height = 640, Mute = true, Seed = 3 };
+        using var game = GameRuntime.CreateWindow(options, SettingsLoader.Load(options), NewDataDir());
+        var host = game.Host;
+        var shot = Path.Combine(Screenshots.Folder("paused"), "paused-after-cover.png");
+        OtherXWindow? other = null;
+        int idleSteps = 0, framesAfter = 0;
+        long pausedAt = -1;
+        try
+        {
+            host.Run(() =>
+            {
+                long frame = host.Context.Clock.FrameCount;
+                if (other == null && frame >= 90)
+                {
+                    // the player clicks into another program that lies over part of the game
+                    var at = Raylib.GetWindowPosition();
+                    other = new OtherXWindow((int)at.X + 60, (int)at.Y + 120, 220, 380, 0xFF00FF);
+                    other.Focus();
+                }
+                else if (host.IsPaused && framesAfter == 0)
+                {
+                    if (pausedAt < 0) pausedAt = frame;
+                    Assert.Equal(pausedAt, frame);
+                    Assert.True(host.PausedSign.IsShowing);
+                    // that program closes: the part it covered must show the game again, still paused
+                    if (++idleSteps == 3) other!.Unmap();
+                    if (idleSteps == 8)
+                    {
+                        var at = Raylib.GetWindowPosition();
+                        Tool.Run("import", $"-window root -crop {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}+{(int)at.X}+{(int)at.Y} +repage {shot}");
+                        Raylib.SetWindowFocused();
+                    }
+                }
+                else if (pausedAt >= 0) framesAfter++;
+                return framesAfter >= 5 || frame > 2000;
+            });
+        }
+        finally { other?.Dispose(); }
+
+        Assert.True(idleSteps >= 8, $"the game never paused (idle steps {idleSteps})");
+        Assert.False(host.PausedSign.IsShowing, "the sign stayed after the game went on");
+        var picture = Raylib.LoadImage(shot);
+        try
+        {
+            int covered = 0;
+            for (int y = 0; y < picture.Height; y++)
+                for (int x = 0; x < picture.Width; x++)
+                    if (Raylib.GetImageColor(picture, x, y) is { R: > 240, G: < 16, B: > 240 }) covered++;
+            Assert.True(covered == 0, $"{covered} pixels of the other window stayed on the game");
+            // the sign's pale pill in the middle, over the dimmed game
+            var middle = Raylib.GetImageColor(picture, picture.Width / 2, picture.Height / 2);
+            Assert.True(middle.R > 240 && middle.G > 236 && middle.B > 230, $"no sign in the middle: {middle}");
+        }
+        finally { Raylib.UnloadImage(picture); }
+        Screenshots.AssertNotBlank(shot);
+    }
+
     sealed class HeldPress : GiftUnbox.Platform.Desktop.Input.IPointerEventSource
     {
         bool m_pressed;

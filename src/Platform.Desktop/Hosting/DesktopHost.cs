@@ -70,6 +70,7 @@ public sealed class DesktopHost : IDisposable
     readonly DesktopRenderSystem m_render;
     readonly Stopwatch m_frameWatch = new();
     ScreenshotToast? m_toast;
+    readonly PausedSign m_pausedSign = new();
     bool m_disposed, m_shown;
 
     public DesktopHost() : this(new DesktopHostOptions()) { }
@@ -110,6 +111,7 @@ public sealed class DesktopHost : IDisposable
         m_blur = new BlurEffect();
         Overlays = new OverlayRegistry();
         m_render = new DesktopRenderSystem(Context, m_scene, m_blur, Overlays);
+        Overlays.Add(m_pausedSign);
         Icons = new IconRenderer(m_scene);
         Context.Services.Set<IOffscreenRenderer>(Icons);
 
@@ -146,8 +148,11 @@ public sealed class DesktopHost : IDisposable
     /// <summary>True when the window is minimised or out of focus (the game then stands still, when the options say so).</summary>
     public Func<bool> IsInactive { get; set; } = () => Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused();
 
-    /// <summary>True while the game stands still because the window is inactive.</summary>
+    /// <summary>True while the game stands still because the window is inactive (a "Paused" sign then shows over it).</summary>
     public bool IsPaused { get; private set; }
+
+    /// <summary>The sign over the still game while it is paused.</summary>
+    public PausedSign PausedSign => m_pausedSign;
 
     /// <summary>The window's own mouse and keyboard (null for bare renderer checks); tests may install another source.</summary>
     public RaylibInputSource? WindowInput { get; }
@@ -279,25 +284,31 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>
-    /// One idle step while the window is minimised or left: the game's clock, drawing and sound stand still, and
-    /// only the window's events are read (a few times a second), so the game costs next to nothing.
+    /// One idle step while the window is minimised or left: the game's clock and sound stand still, and only the
+    /// window's events are read (a few times a second), so the game costs next to nothing. A window left in view
+    /// shows the still game under a "Paused" sign, presented again each step so that a window that covered it
+    /// leaves nothing behind.
     /// </summary>
     void WaitWhileInactive()
     {
         if (!IsPaused)
         {
             IsPaused = true;
+            m_pausedSign.IsShowing = true;
             if (Audio is RaylibAudioBackend sound) sound.Pause();
             // a finger held as the window went away is canceled: a box mid-peel stops where it is
             (InputSystem.Current?.Source as RaylibInputSource)?.Interrupt();
         }
-        Raylib.PollInputEvents();
+        if (!Raylib.IsWindowMinimized()) m_render.DrawStill();
+        else Raylib.PollInputEvents();
         Thread.Sleep(50);
     }
 
     void EndPause()
     {
         IsPaused = false;
+        m_pausedSign.IsShowing = false;
+        m_render.ForgetStill();
         if (Audio is RaylibAudioBackend sound) sound.Resume();
     }
 
