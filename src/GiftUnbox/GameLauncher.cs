@@ -27,7 +27,9 @@ public static class GameLauncher
         // a second copy on the same folder leaves it alone: not even the log is touched
         if (folderLock == null)
         {
-            Console.Error.WriteLine(DataFolderLock.AlreadyRunningMessage(dataDir));
+            // one that would have opened a window calls the running one's to the front instead
+            bool raised = !options.Headless && FrontSignal.Knock(dataDir);
+            Console.Error.WriteLine(raised ? DataFolderLock.BroughtToFrontMessage(dataDir) : DataFolderLock.AlreadyRunningMessage(dataDir));
             return ExitCodes.AlreadyRunning;
         }
         using var heldLock = folderLock;
@@ -91,6 +93,15 @@ public static class GameLauncher
     {
         using var game = GameRuntime.CreateWindow(options, settings, dataDir, fileLog);
         var host = game.Host;
+        // a second copy started on this folder knocks here, and this window comes to the front
+        using var front = FrontSignal.Listen(dataDir, host.Context.Log);
+        if (front != null)
+            host.BetweenFrames = () =>
+            {
+                if (!front.TakeRequest()) return;
+                host.BringToFront();
+                front.Done();
+            };
         long limit = options.Frames ?? long.MaxValue;
         // a logout or Ctrl+C ends the game the way closing its window does: progress and the window's place are kept
         bool stopAsked = false;

@@ -303,6 +303,51 @@ public sealed class WindowBehaviourTests : IDisposable
         Assert.Contains(capture.Errors, e => e.Contains(WindowPlacement.FileName));
     }
 
+    public static TheoryData<string?, string?, string?, string?, int, int> SizeSources => new()
+    {
+        // window.json from last time, appsettings.json, the environment, the command line: the size the window opens at
+        { null, null, null, null, 540, 960 },
+        { "600x820", null, null, null, 600, 820 },
+        { "600x820", "500x900", null, null, 500, 900 },
+        { "600x820", "500x900", "450x800", null, 450, 800 },
+        { "600x820", "500x900", "450x800", "400x700", 400, 700 },
+        { "600x820", null, "450x800", null, 450, 800 },
+        { "600x820", null, null, "400x700", 400, 700 },
+        // one side given: the other is the game's default, not the remembered one
+        { "600x820", null, "x1000", null, 540, 1000 },
+    };
+
+    /// <summary>The order the README gives: the command line, then the environment, then appsettings.json, then the window remembered from last time.</summary>
+    [WindowTheory]
+    [MemberData(nameof(SizeSources))]
+    public void TheWindowsSize_ComesFromTheFirstSourceThatGivesOne(string? remembered, string? file, string? environment, string? commandLine, int width, int height)
+    {
+        var data = NewDataDir();
+        var folder = NewDataDir();
+        static (int? W, int? H) Parse(string? size) => size?.Split('x') is [var w, var h]
+            ? (w.Length > 0 ? int.Parse(w) : null, h.Length > 0 ? int.Parse(h) : null)
+            : (null, null);
+        if (remembered != null)
+            new WindowPlacement(30, 40, Parse(remembered).W!.Value, Parse(remembered).H!.Value, false).Save(data, new LogHub());
+        if (file != null)
+            File.WriteAllText(Path.Combine(folder, SettingsLoader.FileName), $"{{ \"WindowWidth\": {Parse(file).W}, \"WindowHeight\": {Parse(file).H} }}");
+        var (envWidth, envHeight) = Parse(environment);
+        Environment.SetEnvironmentVariable("GIFTUNBOX_WindowWidth", envWidth?.ToString());
+        Environment.SetEnvironmentVariable("GIFTUNBOX_WindowHeight", envHeight?.ToString());
+        try
+        {
+            var options = new LaunchOptions { Mute = true, FixedStep = true, Width = Parse(commandLine).W, Height = Parse(commandLine).H };
+            using var game = GameRuntime.CreateWindow(options, SettingsLoader.Load(options, folder), data);
+            game.Host.RunFrame(1f / 60f);
+            Assert.Equal((width, height), (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("GIFTUNBOX_WindowWidth", null);
+            Environment.SetEnvironmentVariable("GIFTUNBOX_WindowHeight", null);
+        }
+    }
+
     [WindowFact]
     public void Window_StaysHiddenUntilItsFirstFrameIsDrawn()
     {

@@ -197,6 +197,16 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Runs after each frame of <see cref="Run"/> (the --stats recorder).</summary>
     public Action? AfterFrame { get; set; }
 
+    /// <summary>Runs before each frame of <see cref="Run"/> and each idle step while paused (the launcher answers a second copy there).</summary>
+    public Action? BetweenFrames { get; set; }
+
+    /// <summary>Brings the window to the front with the keyboard focus, restored if it was minimised (the game then goes on).</summary>
+    public void BringToFront()
+    {
+        if (Raylib.IsWindowMinimized()) Raylib.RestoreWindow();
+        Raylib.SetWindowFocused();
+    }
+
     public bool HasQuit => Context.Application.QuitRequested;
 
     /// <summary>
@@ -253,6 +263,7 @@ public sealed class DesktopHost : IDisposable
         bool fresh = true; // the first frame, and the first after a pause, take one ordinary step
         while (!HasQuit && !Raylib.WindowShouldClose() && !(stopWhen?.Invoke() ?? false))
         {
+            BetweenFrames?.Invoke();
             if (m_options.PauseWhenInactive && m_shown && IsInactive())
             {
                 WaitWhileInactive();
