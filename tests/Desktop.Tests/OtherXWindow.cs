@@ -4,7 +4,7 @@ namespace GiftUnbox.Desktop.Tests;
 
 /// <summary>
 /// Another program's window on the test display: a plain coloured rectangle with the keyboard focus, as a player's
-/// browser or chat window takes it. Unmapping it uncovers whatever lay under it.
+/// browser or chat window takes it. Moving it aside uncovers whatever lay under it.
 /// </summary>
 sealed class OtherXWindow : IDisposable
 {
@@ -32,9 +32,10 @@ sealed class OtherXWindow : IDisposable
         _ = XSync(m_display, 0);
     }
 
-    public void Unmap()
+    /// <summary>Moves it aside (it keeps the focus), uncovering what it lay over.</summary>
+    public void MoveTo(int x, int y)
     {
-        _ = XUnmapWindow(m_display, m_window);
+        _ = XMoveWindow(m_display, m_window, x, y);
         _ = XSync(m_display, 0);
     }
 
@@ -95,7 +96,7 @@ sealed class OtherXWindow : IDisposable
     [DllImport(X11)] static extern int XChangeWindowAttributes(IntPtr display, nuint window, nuint mask, ref XSetWindowAttributes attributes);
     [DllImport(X11, CharSet = CharSet.Ansi, BestFitMapping = false)] static extern int XStoreName(IntPtr display, nuint window, [MarshalAs(UnmanagedType.LPStr)] string name);
     [DllImport(X11)] static extern int XMapRaised(IntPtr display, nuint window);
-    [DllImport(X11)] static extern int XUnmapWindow(IntPtr display, nuint window);
+    [DllImport(X11)] static extern int XMoveWindow(IntPtr display, nuint window, int x, int y);
     [DllImport(X11)] static extern int XDestroyWindow(IntPtr display, nuint window);
     [DllImport(X11)] static extern int XSetInputFocus(IntPtr display, nuint window, int revertTo, nuint time);
     [DllImport(X11)] static extern int XGetInputFocus(IntPtr display, out nuint window, out int revertTo);

@@ -127,14 +127,17 @@ public sealed class WindowBehaviourTests : IDisposable
         Assert.Equal(TouchPhase.Canceled, phases[0]);
     }
 
-    [WindowFact]
-    public void LeftForAnotherWindow_TheStillGameShowsAPausedSign_AndWhatCoveredItIsDrawnOver()
+    [WindowTheory]
+    [InlineData(540, 960)]
+    [InlineData(320, 480)]
+    [InlineData(960, 540)]
+    public void LeftForAnotherWindow_TheStillGameShowsAPausedSign_AndWhatCoveredItIsDrawnOver(int width, int height)
     {
         if (!Tool.Exists("import")) return;
-        var options = new LaunchOptions { Width = 360, Height = 640, Mute = true, Seed = 3 };
+        var options = new LaunchOptions { Width = width, Height = height, Mute = true, Seed = 3 };
         using var game = GameRuntime.CreateWindow(options, SettingsLoader.Load(options), NewDataDir());
         var host = game.Host;
-        var shot = Path.Combine(Screenshots.Folder("paused"), "paused-after-cover.png");
+        var shot = Path.Combine(Screenshots.Folder("paused"), $"paused-after-cover-{width}x{height}.png");
         OtherXWindow? other = null;
         int idleSteps = 0, framesAfter = 0;
         long pausedAt = -1;
@@ -155,8 +158,8 @@ public sealed class WindowBehaviourTests : IDisposable
                     if (pausedAt < 0) pausedAt = frame;
                     Assert.Equal(pausedAt, frame);
                     Assert.True(host.PausedSign.IsShowing);
-                    // that program closes: the part it covered must show the game again, still paused
-                    if (++idleSteps == 3) other!.Unmap();
+                    // that program moves aside: the part it covered must show the game again, still paused
+                    if (++idleSteps == 3) other!.MoveTo(0, -1000);
                     if (idleSteps == 8)
                     {
                         var at = Raylib.GetWindowPosition();
@@ -180,9 +183,17 @@ public sealed class WindowBehaviourTests : IDisposable
                 for (int x = 0; x < picture.Width; x++)
                     if (Raylib.GetImageColor(picture, x, y) is { R: > 240, G: < 16, B: > 240 }) covered++;
             Assert.True(covered == 0, $"{covered} pixels of the other window stayed on the game");
-            // the sign's pale pill in the middle, over the dimmed game
-            var middle = Raylib.GetImageColor(picture, picture.Width / 2, picture.Height / 2);
-            Assert.True(middle.R > 240 && middle.G > 236 && middle.B > 230, $"no sign in the middle: {middle}");
+            // the sign's pale pill in the middle: the only pixels that light over the dimmed game
+            int pale = 0, outside = 0;
+            for (int y = 0; y < picture.Height; y++)
+                for (int x = 0; x < picture.Width; x++)
+                    if (Raylib.GetImageColor(picture, x, y) is { R: >= 245, G: >= 240, B: >= 235 })
+                    {
+                        bool middle = Math.Abs(x - picture.Width / 2) < picture.Width / 4 && Math.Abs(y - picture.Height / 2) < picture.Height / 8;
+                        if (middle) pale++;
+                        else outside++;
+                    }
+            Assert.True(pale > 400 && outside == 0, $"no sign in the middle: {pale} pale pixels there, {outside} elsewhere");
         }
         finally { Raylib.UnloadImage(picture); }
         Screenshots.AssertNotBlank(shot);
