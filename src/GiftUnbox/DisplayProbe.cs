@@ -69,7 +69,7 @@ public static class DisplayProbe
         if (display == IntPtr.Zero) return null;
         try
         {
-            if (mustBeXWayland && XQueryExtension(display, "XWAYLAND", out _, out _, out _) == 0) return null;
+            if (mustBeXWayland && !IsXWayland(display)) return null;
             int screen = XDefaultScreen(display);
             int width = XDisplayWidth(display, screen), height = XDisplayHeight(display, screen);
             return new Result(true, width, height) { WorkArea = WorkArea(display, width, height) };
@@ -82,7 +82,7 @@ public static class DisplayProbe
 
     /// <summary>
     /// The XWayland server of this user: an X socket owned by this user whose server says it is XWayland. Another
-    /// user's display, or some other X server that happens to run, is never used.
+    /// user's display, or some other X server that happens to run (a virtual screen), is never used.
     /// </summary>
     static (string Name, Result Result)? FindXWayland()
     {
@@ -93,9 +93,67 @@ public static class DisplayProbe
         {
             var number = Path.GetFileName(socket)[1..];
             if (number.Length == 0 || !number.All(char.IsAsciiDigit) || UnixFiles.OwnerOf(socket) != me) continue;
-            if (Open(":" + number, mustBeXWayland: true) is { } result) return (":" + number, result);
+            // a server that refuses us (another session's, with its own key) makes Xlib complain on standard error
+            if (Quietly(() => Open(":" + number, mustBeXWayland: true)) is { } result) return (":" + number, result);
         }
         return null;
+    }
+
+    /// <summary>Runs <paramref name="probe"/> with standard error sent nowhere (only the probe writes there at this point of the start).</summary>
+    static T Quietly<T>(Func<T> probe)
+    {
+        int saved = dup(2), nowhere = open("/dev/null", 1 /* O_WRONLY */);
+        if (saved < 0 || nowhere < 0 || dup2(nowhere, 2) < 0)
+        {
+            if (saved >= 0) _ = close(saved);
+            if (nowhere >= 0) _ = close(nowhere);
+            return probe();
+        }
+        try
+        {
+            return probe();
+        }
+        finally
+        {
+            _ = dup2(saved, 2);
+            _ = close(saved);
+            _ = close(nowhere);
+        }
+    }
+
+    /// <summary>XWayland says so by an extension of its name (since 23.1) or, before, by naming its outputs XWAYLAND0, XWAYLAND1, …</summary>
+    static bool IsXWayland(IntPtr display)
+    {
+        if (XQueryExtension(display, "XWAYLAND", out _, out _, out _) != 0) return true;
+        try
+        {
+            var resources = XRRGetScreenResourcesCurrent(display, XDefaultRootWindow(display));
+            if (resources == IntPtr.Zero) return false;
+            try
+            {
+                // XRRScreenResources: two times, ncrtc, crtcs, noutput, outputs
+                int outputs = Marshal.ReadInt32(resources, 2 * 8 + 2 * IntPtr.Size);
+                var ids = Marshal.ReadIntPtr(resources, 2 * 8 + 3 * IntPtr.Size);
+                for (int i = 0; i < outputs; i++)
+                {
+                    var info = XRRGetOutputInfo(display, resources, (nuint)Marshal.ReadIntPtr(ids, i * IntPtr.Size));
+                    if (info == IntPtr.Zero) continue;
+                    // XRROutputInfo: a time, the crtc, then the name
+                    var name = Marshal.PtrToStringUTF8(Marshal.ReadIntPtr(info, 8 + IntPtr.Size));
+                    XRRFreeOutputInfo(info);
+                    if (name?.StartsWith("XWAYLAND", StringComparison.Ordinal) == true) return true;
+                }
+                return false;
+            }
+            finally
+            {
+                XRRFreeScreenResources(resources);
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
     }
 
     /// <summary>The desktop's work area (_NET_WORKAREA), when its window manager publishes one that fits the screen.</summary>
@@ -174,6 +232,32 @@ public static class DisplayProbe
 
     [DllImport(Xlib)]
     static extern int XFree(IntPtr data);
+
+    const string Xrandr = "libXrandr.so.2";
+
+    [DllImport(Xrandr)]
+    static extern IntPtr XRRGetScreenResourcesCurrent(IntPtr display, nuint window);
+
+    [DllImport(Xrandr)]
+    static extern IntPtr XRRGetOutputInfo(IntPtr display, IntPtr resources, nuint output);
+
+    [DllImport(Xrandr)]
+    static extern void XRRFreeOutputInfo(IntPtr info);
+
+    [DllImport(Xrandr)]
+    static extern void XRRFreeScreenResources(IntPtr resources);
+
+    [DllImport("libc")]
+    static extern int dup(int fd);
+
+    [DllImport("libc")]
+    static extern int dup2(int fd, int target);
+
+    [DllImport("libc")]
+    static extern int close(int fd);
+
+    [DllImport("libc", CharSet = CharSet.Ansi, BestFitMapping = false)]
+    static extern int open([MarshalAs(UnmanagedType.LPStr)] string path, int flags);
 
     [DllImport("libc", CharSet = CharSet.Ansi, BestFitMapping = false)]
     static extern int setenv([MarshalAs(UnmanagedType.LPStr)] string name, [MarshalAs(UnmanagedType.LPStr)] string value, int overwrite);

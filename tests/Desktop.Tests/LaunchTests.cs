@@ -168,6 +168,7 @@ public sealed class LaunchTests : IDisposable
         Assert.Equal([DisplayProbe.NoDisplayMessage], run.ErrorLines);
     }
 
+    /// <summary>On a machine where this user runs no XWayland (other X servers, such as virtual screens, are not taken for one).</summary>
     [Fact]
     public void AWaylandSessionWithoutXWayland_SaysSoClearly_AndExitsAsForNoDisplay()
     {
@@ -176,6 +177,50 @@ public sealed class LaunchTests : IDisposable
         AssertExit(ExitCodes.NoDisplay, run);
         Assert.Equal([DisplayProbe.WaylandOnlyMessage], run.ErrorLines);
         Assert.DoesNotContain("GLFW", run.Stderr, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AWaylandSessionWithXWaylandButNoDisplaySet_OpensTheWindowThroughXWayland()
+    {
+        if (!OperatingSystem.IsLinux() || !Tool.Exists("weston") || !Tool.Exists("Xwayland")) return;
+        var runtime = Directory.CreateDirectory(Path.Combine(m_dataDir, "runtime"));
+        File.SetUnixFileMode(runtime.FullName, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        string socket = "wayland-test-" + Environment.ProcessId;
+        var session = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = socket, ["XDG_RUNTIME_DIR"] = runtime.FullName };
+        using var compositor = Background("weston", ["--backend=headless-backend.so", $"--socket={socket}", "--width=1366", "--height=768"], session);
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (!File.Exists(Path.Combine(runtime.FullName, socket)) && DateTime.UtcNow < deadline) Thread.Sleep(100);
+        int number = Enumerable.Range(460, 200).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
+        using var xwayland = Background("Xwayland", [$":{number}"], session);
+        while (!File.Exists($"/tmp/.X11-unix/X{number}") && DateTime.UtcNow < deadline) Thread.Sleep(100);
+        try
+        {
+            var run = Run(["--mute", "--frames", "5"], session);
+
+            AssertExit(ExitCodes.Ok, run);
+            Assert.True(File.Exists(Path.Combine(m_dataDir, WindowPlacement.FileName)), "no window was opened");
+        }
+        finally
+        {
+            VirtualDisplay.Terminate(xwayland);
+            VirtualDisplay.Terminate(compositor);
+        }
+    }
+
+    /// <summary>A helper program running beside the test (its output is dropped).</summary>
+    static Process Background(string program, string[] args, IDictionary<string, string?> environment)
+    {
+        var start = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        foreach (var (key, value) in environment)
+        {
+            if (value == null) start.Environment.Remove(key);
+            else start.Environment[key] = value;
+        }
+        var process = Process.Start(start)!;
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return process;
     }
 
     [Theory]

@@ -54,10 +54,18 @@ static class VirtualDisplay
         public void Dispose()
         {
             // its watchdog passes the request on, and the server clears its lock file as it ends
-            _ = kill(server.Id, 15);
-            if (!server.WaitForExit(5000)) server.Kill(entireProcessTree: true);
+            Terminate(server);
             server.Dispose();
         }
+    }
+
+    /// <summary>Asks a process to end (SIGTERM, so an X server clears its lock and socket), killing it if it does not.</summary>
+    public static void Terminate(Process process)
+    {
+        if (process.HasExited) return;
+        _ = kill(process.Id, 15);
+        if (!process.WaitForExit(5000)) process.Kill(entireProcessTree: true);
+        process.WaitForExit();
     }
 
     static (string Display, Process Server)? StartServer(string screen, int first)
