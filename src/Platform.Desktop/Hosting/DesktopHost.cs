@@ -72,6 +72,7 @@ public sealed class DesktopHost : IDisposable
     ScreenshotToast? m_toast;
     readonly PausedSign m_pausedSign = new();
     bool m_disposed, m_shown;
+    int m_idleSteps;
 
     public DesktopHost() : this(new DesktopHostOptions()) { }
 
@@ -297,8 +298,8 @@ public sealed class DesktopHost : IDisposable
     /// <summary>
     /// One idle step while the window is minimised or left: the game's clock and sound stand still, and only the
     /// window's events are read (a few times a second), so the game costs next to nothing. A window left in view
-    /// shows the still game under a "Paused" sign, presented again each step so that a window that covered it
-    /// leaves nothing behind.
+    /// shows the still game under a "Paused" sign, presented again when another window uncovers it (X11 says when;
+    /// elsewhere, where the desktop keeps window pictures anyway, once a second).
     /// </summary>
     void WaitWhileInactive()
     {
@@ -310,7 +311,9 @@ public sealed class DesktopHost : IDisposable
             // a finger held as the window went away is canceled: a box mid-peel stops where it is
             (InputSystem.Current?.Source as RaylibInputSource)?.Interrupt();
         }
-        if (!Raylib.IsWindowMinimized()) m_render.DrawStill();
+        bool? exposed = WindowInput?.TakeExposed();
+        bool draw = m_idleSteps++ == 0 || exposed == true || (exposed == null && m_idleSteps % 20 == 0);
+        if (draw && !Raylib.IsWindowMinimized()) m_render.DrawStill();
         else Raylib.PollInputEvents();
         Thread.Sleep(50);
     }
@@ -318,6 +321,7 @@ public sealed class DesktopHost : IDisposable
     void EndPause()
     {
         IsPaused = false;
+        m_idleSteps = 0;
         m_pausedSign.IsShowing = false;
         m_render.ForgetStill();
         if (Audio is RaylibAudioBackend sound) sound.Resume();

@@ -19,13 +19,15 @@ public sealed unsafe class X11PointerEvents : IPointerEventSource
     const int LeftButton = 1;
 
     readonly IntPtr m_display;
+    readonly nuint m_window;
     readonly int m_opcode;
     readonly IntPtr m_event; // one XEvent, reused
     bool m_disposed;
 
-    X11PointerEvents(IntPtr display, int opcode)
+    X11PointerEvents(IntPtr display, nuint window, int opcode)
     {
         m_display = display;
+        m_window = window;
         m_opcode = opcode;
         m_event = Marshal.AllocHGlobal(256);
     }
@@ -60,7 +62,9 @@ public sealed unsafe class X11PointerEvents : IPointerEventSource
             if (XISelectEvents(display, window, ref mask, 1) != 0) return Fail(display, log, "XInput 2 events could not be selected");
             XSync(display, 0);
             if (!IsSelected(display, window)) return Fail(display, log, "the X server refused the pointer's events");
-            return new X11PointerEvents(display, opcode);
+            // and when another window uncovers part of ours (see TakeExposed); each client has a mask of its own
+            XSelectInput(display, window, 1 << 15 /* ExposureMask */);
+            return new X11PointerEvents(display, window, opcode);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -124,6 +128,19 @@ public sealed unsafe class X11PointerEvents : IPointerEventSource
             }
             finally { XFreeEventData(m_display, cookie); }
         }
+    }
+
+    /// <summary>
+    /// True when part of the window was uncovered since the last call and must be drawn again (without a compositor
+    /// the X server keeps nothing of what was under another window). Only those events are taken from the stream.
+    /// </summary>
+    public bool TakeExposed()
+    {
+        if (m_disposed) return false;
+        const int Expose = 12;
+        bool exposed = false;
+        while (XCheckTypedWindowEvent(m_display, m_window, Expose, m_event) != 0) exposed = true;
+        return exposed;
     }
 
     /// <summary>The top-level window of this process with the given title (the window manager may have framed it).</summary>
@@ -235,6 +252,8 @@ public sealed unsafe class X11PointerEvents : IPointerEventSource
     [DllImport(X11)] static extern int XSync(IntPtr display, int discard);
     [DllImport(X11)] static extern int XPending(IntPtr display);
     [DllImport(X11)] static extern int XNextEvent(IntPtr display, IntPtr e);
+    [DllImport(X11)] static extern int XCheckTypedWindowEvent(IntPtr display, nuint window, int type, IntPtr e);
+    [DllImport(X11)] static extern int XSelectInput(IntPtr display, nuint window, nint mask);
     [DllImport(X11)] static extern int XGetEventData(IntPtr display, XGenericEventCookie* cookie);
     [DllImport(X11)] static extern void XFreeEventData(IntPtr display, XGenericEventCookie* cookie);
     [DllImport(X11)] static extern IntPtr XSetErrorHandler(IntPtr handler);
