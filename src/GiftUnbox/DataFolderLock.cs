@@ -38,6 +38,10 @@ public sealed partial class DataFolderLock : IDisposable
     public static string AlreadyRunningMessage(string folder) =>
         $"GiftUnbox is already running with the data folder {folder}; close that copy first, or give this one its own folder with --data-dir.";
 
+    /// <summary>The line instead when the running copy brought its window to the front.</summary>
+    public static string BroughtToFrontMessage(string folder) =>
+        $"GiftUnbox is already running with the data folder {folder}: its window was brought to the front.";
+
     public void Dispose() => m_handle.Dispose();
 
     static DataFolderLock? TryTakeWithLockFile(string folder)

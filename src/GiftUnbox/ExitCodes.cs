@@ -24,4 +24,7 @@ public static class ExitCodes
 
     /// <summary>The game ran, but the screenshot asked for was not written.</summary>
     public const int ScreenshotFailed = 7;
+
+    /// <summary>The graphics driver does not offer OpenGL 3.3; the game did not start.</summary>
+    public const int NoOpenGl = 8;
 }

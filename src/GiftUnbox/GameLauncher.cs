@@ -29,7 +29,9 @@ public static class GameLauncher
         // a second copy on the same folder leaves it alone: not even the log is touched
         if (folderLock == null)
         {
-            Console.Error.WriteLine(DataFolderLock.AlreadyRunningMessage(dataDir));
+            // one that would have opened a window calls the running one's to the front instead
+            bool raised = !options.Headless && FrontSignal.Knock(dataDir);
+            Console.Error.WriteLine(raised ? DataFolderLock.BroughtToFrontMessage(dataDir) : DataFolderLock.AlreadyRunningMessage(dataDir));
             return ExitCodes.AlreadyRunning;
         }
         using var heldLock = folderLock;
@@ -51,6 +53,14 @@ public static class GameLauncher
             return problem.ExitCode;
         }
         if (AudioOutProblem(options.AudioOut) is { } unwritable) return Fail(unwritable, ExitCodes.BadArguments);
+        // a driver without OpenGL 3.3 crashes the window library: said once, where a desktop player looks too
+        if (!options.Headless && GraphicsProbe.Problem() is { } noOpenGl)
+        {
+            Console.Error.WriteLine(noOpenGl);
+            fileLog?.Write(new LogLine(LogLevel.Error, noOpenGl));
+            GraphicsProbe.Show(noOpenGl);
+            return ExitCodes.NoOpenGl;
+        }
         return options.Headless ? RunHeadless(options, settings, dataDir, fileLog, configure) : RunWindow(options, settings, dataDir, fileLog);
     }
 
@@ -102,6 +112,15 @@ public static class GameLauncher
     {
         using var game = GameRuntime.CreateWindow(options, settings, dataDir, fileLog);
         var host = game.Host;
+        // a second copy started on this folder knocks here, and this window comes to the front
+        using var front = FrontSignal.Listen(dataDir, host.Context.Log);
+        if (front != null)
+            host.BetweenFrames = () =>
+            {
+                if (!front.TakeRequest()) return;
+                host.BringToFront();
+                front.Done();
+            };
         long limit = options.Frames ?? long.MaxValue;
         // a logout or Ctrl+C ends the game the way closing its window does: progress and the window's place are kept
         bool stopAsked = false;
@@ -142,14 +161,17 @@ public static class GameLauncher
         return exitCode;
     }
 
-    /// <summary>Why the window cannot open as asked (no display, or bigger than the screen), or null when it can.</summary>
+    /// <summary>
+    /// Why the window cannot open as asked (no display, or a --width/--height bigger than the screen), or null when
+    /// it can. Any other size is fitted to the screen when the window opens.
+    /// </summary>
     static (string Message, int ExitCode)? WindowProblem(LaunchOptions options, GameSettings settings)
     {
         var display = DisplayProbe.Probe();
-        if (!display.Available) return (DisplayProbe.NoDisplayMessage, ExitCodes.NoDisplay);
-        bool fromCommandLine = options.Width != null || options.Height != null;
-        return WindowFit.Problem(settings.WindowWidth, settings.WindowHeight, display.ScreenWidth, display.ScreenHeight, fromCommandLine) is { } misfit
-            ? (misfit, fromCommandLine ? ExitCodes.BadArguments : ExitCodes.BadSettings)
+        if (!display.Available) return (display.Message, ExitCodes.NoDisplay);
+        if (options.Width == null && options.Height == null) return null;
+        return WindowFit.Problem(settings.WindowWidth, settings.WindowHeight, display.ScreenWidth, display.ScreenHeight, fromCommandLine: true) is { } misfit
+            ? (misfit, ExitCodes.BadArguments)
             : null;
     }
 }

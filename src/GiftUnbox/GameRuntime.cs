@@ -53,12 +53,14 @@ public static class GameRuntime
     public static WindowGame CreateWindow(LaunchOptions options, GameSettings settings, string dataDir,
         ILogSink? fileLog = null, IInputSource? input = null, Action<EngineContext>? configure = null)
     {
-        // a size on the command line wins over the one remembered from last time
+        // a size on the command line is taken as asked; any other is fitted to the screen's work area
         bool sizeAsked = options.Width != null || options.Height != null;
+        var room = ScreenFit.Room(DisplayProbe.Probe());
+        var (width, height) = ScreenFit.Size(settings.WindowWidth, settings.WindowHeight, sizeAsked, room);
         var host = new DesktopHost(new DesktopHostOptions
         {
-            Width = settings.WindowWidth,
-            Height = settings.WindowHeight,
+            Width = width,
+            Height = height,
             Sound = !settings.Mute,
             AudioOut = options.AudioOut,
             FixedStep = options.FixedStep,
@@ -71,8 +73,12 @@ public static class GameRuntime
             },
             Placement = context =>
             {
+                // a size from the command line, the environment or appsettings.json wins over the remembered one
                 var remembered = WindowPlacement.Load(dataDir, context.Log);
-                return sizeAsked && remembered != null ? remembered with { Width = settings.WindowWidth, Height = settings.WindowHeight } : remembered;
+                var (w, h) = settings.WindowSizeChosen || remembered == null
+                    ? (settings.WindowWidth, settings.WindowHeight)
+                    : (remembered.Width, remembered.Height);
+                return ScreenFit.Placement(remembered, w, h, sizeAsked, room);
             },
         });
         try

@@ -10,7 +10,10 @@ namespace GiftUnbox;
 /// <summary>A setting that cannot be used, said in one line: the setting, its value, where it came from and what is accepted.</summary>
 public sealed class SettingsException(string message) : Exception(message);
 
-/// <summary>Reads appsettings.json beside the executable, then GIFTUNBOX_* environment variables; the command line wins last.</summary>
+/// <summary>
+/// Reads appsettings.json beside the executable, then GIFTUNBOX_* environment variables; the command line wins last.
+/// A window size from any of them also wins over the window remembered from last time (see <see cref="GameSettings.WindowSizeChosen"/>).
+/// </summary>
 public static class SettingsLoader
 {
     public const string FileName = "appsettings.json";
@@ -36,14 +39,15 @@ public static class SettingsLoader
         settings.TestDeviceIds = reader.Texts(nameof(GameSettings.TestDeviceIds)) ?? settings.TestDeviceIds;
         settings.AdFreeBoxes = reader.WholeNumber(nameof(GameSettings.AdFreeBoxes), "boxes", 0, KXConfig.MAX_BOX + 1) ?? settings.AdFreeBoxes;
         settings.AdIntervalSeconds = reader.WholeNumber(nameof(GameSettings.AdIntervalSeconds), "seconds", 0, MaxAdIntervalSeconds) ?? settings.AdIntervalSeconds;
-        settings.WindowWidth = reader.Pixels(nameof(GameSettings.WindowWidth), MinWindowWidth) ?? settings.WindowWidth;
-        settings.WindowHeight = reader.Pixels(nameof(GameSettings.WindowHeight), MinWindowHeight) ?? settings.WindowHeight;
+        int? width = reader.Pixels(nameof(GameSettings.WindowWidth), MinWindowWidth);
+        int? height = reader.Pixels(nameof(GameSettings.WindowHeight), MinWindowHeight);
+        settings.WindowWidth = options.Width ?? width ?? settings.WindowWidth;
+        settings.WindowHeight = options.Height ?? height ?? settings.WindowHeight;
+        settings.WindowSizeChosen = (options.Width ?? options.Height ?? width ?? height) != null;
         settings.Mute = reader.Flag(nameof(GameSettings.Mute)) ?? settings.Mute;
 
         // the command line's values are checked where they are parsed
         if (options.Mute is bool mute) settings.Mute = mute;
-        if (options.Width is int width) settings.WindowWidth = width;
-        if (options.Height is int height) settings.WindowHeight = height;
         return settings;
     }
 

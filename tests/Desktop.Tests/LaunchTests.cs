@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using GiftUnbox.Platform.Desktop.Hosting;
 using GiftUnbox.Platform.Desktop.Services;
 
 namespace GiftUnbox.Desktop.Tests;
@@ -22,15 +23,32 @@ public sealed class LaunchTests : IDisposable
     }
 
     /// <summary>Runs giftunbox.dll (built beside this test assembly) on this test's data folder and waits for it.</summary>
-    Outcome Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null)
+    Outcome Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, bool asPublished = false)
     {
-        var start = new ProcessStartInfo(DotnetHost())
+        using var process = Process.Start(StartInfo(args, environment, asPublished))!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"giftunbox {string.Join(' ', args)} did not end");
+        }
+        return new Outcome(process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>
+    /// The game on this test's data folder: through the dotnet host, or (<paramref name="asPublished"/>) as the
+    /// executable a player starts, the giftunbox program built beside this test assembly.
+    /// </summary>
+    ProcessStartInfo StartInfo(IEnumerable<string> args, IDictionary<string, string?>? environment, bool asPublished = false)
+    {
+        var start = new ProcessStartInfo(asPublished ? Path.Combine(AppContext.BaseDirectory, "giftunbox") : DotnetHost())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "giftunbox.dll"));
+        if (!asPublished) start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "giftunbox.dll"));
         start.ArgumentList.Add("--data-dir");
         start.ArgumentList.Add(m_dataDir);
         foreach (var arg in args) start.ArgumentList.Add(arg);
@@ -41,15 +59,7 @@ public sealed class LaunchTests : IDisposable
             if (value == null) start.Environment.Remove(key);
             else start.Environment[key] = value;
         }
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail($"giftunbox {string.Join(' ', args)} did not end");
-        }
-        return new Outcome(process.ExitCode, stdout.Result, stderr.Result);
+        return start;
     }
 
     static void AssertExit(int expected, Outcome run) =>
@@ -162,6 +172,79 @@ public sealed class LaunchTests : IDisposable
 
         AssertExit(ExitCodes.NoDisplay, run);
         Assert.Equal([DisplayProbe.NoDisplayMessage], run.ErrorLines);
+    }
+
+    /// <summary>On a machine where this user runs no XWayland (other X servers, such as virtual screens, are not taken for one).</summary>
+    [Fact]
+    public void AWaylandSessionWithoutXWayland_SaysSoClearly_AndExitsAsForNoDisplay()
+    {
+        var run = Run(["--frames", "5"], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = "wayland-gone-" + Guid.NewGuid().ToString("N") });
+
+        AssertExit(ExitCodes.NoDisplay, run);
+        Assert.Equal([DisplayProbe.WaylandOnlyMessage], run.ErrorLines);
+        Assert.DoesNotContain("GLFW", run.Stderr, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AWaylandSessionWithXWaylandButNoDisplaySet_OpensTheWindowThroughXWayland()
+    {
+        if (!OperatingSystem.IsLinux() || !Tool.Exists("weston") || !Tool.Exists("Xwayland")) return;
+        var runtime = Directory.CreateDirectory(Path.Combine(m_dataDir, "runtime"));
+        File.SetUnixFileMode(runtime.FullName, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        string socket = "wayland-test-" + Environment.ProcessId;
+        var session = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = socket, ["XDG_RUNTIME_DIR"] = runtime.FullName };
+        using var compositor = Background("weston", ["--backend=headless-backend.so", $"--socket={socket}", "--width=1366", "--height=768"], session);
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (!File.Exists(Path.Combine(runtime.FullName, socket)) && DateTime.UtcNow < deadline) Thread.Sleep(100);
+        int number = Enumerable.Range(460, 200).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
+        using var xwayland = Background("Xwayland", [$":{number}"], session);
+        while (!File.Exists($"/tmp/.X11-unix/X{number}") && DateTime.UtcNow < deadline) Thread.Sleep(100);
+        try
+        {
+            var run = Run(["--mute", "--frames", "5"], session);
+
+            AssertExit(ExitCodes.Ok, run);
+            Assert.True(File.Exists(Path.Combine(m_dataDir, WindowPlacement.FileName)), "no window was opened");
+        }
+        finally
+        {
+            VirtualDisplay.Terminate(xwayland);
+            VirtualDisplay.Terminate(compositor);
+        }
+    }
+
+    /// <summary>A helper program running beside the test (its output is dropped).</summary>
+    static Process Background(string program, string[] args, IDictionary<string, string?> environment)
+    {
+        var start = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        foreach (var (key, value) in environment)
+        {
+            if (value == null) start.Environment.Remove(key);
+            else start.Environment[key] = value;
+        }
+        var process = Process.Start(start)!;
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return process;
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("wayland-gone")]
+    public void ThePublishedGame_WithoutADisplay_TellsThePlayerWhatToDo_NotHowToBuildIt(string? wayland)
+    {
+        var game = Path.Combine(AppContext.BaseDirectory, "giftunbox");
+        if (!File.Exists(game)) return; // built without its own executable
+
+        var run = Run(["--frames", "5"], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = wayland }, asPublished: true);
+
+        AssertExit(ExitCodes.NoDisplay, run);
+        var line = Assert.Single(run.ErrorLines);
+        Assert.DoesNotContain("dotnet", line, StringComparison.Ordinal);
+        Assert.Contains("--headless", line, StringComparison.Ordinal);
+        if (wayland == null) Assert.Contains($"xvfb-run -a {game}", line, StringComparison.Ordinal);
+        else Assert.Contains("XWayland", line, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -282,6 +365,111 @@ public sealed class LaunchTests : IDisposable
         var fits = Run(["--mute", "--width", "400", "--height", "700", "--screenshot", shot, "--at", "3", "--frames", "5"], WindowEnvironment());
         AssertExit(ExitCodes.Ok, fits);
         Assert.True(File.Exists(shot));
+    }
+
+    public static TheoryData<string, string, string?, int, double> SmallScreenStarts => new()
+    {
+        // what the player asks, the environment, the window remembered from last time, the exit status, the shape kept
+        { "", "", null, ExitCodes.Ok, 540 / 960.0 },
+        { "", "GIFTUNBOX_WindowHeight=1000", null, ExitCodes.Ok, 540 / 1000.0 },
+        { "", "", "{\"X\":40,\"Y\":30,\"Width\":3000,\"Height\":3000,\"Fullscreen\":false}", ExitCodes.Ok, 1.0 },
+        { "", "", "{\"X\":900,\"Y\":500,\"Width\":540,\"Height\":960,\"Fullscreen\":false}", ExitCodes.Ok, 540 / 960.0 },
+        { "--height 960", "", null, ExitCodes.BadArguments, 0 },
+        { "--width 1400 --height 700", "", null, ExitCodes.BadArguments, 0 },
+        { "--width 1366 --height 768", "", null, ExitCodes.Ok, 1366 / 768.0 },
+    };
+
+    /// <summary>
+    /// A laptop's 1366 × 768 screen: the default window, a setting's and a remembered one are made smaller to fit,
+    /// keeping their shape and leaving room for the desktop's panels; only a size asked on the command line that
+    /// the screen cannot hold is refused.
+    /// </summary>
+    [WindowTheory]
+    [MemberData(nameof(SmallScreenStarts))]
+    public void OnASmallScreen_TheWindowIsFittedToIt_UnlessTheCommandLineAsksForMore(string args, string environment, string? remembered, int exit, double shape)
+    {
+        using var screen = VirtualDisplay.StartScreen("1366x768x24");
+        if (remembered != null) File.WriteAllText(Path.Combine(m_dataDir, WindowPlacement.FileName), remembered);
+        var row = string.Concat($"{args} {environment} {(remembered == null ? "" : "remembered " + remembered.Length)}".Split(' ', '=', '-'));
+        var shot = Path.Combine(Screenshots.Folder("small-screen"), $"start{row}.png");
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = screen.Display };
+        foreach (var pair in environment.Split(' ', StringSplitOptions.RemoveEmptyEntries)) env[pair.Split('=')[0]] = pair.Split('=')[1];
+
+        var run = Run([.. args.Split(' ', StringSplitOptions.RemoveEmptyEntries), "--mute", "--screenshot", shot, "--at", "20", "--frames", "30"], env);
+
+        AssertExit(exit, run);
+        if (exit != ExitCodes.Ok)
+        {
+            Assert.Matches(@"^A window of \d+ × \d+ pixels \(--width/--height\) does not fit the screen of 1366 × 768", Assert.Single(run.ErrorLines));
+            return;
+        }
+        var window = System.Text.Json.JsonSerializer.Deserialize<WindowPlacement>(File.ReadAllText(Path.Combine(m_dataDir, WindowPlacement.FileName)))!;
+        var picture = Raylib_cs.Raylib.LoadImage(shot);
+        Assert.Equal((window.Width, window.Height), (picture.Width, picture.Height));
+        Raylib_cs.Raylib.UnloadImage(picture);
+        Assert.True(window.X >= 0 && window.Y >= 0 && window.X + window.Width <= 1366 && window.Y + window.Height <= 768, $"off the screen: {window}");
+        if (args.Length > 0)
+        {
+            Assert.Equal((1366, 768), (window.Width, window.Height));
+            return;
+        }
+        // the shape asked for, as large as fits with room for a panel and the title bar
+        Assert.InRange(window.Width / (double)window.Height, shape * 0.99, shape * 1.01);
+        Assert.InRange(window.Height, 600, 768 - 100);
+    }
+
+    [WindowTheory]
+    [InlineData("2.1", ExitCodes.NoOpenGl)]
+    [InlineData("3.2", ExitCodes.NoOpenGl)]
+    [InlineData("3.3", ExitCodes.Ok)]
+    public void ADriverWithoutOpenGl33_IsSaidOnceInPlainWords_WithAnExitStatusOfItsOwn(string version, int exit)
+    {
+        VirtualDisplay.Ensure();
+        var env = WindowEnvironment();
+        // Mesa's drivers offer only the version they are told
+        env["MESA_GL_VERSION_OVERRIDE"] = version;
+        env["LIBGL_ALWAYS_SOFTWARE"] = "1";
+
+        var run = Run(["--mute", "--frames", "5"], env);
+
+        AssertExit(exit, run);
+        if (exit == ExitCodes.Ok) return;
+        var line = Assert.Single(run.ErrorLines);
+        Assert.StartsWith($"The graphics driver offers OpenGL {version} (", line, StringComparison.Ordinal);
+        Assert.Contains("GiftUnbox needs OpenGL 3.3", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("GLFW", run.Stderr, StringComparison.Ordinal);
+        Assert.Contains("ERROR " + line, File.ReadAllText(Path.Combine(m_dataDir, "giftunbox.log")), StringComparison.Ordinal);
+    }
+
+    [WindowFact]
+    public void ASecondCopy_BringsTheRunningWindowToTheFront_AndSaysSo()
+    {
+        VirtualDisplay.Ensure();
+        using var first = Process.Start(StartInfo(["--mute", "--frames", "100000000"], WindowEnvironment()))!;
+        var firstOutput = first.StandardError.ReadToEndAsync();
+        try
+        {
+            var deadline = DateTime.UtcNow.AddSeconds(60);
+            while (!File.Exists(Path.Combine(m_dataDir, FrontSignal.FileName)) && !first.HasExited && DateTime.UtcNow < deadline) Thread.Sleep(100);
+            Assert.False(first.HasExited, "the first copy ended");
+            Thread.Sleep(1500); // its first frames are drawn and the window shows
+            // the player went on to another program, then starts the game again from the menu
+            using var other = new OtherXWindow(0, 0, 300, 300, 0x3366CC);
+            other.Focus();
+            Assert.True(other.HasFocus);
+
+            var second = Run(["--mute"], WindowEnvironment());
+
+            AssertExit(ExitCodes.AlreadyRunning, second);
+            Assert.Equal([DataFolderLock.BroughtToFrontMessage(m_dataDir)], second.ErrorLines);
+            Assert.Equal("GiftUnbox", OtherXWindow.FocusedWindowName());
+            Assert.False(first.HasExited, "the first copy ended");
+        }
+        finally
+        {
+            first.Kill(entireProcessTree: true);
+            first.WaitForExit();
+        }
     }
 
     [WindowFact]

@@ -10,6 +10,7 @@ namespace GiftUnbox.Desktop.Tests;
 static class VirtualDisplay
 {
     static readonly Lazy<string?> s_display = new(Start);
+    static Process? s_server;
 
     /// <summary>Why windows cannot open here, or null when they can.</summary>
     public static string? Unavailable =>
@@ -27,13 +28,55 @@ static class VirtualDisplay
     {
         var current = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(current)) return current;
+        if (StartServer("2600x1400x24", 90) is not { } started) return null;
+        // held for the run: a collected process closes the pipes the server writes its warnings to, and that ends it
+        s_server = started.Server;
+        var display = started.Display;
+        // the window library reads the native environment, which Environment.SetEnvironmentVariable does not change
+        Environment.SetEnvironmentVariable("DISPLAY", display);
+        setenv("DISPLAY", display, 1);
+        return display;
+    }
+
+    /// <summary>A screen of its own (such as "1366x768x24") for the game started as a process; disposing it ends the server.</summary>
+    public static Screen StartScreen(string screen)
+    {
+        // numbers apart from the shared displays', so that starting and ending these never races with them
+        var started = StartServer(screen, 400) ?? throw new InvalidOperationException($"Xvfb with a {screen} screen did not start.");
+        return new Screen(started.Display, started.Server);
+    }
+
+    public sealed class Screen(string display, Process server) : IDisposable
+    {
+        /// <summary>The value of DISPLAY that reaches it.</summary>
+        public string Display => display;
+
+        public void Dispose()
+        {
+            // its watchdog passes the request on, and the server clears its lock file as it ends
+            Terminate(server);
+            server.Dispose();
+        }
+    }
+
+    /// <summary>Asks a process to end (SIGTERM, so an X server clears its lock and socket), killing it if it does not.</summary>
+    public static void Terminate(Process process)
+    {
+        if (process.HasExited) return;
+        _ = kill(process.Id, 15);
+        if (!process.WaitForExit(5000)) process.Kill(entireProcessTree: true);
+        process.WaitForExit();
+    }
+
+    static (string Display, Process Server)? StartServer(string screen, int first)
+    {
         var xvfb = FindXvfb();
         if (xvfb == null) return null;
-        for (int n = 90; n < 400; n++)
+        for (int n = first; n < first + 300; n++)
         {
             if (InUse(n)) continue;
             // a small watchdog ends the server with this test run, even when the run is killed before its exit hooks
-            var watched = $"\"{xvfb}\" :{n} -screen 0 2600x1400x24 -nolisten tcp & x=$!; " +
+            var watched = $"\"{xvfb}\" :{n} -screen 0 {screen} -nolisten tcp & x=$!; trap 'kill $x; exit 0' TERM; " +
                 $"while kill -0 $x 2>/dev/null && kill -0 {Environment.ProcessId} 2>/dev/null; do sleep 0.5; done; kill $x 2>/dev/null";
             var process = Process.Start(new ProcessStartInfo("/bin/sh")
             {
@@ -47,12 +90,10 @@ static class VirtualDisplay
             process.BeginOutputReadLine();
             var deadline = DateTime.UtcNow.AddSeconds(10);
             while (DateTime.UtcNow < deadline && !process.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
+            // the socket may be another run's server that won the race for the number: ours then ends at once
+            if (!process.HasExited) process.WaitForExit(300);
             if (process.HasExited) continue; // lost a race for the number: try the next
-            var display = $":{n}";
-            // the window library reads the native environment, which Environment.SetEnvironmentVariable does not change
-            Environment.SetEnvironmentVariable("DISPLAY", display);
-            setenv("DISPLAY", display, 1);
-            return display;
+            return ($":{n}", process);
         }
         return null;
     }
@@ -88,6 +129,9 @@ static class VirtualDisplay
 
     [DllImport("libc", SetLastError = true)]
     static extern int setenv(string name, string value, int overwrite);
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int kill(int pid, int signal);
 }
 
 /// <summary>A test that opens a real window; skipped, with the reason, where no display can be had.</summary>

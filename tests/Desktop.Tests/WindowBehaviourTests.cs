@@ -127,6 +127,78 @@ public sealed class WindowBehaviourTests : IDisposable
         Assert.Equal(TouchPhase.Canceled, phases[0]);
     }
 
+    [WindowTheory]
+    [InlineData(540, 960)]
+    [InlineData(320, 480)]
+    [InlineData(960, 540)]
+    public void LeftForAnotherWindow_TheStillGameShowsAPausedSign_AndWhatCoveredItIsDrawnOver(int width, int height)
+    {
+        if (!Tool.Exists("import")) return;
+        var options = new LaunchOptions { Width = width, Height = height, Mute = true, Seed = 3 };
+        using var game = GameRuntime.CreateWindow(options, SettingsLoader.Load(options), NewDataDir());
+        var host = game.Host;
+        var shot = Path.Combine(Screenshots.Folder("paused"), $"paused-after-cover-{width}x{height}.png");
+        OtherXWindow? other = null;
+        int idleSteps = 0, framesAfter = 0;
+        long pausedAt = -1;
+        try
+        {
+            host.Run(() =>
+            {
+                long frame = host.Context.Clock.FrameCount;
+                if (other == null && frame >= 90)
+                {
+                    // the player clicks into another program that lies over part of the game
+                    var at = Raylib.GetWindowPosition();
+                    other = new OtherXWindow((int)at.X + 60, (int)at.Y + 120, 220, 380, 0xFF00FF);
+                    other.Focus();
+                }
+                else if (host.IsPaused && framesAfter == 0)
+                {
+                    if (pausedAt < 0) pausedAt = frame;
+                    Assert.Equal(pausedAt, frame);
+                    Assert.True(host.PausedSign.IsShowing);
+                    // that program moves aside: the part it covered must show the game again, still paused
+                    if (++idleSteps == 3) other!.MoveTo(0, -1000);
+                    if (idleSteps == 8)
+                    {
+                        var at = Raylib.GetWindowPosition();
+                        Tool.Run("import", $"-window root -crop {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}+{(int)at.X}+{(int)at.Y} +repage {shot}");
+                        Raylib.SetWindowFocused();
+                    }
+                }
+                else if (pausedAt >= 0) framesAfter++;
+                return framesAfter >= 5 || frame > 2000;
+            });
+        }
+        finally { other?.Dispose(); }
+
+        Assert.True(idleSteps >= 8, $"the game never paused (idle steps {idleSteps})");
+        Assert.False(host.PausedSign.IsShowing, "the sign stayed after the game went on");
+        var picture = Raylib.LoadImage(shot);
+        try
+        {
+            int covered = 0;
+            for (int y = 0; y < picture.Height; y++)
+                for (int x = 0; x < picture.Width; x++)
+                    if (Raylib.GetImageColor(picture, x, y) is { R: > 240, G: < 16, B: > 240 }) covered++;
+            Assert.True(covered == 0, $"{covered} pixels of the other window stayed on the game");
+            // the sign's pale pill in the middle: the only pixels that light over the dimmed game
+            int pale = 0, outside = 0;
+            for (int y = 0; y < picture.Height; y++)
+                for (int x = 0; x < picture.Width; x++)
+                    if (Raylib.GetImageColor(picture, x, y) is { R: >= 245, G: >= 240, B: >= 235 })
+                    {
+                        bool middle = Math.Abs(x - picture.Width / 2) < picture.Width / 4 && Math.Abs(y - picture.Height / 2) < picture.Height / 8;
+                        if (middle) pale++;
+                        else outside++;
+                    }
+            Assert.True(pale > 400 && outside == 0, $"no sign in the middle: {pale} pale pixels there, {outside} elsewhere");
+        }
+        finally { Raylib.UnloadImage(picture); }
+        Screenshots.AssertNotBlank(shot);
+    }
+
     sealed class HeldPress : GiftUnbox.Platform.Desktop.Input.IPointerEventSource
     {
         bool m_pressed;
@@ -266,6 +338,51 @@ public sealed class WindowBehaviourTests : IDisposable
             Assert.Equal((defaults.WindowWidth, defaults.WindowHeight), (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         }
         Assert.Contains(capture.Errors, e => e.Contains(WindowPlacement.FileName));
+    }
+
+    public static TheoryData<string?, string?, string?, string?, int, int> SizeSources => new()
+    {
+        // window.json from last time, appsettings.json, the environment, the command line: the size the window opens at
+        { null, null, null, null, 540, 960 },
+        { "600x820", null, null, null, 600, 820 },
+        { "600x820", "500x900", null, null, 500, 900 },
+        { "600x820", "500x900", "450x800", null, 450, 800 },
+        { "600x820", "500x900", "450x800", "400x700", 400, 700 },
+        { "600x820", null, "450x800", null, 450, 800 },
+        { "600x820", null, null, "400x700", 400, 700 },
+        // one side given: the other is the game's default, not the remembered one
+        { "600x820", null, "x1000", null, 540, 1000 },
+    };
+
+    /// <summary>The order the README gives: the command line, then the environment, then appsettings.json, then the window remembered from last time.</summary>
+    [WindowTheory]
+    [MemberData(nameof(SizeSources))]
+    public void TheWindowsSize_ComesFromTheFirstSourceThatGivesOne(string? remembered, string? file, string? environment, string? commandLine, int width, int height)
+    {
+        var data = NewDataDir();
+        var folder = NewDataDir();
+        static (int? W, int? H) Parse(string? size) => size?.Split('x') is [var w, var h]
+            ? (w.Length > 0 ? int.Parse(w) : null, h.Length > 0 ? int.Parse(h) : null)
+            : (null, null);
+        if (remembered != null)
+            new WindowPlacement(30, 40, Parse(remembered).W!.Value, Parse(remembered).H!.Value, false).Save(data, new LogHub());
+        if (file != null)
+            File.WriteAllText(Path.Combine(folder, SettingsLoader.FileName), $"{{ \"WindowWidth\": {Parse(file).W}, \"WindowHeight\": {Parse(file).H} }}");
+        var (envWidth, envHeight) = Parse(environment);
+        Environment.SetEnvironmentVariable("GIFTUNBOX_WindowWidth", envWidth?.ToString());
+        Environment.SetEnvironmentVariable("GIFTUNBOX_WindowHeight", envHeight?.ToString());
+        try
+        {
+            var options = new LaunchOptions { Mute = true, FixedStep = true, Width = Parse(commandLine).W, Height = Parse(commandLine).H };
+            using var game = GameRuntime.CreateWindow(options, SettingsLoader.Load(options, folder), data);
+            game.Host.RunFrame(1f / 60f);
+            Assert.Equal((width, height), (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("GIFTUNBOX_WindowWidth", null);
+            Environment.SetEnvironmentVariable("GIFTUNBOX_WindowHeight", null);
+        }
     }
 
     [WindowFact]

@@ -30,6 +30,9 @@ public sealed class GameSettings
     public int WindowWidth { get; set; } = 540;
     public int WindowHeight { get; set; } = 960;
 
+    /// <summary>A setting or the command line chose the window's size: it wins over the size remembered from last time.</summary>
+    public bool WindowSizeChosen { get; set; }
+
     /// <summary>Sound effects and music muted.</summary>
     public bool Mute { get; set; }
 }

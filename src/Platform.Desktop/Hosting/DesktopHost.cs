@@ -73,7 +73,9 @@ public sealed class DesktopHost : IDisposable
     readonly DesktopRenderSystem m_render;
     readonly Stopwatch m_frameWatch = new();
     NoteToast? m_toast;
+    readonly PausedSign m_pausedSign = new();
     bool m_disposed, m_shown;
+    int m_idleSteps;
 
     public DesktopHost() : this(new DesktopHostOptions()) { }
 
@@ -113,6 +115,7 @@ public sealed class DesktopHost : IDisposable
         m_blur = new BlurEffect();
         Overlays = new OverlayRegistry();
         m_render = new DesktopRenderSystem(Context, m_scene, m_blur, Overlays);
+        Overlays.Add(m_pausedSign);
         Icons = new IconRenderer(m_scene);
         Context.Services.Set<IOffscreenRenderer>(Icons);
 
@@ -149,8 +152,11 @@ public sealed class DesktopHost : IDisposable
     /// <summary>True when the window is minimised or out of focus (the game then stands still, when the options say so).</summary>
     public Func<bool> IsInactive { get; set; } = () => Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused();
 
-    /// <summary>True while the game stands still because the window is inactive.</summary>
+    /// <summary>True while the game stands still because the window is inactive (a "Paused" sign then shows over it).</summary>
     public bool IsPaused { get; private set; }
+
+    /// <summary>The sign over the still game while it is paused.</summary>
+    public PausedSign PausedSign => m_pausedSign;
 
     /// <summary>The window's own mouse and keyboard (null for bare renderer checks); tests may install another source.</summary>
     public RaylibInputSource? WindowInput { get; }
@@ -195,6 +201,16 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>Runs after each frame of <see cref="Run"/> (the --stats recorder).</summary>
     public Action? AfterFrame { get; set; }
+
+    /// <summary>Runs before each frame of <see cref="Run"/> and each idle step while paused (the launcher answers a second copy there).</summary>
+    public Action? BetweenFrames { get; set; }
+
+    /// <summary>Brings the window to the front with the keyboard focus, restored if it was minimised (the game then goes on).</summary>
+    public void BringToFront()
+    {
+        if (Raylib.IsWindowMinimized()) Raylib.RestoreWindow();
+        Raylib.SetWindowFocused();
+    }
 
     public bool HasQuit => Context.Application.QuitRequested;
 
@@ -256,6 +272,7 @@ public sealed class DesktopHost : IDisposable
         bool fresh = true; // the first frame, and the first after a pause, take one ordinary step
         while (!HasQuit && !Raylib.WindowShouldClose() && !(stopWhen?.Invoke() ?? false))
         {
+            BetweenFrames?.Invoke();
             if (m_options.PauseWhenInactive && m_shown && IsInactive())
             {
                 WaitWhileInactive();
@@ -287,25 +304,34 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>
-    /// One idle step while the window is minimised or left: the game's clock, drawing and sound stand still, and
-    /// only the window's events are read (a few times a second), so the game costs next to nothing.
+    /// One idle step while the window is minimised or left: the game's clock and sound stand still, and only the
+    /// window's events are read (a few times a second), so the game costs next to nothing. A window left in view
+    /// shows the still game under a "Paused" sign, presented again when another window uncovers it (X11 says when;
+    /// elsewhere, where the desktop keeps window pictures anyway, once a second).
     /// </summary>
     void WaitWhileInactive()
     {
         if (!IsPaused)
         {
             IsPaused = true;
+            m_pausedSign.IsShowing = true;
             if (Audio is MixerAudioBackend sound) sound.Pause();
             // a finger held as the window went away is canceled: a box mid-peel stops where it is
             (InputSystem.Current?.Source as RaylibInputSource)?.Interrupt();
         }
-        Raylib.PollInputEvents();
+        bool? exposed = WindowInput?.TakeExposed();
+        bool draw = m_idleSteps++ == 0 || exposed == true || (exposed == null && m_idleSteps % 20 == 0);
+        if (draw && !Raylib.IsWindowMinimized()) m_render.DrawStill();
+        else Raylib.PollInputEvents();
         Thread.Sleep(50);
     }
 
     void EndPause()
     {
         IsPaused = false;
+        m_idleSteps = 0;
+        m_pausedSign.IsShowing = false;
+        m_render.ForgetStill();
         if (Audio is MixerAudioBackend sound) sound.Resume();
     }
 

@@ -67,6 +67,41 @@ public sealed class DesktopRenderSystem : IFrameSystem
         m_captured = done;
     }
 
+    // the frame drawn as the game paused, shown again while the window is away (another window may have covered it)
+    RenderTexture2D? m_still;
+    bool m_keepStill;
+
+    /// <summary>
+    /// While the game stands still: the first call draws the current state once more and keeps the picture, later
+    /// calls present that picture again (cheap), unless the window's size changed since.
+    /// </summary>
+    internal void DrawStill()
+    {
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        if (m_still is { } still && still.Texture.Width == width && still.Texture.Height == height)
+        {
+            Raylib.BeginDrawing();
+            // copied as it is, alpha and all: the window shows it opaque, as it did the first time
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            Raylib.DrawTextureRec(still.Texture, new Rectangle(0, 0, width, -height), System.Numerics.Vector2.Zero, Raylib_cs.Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+            Raylib.EndDrawing();
+            return;
+        }
+        ForgetStill();
+        m_keepStill = true;
+        DrawFrame(0f, null);
+    }
+
+    /// <summary>Lets the kept picture go (the game goes on).</summary>
+    internal void ForgetStill()
+    {
+        if (m_still is { } still) Raylib.UnloadRenderTexture(still);
+        m_still = null;
+    }
+
     /// <summary>True once a frame has been presented (the window is shown with its first frame).</summary>
     public bool HasPresented { get; private set; }
 
@@ -126,6 +161,12 @@ public sealed class DesktopRenderSystem : IFrameSystem
                 m_capturePath = null;
                 m_captured = null;
                 done?.Invoke(Screenshot.Save(once, m_context.Log) == null);
+            }
+            if (m_keepStill)
+            {
+                m_keepStill = false;
+                Rlgl.DrawRenderBatchActive();
+                m_still = Screenshot.Resolve(width, height);
             }
         }
         finally
@@ -212,7 +253,7 @@ public sealed class DesktopRenderSystem : IFrameSystem
         return false;
     }
 
-    public void Dispose() { }
+    public void Dispose() => ForgetStill();
 }
 
 /// <summary>Reads the frame drawn so far and writes it as a PNG.</summary>
@@ -280,6 +321,27 @@ static unsafe class Screenshot
     static Image ReadResolved()
     {
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        RenderTexture2D target;
+        try
+        {
+            target = Resolve(width, height);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return Raylib.LoadImageFromScreen();
+        }
+        try
+        {
+            var image = Raylib.LoadImageFromTexture(target.Texture);
+            Raylib.ImageFlipVertical(ref image); // textures are bottom-up
+            return image;
+        }
+        finally { Raylib.UnloadRenderTexture(target); }
+    }
+
+    /// <summary>The window's picture so far, its samples resolved, in a new texture (bottom-up) that the caller unloads.</summary>
+    public static RenderTexture2D Resolve(int width, int height)
+    {
         var target = Raylib.LoadRenderTexture(width, height);
         try
         {
@@ -287,14 +349,12 @@ static unsafe class Screenshot
             Rlgl.BindFramebuffer(DrawFramebuffer, target.Id);
             BlitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit);
             Rlgl.BindFramebuffer(DrawFramebuffer, 0);
-            var image = Raylib.LoadImageFromTexture(target.Texture);
-            Raylib.ImageFlipVertical(ref image); // textures are bottom-up
-            return image;
+            return target;
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        catch
         {
-            return Raylib.LoadImageFromScreen();
+            Raylib.UnloadRenderTexture(target);
+            throw;
         }
-        finally { Raylib.UnloadRenderTexture(target); }
     }
 }

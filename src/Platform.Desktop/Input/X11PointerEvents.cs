@@ -17,7 +17,8 @@ namespace GiftUnbox.Platform.Desktop.Input;
 public sealed unsafe class X11PointerEvents : IPointerEventSource
 {
     const int KeyPress = 2, KeyRelease = 3, GenericEvent = 35;
-    const nint KeyPressMask = 1, KeyReleaseMask = 2;
+    const nint KeyPressMask = 1, KeyReleaseMask = 2, ExposureMask = 1 << 15;
+    const int Expose = 12;
     const int XI_ButtonPress = 4, XI_ButtonRelease = 5, XI_Motion = 6;
     const int XIAllMasterDevices = 1;
     const int LeftButton = 1;
@@ -25,18 +26,21 @@ public sealed unsafe class X11PointerEvents : IPointerEventSource
     const int WheelUp = 4, WheelDown = 5;
 
     readonly IntPtr m_display;
+    readonly nuint m_window;
     readonly int m_opcode;
     readonly IntPtr m_event; // one XEvent, reused
     readonly Key[] m_keyOfCode = new Key[256];
     readonly bool[] m_knownCode = new bool[256];
     bool m_disposed;
+    bool m_exposed;
 
     /// <summary>The keys read from the same stream, in the order the server sent them with the pointer's events.</summary>
     public StreamKeys Keys { get; } = new();
 
-    X11PointerEvents(IntPtr display, int opcode)
+    X11PointerEvents(IntPtr display, nuint window, int opcode)
     {
         m_display = display;
+        m_window = window;
         m_opcode = opcode;
         m_event = Marshal.AllocHGlobal(256);
     }
@@ -71,10 +75,11 @@ public sealed unsafe class X11PointerEvents : IPointerEventSource
             if (XISelectEvents(display, window, ref mask, 1) != 0) return Fail(display, log, "XInput 2 events could not be selected");
             XSync(display, 0);
             if (!IsSelected(display, window)) return Fail(display, log, "the X server refused the pointer's events");
-            XSelectInput(display, window, KeyPressMask | KeyReleaseMask);
+            // the keys, and when another window uncovers part of ours (see TakeExposed); each client has a mask of its own
+            XSelectInput(display, window, KeyPressMask | KeyReleaseMask | ExposureMask);
             // a held key then repeats as presses alone, so a repeat is told from a new press
             XkbSetDetectableAutoRepeat(display, 1, out _);
-            return new X11PointerEvents(display, opcode);
+            return new X11PointerEvents(display, window, opcode);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -116,6 +121,12 @@ public sealed unsafe class X11PointerEvents : IPointerEventSource
         {
             XNextEvent(m_display, m_event);
             var cookie = (XGenericEventCookie*)m_event;
+            // an uncovered window, read in turn with the rest of the stream, is kept for TakeExposed
+            if (cookie->Type == Expose)
+            {
+                m_exposed = true;
+                continue;
+            }
             if (cookie->Type is KeyPress or KeyRelease)
             {
                 var key = (XKeyEvent*)m_event;
@@ -187,6 +198,19 @@ public sealed unsafe class X11PointerEvents : IPointerEventSource
         0xffea => Key.RightAlt,
         _ => Key.None,
     };
+
+    /// <summary>
+    /// True when part of the window was uncovered since the last call and must be drawn again (without a compositor
+    /// the X server keeps nothing of what was under another window). Only those events are taken from the stream.
+    /// </summary>
+    public bool TakeExposed()
+    {
+        if (m_disposed) return false;
+        bool exposed = m_exposed;
+        m_exposed = false;
+        while (XCheckTypedWindowEvent(m_display, m_window, Expose, m_event) != 0) exposed = true;
+        return exposed;
+    }
 
     /// <summary>The top-level window of this process with the given title (the window manager may have framed it).</summary>
     static nuint FindWindow(IntPtr display, string title)
@@ -314,11 +338,12 @@ public sealed unsafe class X11PointerEvents : IPointerEventSource
     [DllImport(X11)] static extern int XSync(IntPtr display, int discard);
     [DllImport(X11)] static extern int XPending(IntPtr display);
     [DllImport(X11)] static extern int XNextEvent(IntPtr display, IntPtr e);
+    [DllImport(X11)] static extern int XCheckTypedWindowEvent(IntPtr display, nuint window, int type, IntPtr e);
+    [DllImport(X11)] static extern int XSelectInput(IntPtr display, nuint window, nint mask);
     [DllImport(X11)] static extern int XGetEventData(IntPtr display, XGenericEventCookie* cookie);
     [DllImport(X11)] static extern void XFreeEventData(IntPtr display, XGenericEventCookie* cookie);
     [DllImport(X11)] static extern IntPtr XSetErrorHandler(IntPtr handler);
     [DllImport(X11)] static extern nuint XkbKeycodeToKeysym(IntPtr display, byte keycode, int group, int level);
-    [DllImport(X11)] static extern int XSelectInput(IntPtr display, nuint window, nint mask);
     [DllImport(X11)] static extern int XkbSetDetectableAutoRepeat(IntPtr display, int detectable, out int supported);
     [DllImport(Xi)] static extern IntPtr XIGetSelectedEvents(IntPtr display, nuint window, out int count);
     [DllImport(Xi)] static extern int XIQueryVersion(IntPtr display, ref int major, ref int minor);

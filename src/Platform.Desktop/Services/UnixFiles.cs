@@ -13,7 +13,7 @@ public enum DataFileKind { Missing, Regular, Directory, Link, Other }
 /// real fsync of a file or a folder with its result. Linux asks statx, whose layout is the same on every
 /// architecture; elsewhere the kind comes from what .NET can tell (links and folders).
 /// </summary>
-static partial class UnixFiles
+public static partial class UnixFiles
 {
     public const int EIO = 5;
     public const int ENOSPC = 28;
@@ -44,6 +44,19 @@ static partial class UnixFiles
         if (Directory.Exists(path)) return (DataFileKind.Directory, 0);
         return info.Exists ? (DataFileKind.Regular, info.Length) : (DataFileKind.Missing, 0);
     }
+
+    /// <summary>The user that owns <paramref name="path"/> (a link itself, not followed); null where it cannot be told.</summary>
+    public static uint? OwnerOf(string path)
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        Span<byte> buffer = stackalloc byte[256];
+        const uint STATX_UID = 0x8;
+        if (statx(AT_FDCWD, path, AT_SYMLINK_NOFOLLOW, STATX_UID, buffer) != 0) return null;
+        return BinaryPrimitives.ReadUInt32LittleEndian(buffer[20..]);
+    }
+
+    /// <summary>The user this process runs as.</summary>
+    public static uint CurrentUser => getuid();
 
     /// <summary>The kind of what an open handle refers to (a name may have been swapped since it was inspected).</summary>
     public static DataFileKind KindOf(SafeFileHandle handle)
@@ -93,6 +106,9 @@ static partial class UnixFiles
 
     [LibraryImport("libc", SetLastError = true)]
     private static partial int fsync(int fd);
+
+    [LibraryImport("libc")]
+    private static partial uint getuid();
 
     [LibraryImport("libc", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int open(string path, int flags);

@@ -112,6 +112,9 @@ public sealed unsafe class RaylibInputSource : IInputSource, IDisposable
     /// <summary>The game stops looking at the window for a while: a held touch is canceled when it looks again.</summary>
     public void Interrupt() => m_touches.Interrupt();
 
+    /// <summary>Whether part of the window was uncovered since last asked; null where the window system does not say.</summary>
+    public bool? TakeExposed() => m_pointer is GiftUnbox.Platform.Desktop.Input.X11PointerEvents events ? events.TakeExposed() : null;
+
     public void Dispose() => m_pointer.Dispose();
 
     static Key Map(KeyboardKey key)
