@@ -147,9 +147,17 @@ public sealed class TextSizeTests
         OpenShowcaseAndReadEveryPage(game, reader, "a showcase of seventeen toys");
 
         for (int box = 39; box < 59; box++) PlayerSteps.PlayBox(game);
-        game.RunUntil(() => UIPopupAllClear.Inst is { GameObject.ActiveInHierarchy: true }, 300, "the all-clear popup");
+        game.RunUntil(() => UIPopupFinale.Inst is { GameObject.ActiveInHierarchy: true }, 300, "the finale");
+        Settle(game);
+        reader.Look(game, "the finale");
+        game.RunUntil(() => UIPopupAllClear.Inst is { GameObject.ActiveInHierarchy: true }, 900, "the all-clear popup");
         Settle(game);
         reader.Look(game, "the all-clear popup");
+        PlayerSteps.Tap(game, UIPopupAllClear.Inst!, "Start again");
+        Settle(game);
+        reader.Look(game, "the question before starting again");
+        PlayerSteps.Tap(game, UIPopupStartAgain.Inst!, "Keep");
+        Settle(game);
         PlayerSteps.Tap(game, UIPopupAllClear.Inst!, "Close");
         Settle(game);
         reader.Look(game, "the table after the last gift");
