@@ -89,6 +89,9 @@ public sealed class PeelWindowTests(ITestOutputHelper output)
         {
             var (from, to) = OnWindow(markers);
             to = Vector2.Lerp(from, to, share);
+            // with no window manager the focus follows the pointer: the hand comes to the window before it presses
+            Tool.Run("xdotool", $"mousemove {(int)from.X} {(int)from.Y}");
+            Assert.True(RunUntil(() => Raylib.IsWindowFocused(), 120), "the window to have the focus under the hand");
             int moves = Math.Max(2, (int)(seconds * 100));
             var script = new List<string> { $"mousemove {(int)from.X} {(int)from.Y}", "mousedown 1" };
             for (int i = 1; i <= moves; i++)
