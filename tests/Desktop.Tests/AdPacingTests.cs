@@ -45,14 +45,16 @@ public sealed class AdPacingTests : IDisposable
         var archives = new ArchiveLog(context.Clock);
         GameRuntime.Configure(context, options, m_dataDir, archives);
         var services = DesktopServices.Install(context, addOverlay: null, m_dataDir);
-        var player = new AutoPlayer(24) { QuitWhenDone = false };
+        // enough boxes to pass two minutes of play well after the first ad, however quick the player's gestures are
+        const int Boxes = 32;
+        var player = new AutoPlayer(Boxes) { QuitWhenDone = false };
         services.AttachInput(InputSystem.Install(context, player));
         GameApp.Install(context, settings);
         GameApp.Start(context);
         Assert.True(host.RunUntil(() => player.Finished, 60 * 60 * 60), $"the player played {player.BoxesPlayed} boxes");
 
         var log = archives.Archives;
-        Assert.Equal(Enumerable.Range(0, 24), log.Select(a => a.Box));
+        Assert.Equal(Enumerable.Range(0, Boxes), log.Select(a => a.Box));
         Assert.All(log.Take(3), a => Assert.False(a.Shown, $"an ad showed at box {a.Box}"));
         Assert.True(log[3].Shown, "no ad at box 3");
         var shown = log.Where(a => a.Shown).ToList();

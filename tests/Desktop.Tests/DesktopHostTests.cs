@@ -208,9 +208,11 @@ public sealed class DesktopHostTests : IDisposable
             host.Run(stopWhen: () => host.Context.Clock.FrameCount >= 2);
 
         // freeing a big block raises glibc's default bound to its size: the next blocks below it would be carved
-        // from the heap, where what they leave behind stays. A gap left by earlier tests may still hold one or two.
+        // from the heap, where what they leave behind stays. Gaps left in the heap by earlier tests are filled first
+        // whatever the bound, so only the blocks after them tell: those must have mappings of their own.
         System.Runtime.InteropServices.NativeMemory.Free(System.Runtime.InteropServices.NativeMemory.Alloc(16 << 20));
-        var blocks = new void*[16];
+        var blocks = new void*[64];
+        const int Judged = 16;
         try
         {
             int ownMappings = 0;
@@ -218,9 +220,9 @@ public sealed class DesktopHostTests : IDisposable
             {
                 blocks[i] = System.Runtime.InteropServices.NativeMemory.Alloc(4 << 20);
                 // glibc marks a block that has its own mapping in the size word just before it
-                if ((((nuint*)blocks[i])[-1] & 2) != 0) ownMappings++;
+                if (i >= blocks.Length - Judged && (((nuint*)blocks[i])[-1] & 2) != 0) ownMappings++;
             }
-            Assert.True(ownMappings > blocks.Length / 2, $"only {ownMappings} of {blocks.Length} blocks of 4 MB have their own mapping");
+            Assert.True(ownMappings > Judged * 3 / 4, $"only {ownMappings} of the last {Judged} blocks of 4 MB have their own mapping");
         }
         finally
         {
