@@ -27,6 +27,7 @@ public sealed class StageFramingTests
     }
 
     [Fact]
+    [Trait("Category", "Slow")] // plays the whole game
     public void EveryResultCard_OfTheWholeGame_LeavesTheWholeModelInView_AtEveryWindowShape()
     {
         using var game = new GameSession();

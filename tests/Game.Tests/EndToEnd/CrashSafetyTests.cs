@@ -17,6 +17,7 @@ namespace GiftUnbox.Game.Tests.EndToEnd;
 /// not by the clock alone: every run stores at most a box or two, and the 59 boxes last for every kill.
 /// Some runs start with a second copy on the same folder, which must leave at once and touch nothing.
 /// </summary>
+[Trait("Category", "Slow")] // starts and kills the real executable, box after box
 public sealed class CrashSafetyTests : IDisposable
 {
     const int Kills = 24;

@@ -9,6 +9,7 @@ namespace GiftUnbox.Game.Tests.EndToEnd;
 /// The real executable and its data folder: one copy per folder, a folder's rights left as the player set them,
 /// and a log that goes where it should even when something else sits at its name.
 /// </summary>
+[Trait("Category", "Slow")] // starts the real executable
 public sealed class DataFolderTests : IDisposable
 {
     static readonly TimeSpan RunWait = TimeSpan.FromSeconds(60);

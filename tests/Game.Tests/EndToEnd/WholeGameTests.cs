@@ -26,6 +26,7 @@ public sealed class WholeGameTests : IDisposable
     public void Dispose() => DesktopGameRun.DeleteDataDir(m_dataDir);
 
     [Fact]
+    [Trait("Category", "Slow")] // plays the whole game
     public void ThePlayer_OpensAll59Boxes_AndEndsAtTheAllClear_WithEveryPropComplete_ThenARestartOpensTheAllClearAtOnce()
     {
         using (var run = new DesktopGameRun(m_dataDir))
@@ -52,6 +53,7 @@ public sealed class WholeGameTests : IDisposable
     }
 
     [Fact]
+    [Trait("Category", "Slow")] // plays the whole game
     public void StartingAgainAfterTheAllClear_IsOnDiskAtOnce_SoAKilledGameStartsFromBoxZero()
     {
         using (var run = new DesktopGameRun(m_dataDir))

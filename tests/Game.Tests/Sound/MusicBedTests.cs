@@ -8,6 +8,7 @@ public sealed class MusicBedTests
     const int Rate = AudioMixer.SampleRate;
 
     [Fact]
+    [Trait("Category", "Slow")] // renders two minutes of music
     public void OnePass_LastsTwoMinutes_ReadsItsStatedLoudness_AndRunsOnIntoItsStart_WithoutADip()
     {
         var bed = GameSounds.Music;

@@ -51,6 +51,7 @@ public sealed class AllClearTextTests
     }
 
     [Fact]
+    [Trait("Category", "Slow")] // plays the whole game
     public void AfterEveryBoxWasPlayed_ItSaysEveryToyIsCollected_AndOnceClosedTheTableOffersTheShowcase()
     {
         using var game = new GameSession();

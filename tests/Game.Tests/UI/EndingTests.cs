@@ -10,6 +10,7 @@ using GiftUnbox.Platform.UI;
 namespace GiftUnbox.Game.Tests.UI;
 
 /// <summary>The end of the game as the player reaches it: the last card, the finale, the all-clear, and starting again.</summary>
+[Trait("Category", "Slow")] // each case plays all 59 boxes
 public sealed class EndingTests
 {
     static string Label(Component popup, string button) =>

@@ -14,6 +14,7 @@ namespace GiftUnbox.Game.Tests.UI;
 /// The showcase of seventeen toys (three pages) turned the ways a desktop player tries: the wheel, the arrow keys, a
 /// swipe over the grid; and what the stage shows: the toy standing on its plinth, its cell lit, every toy named.
 /// </summary>
+[Trait("Category", "Slow")] // each case plays 39 boxes first
 public sealed class ShowcasePagerTests : IDisposable
 {
     // box 38 is the first part of the seventeenth prop: three pages of icons

@@ -56,6 +56,7 @@ public sealed class ShowcasePagesTests
     }
 
     [Fact]
+    [Trait("Category", "Slow")] // plays 39 boxes
     public void AfterPlayingSeventeenProps_EveryPageShowsItsOwnIconsAndBars_AndOpensItsOwnModels_FromWhicheverPageItReopens()
     {
         using var game = new GameSession();

@@ -96,6 +96,7 @@ public sealed class TextSizeTests
     }
 
     [Fact]
+    [Trait("Category", "Slow")] // plays the whole game
     public void EveryScreenOfAFirstVisit_From_TheLoadingBar_ToAFullShowcase_ShowsNoTextBelow11Pixels()
     {
         var reader = new Reader();

@@ -6,6 +6,7 @@ using GiftUnbox.Platform.Scene;
 
 namespace GiftUnbox.Game.Tests.Unboxing;
 
+[Trait("Category", "Slow")] // 151 pulls on each ribbon box
 public sealed class RibbonHopTests
 {
     public static TheoryData<int> RibbonBoxes()
