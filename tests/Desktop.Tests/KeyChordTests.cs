@@ -62,11 +62,10 @@ public sealed class KeyChordTests
         Assert.Equal([Key.Enter, Key.Escape], log.Seen);
     }
 
-    [WindowFact]
+    [RealInputFact]
     public void XdotoolAltReturn_SwitchesTheRealWindowEveryTime_WhileOtherKeysAndTypingStillReachTheGame()
     {
         VirtualDisplay.Ensure();
-        if (!Tool.Exists("xdotool")) return;
         using var host = new DesktopHost(360, 640);
         if (host.WindowInput is not { SeesEveryClick: true }) return; // no event stream on this server
         SampleScene.Build();

@@ -185,10 +185,10 @@ public sealed class LaunchTests : IDisposable
         Assert.DoesNotContain("GLFW", run.Stderr, StringComparison.Ordinal);
     }
 
-    [Fact]
+    [ToolFact("weston", "Xwayland")]
     public void AWaylandSessionWithXWaylandButNoDisplaySet_OpensTheWindowThroughXWayland()
     {
-        if (!OperatingSystem.IsLinux() || !Tool.Exists("weston") || !Tool.Exists("Xwayland")) return;
+        if (!OperatingSystem.IsLinux()) return; // weston is Linux's alone
         var runtime = Directory.CreateDirectory(Path.Combine(m_dataDir, "runtime"));
         File.SetUnixFileMode(runtime.FullName, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         string socket = "wayland-test-" + Environment.ProcessId;

@@ -49,10 +49,9 @@ public sealed class PackagingTests : IDisposable
         return folder;
     }
 
-    [Fact]
+    [ToolFact("desktop-file-validate")]
     public void MenuEntry_PassesDesktopFileValidate_InstalledAsInTheRepository()
     {
-        if (!Tool.Exists("desktop-file-validate")) return;
         var home = Directory.CreateDirectory(Path.Combine(m_dir, "home")).FullName;
         var env = new Dictionary<string, string> { ["HOME"] = home, ["XDG_DATA_HOME"] = "" };
         var installed = Run("sh", [Repo("packaging", "linux", "install.sh"), FakePublish()], env);

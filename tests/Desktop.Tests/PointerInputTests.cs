@@ -173,11 +173,10 @@ public sealed class PointerInputTests
         Assert.Equal(new Vector3(100, 640 - 200, 0), PlatformInput.MousePosition);
     }
 
-    [WindowFact]
+    [RealInputFact]
     public void RealInstantClicks_FromTheXServer_EveryOneArrives()
     {
         VirtualDisplay.Ensure();
-        if (!Tool.Exists("xdotool")) return; // nothing to click with here
         using var host = new DesktopHost(360, 640);
         Assert.True(host.WindowInput?.SeesEveryClick, "the X server's event stream was not opened");
         var log = new GameObject("Log").AddComponent<MouseLog>();
@@ -200,11 +199,10 @@ public sealed class PointerInputTests
 
 public sealed class WheelInputTests
 {
-    [WindowFact]
+    [RealInputFact]
     public void RealWheelNotches_FromTheXServer_ReachTheGame_UpAndDown()
     {
         VirtualDisplay.Ensure();
-        if (!Tool.Exists("xdotool")) return; // nothing to turn the wheel with here
         using var host = new DesktopHost(360, 640);
         var log = new GameObject("Log").AddComponent<WheelLog>();
         for (int i = 0; i < 5; i++) host.RunFrame(1f / 60f);

@@ -18,6 +18,10 @@ static class VirtualDisplay
             ? null
             : "No DISPLAY is set and Xvfb is not installed: the real-window tests need one of them.";
 
+    /// <summary>Why a test that runs <paramref name="tools"/> cannot run here, or null when they are all on PATH.</summary>
+    public static string? MissingTool(string[] tools) =>
+        tools.FirstOrDefault(tool => !Tool.Exists(tool)) is { } missing ? $"{missing} is not installed (not on PATH): this test runs it." : null;
+
     /// <summary>Makes sure DISPLAY points at a running X server for native code too.</summary>
     public static void Ensure()
     {
@@ -137,27 +141,31 @@ static class VirtualDisplay
 /// <summary>A test that opens a real window; skipped, with the reason, where no display can be had.</summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
-    public WindowFactAttribute()
-    {
-        if (VirtualDisplay.Unavailable is { } reason) Skip = reason;
-    }
+    /// <param name="tools">Programs of the machine the test runs (such as xdotool): it is skipped without any of them.</param>
+    public WindowFactAttribute(params string[] tools) => Skip = VirtualDisplay.Unavailable ?? VirtualDisplay.MissingTool(tools);
 }
 
 /// <summary>A table of real-window cases; skipped, with the reason, where no display can be had.</summary>
 public sealed class WindowTheoryAttribute : TheoryAttribute
 {
-    public WindowTheoryAttribute()
-    {
-        if (VirtualDisplay.Unavailable is { } reason) Skip = reason;
-    }
+    /// <param name="tools">Programs of the machine the cases run: they are skipped without any of them.</param>
+    public WindowTheoryAttribute(params string[] tools) => Skip = VirtualDisplay.Unavailable ?? VirtualDisplay.MissingTool(tools);
 }
 
 /// <summary>A real-window case driven by real X events from xdotool; skipped, with the reason, where either is missing.</summary>
 public sealed class RealInputFactAttribute : FactAttribute
 {
-    public RealInputFactAttribute()
-    {
-        if (VirtualDisplay.Unavailable is { } reason) Skip = reason;
-        else if (!Tool.Exists("xdotool")) Skip = "xdotool is not installed: the real-input window tests send their clicks with it.";
-    }
+    public RealInputFactAttribute() => Skip = VirtualDisplay.Unavailable ?? VirtualDisplay.MissingTool(["xdotool"]);
+}
+
+/// <summary>A table of real-window cases driven by xdotool; skipped, with the reason, where either is missing.</summary>
+public sealed class RealInputTheoryAttribute : TheoryAttribute
+{
+    public RealInputTheoryAttribute() => Skip = VirtualDisplay.Unavailable ?? VirtualDisplay.MissingTool(["xdotool"]);
+}
+
+/// <summary>A test that runs programs of the machine (no window of its own); skipped, with the reason, without them.</summary>
+public sealed class ToolFactAttribute : FactAttribute
+{
+    public ToolFactAttribute(params string[] tools) => Skip = VirtualDisplay.MissingTool(tools);
 }

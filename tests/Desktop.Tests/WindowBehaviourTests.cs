@@ -127,13 +127,12 @@ public sealed class WindowBehaviourTests : IDisposable
         Assert.Equal(TouchPhase.Canceled, phases[0]);
     }
 
-    [WindowTheory]
+    [WindowTheory("import")]
     [InlineData(540, 960)]
     [InlineData(320, 480)]
     [InlineData(960, 540)]
     public void LeftForAnotherWindow_TheStillGameShowsAPausedSign_AndWhatCoveredItIsDrawnOver(int width, int height)
     {
-        if (!Tool.Exists("import")) return;
         var options = new LaunchOptions { Width = width, Height = height, Mute = true, Seed = 3 };
         using var game = GameRuntime.CreateWindow(options, SettingsLoader.Load(options), NewDataDir());
         var host = game.Host;
@@ -221,10 +220,9 @@ public sealed class WindowBehaviourTests : IDisposable
         }
     }
 
-    [WindowFact]
+    [RealInputFact]
     public void NoKeyDoesTwoThings_WindowKeysStayWithTheWindow_F12AndEscReachTheGameAlone()
     {
-        if (!Tool.Exists("xdotool")) return;
         var pictures = Path.Combine(m_dir, "Pictures");
         var cwd = Path.Combine(m_dir, "cwd");
         Directory.CreateDirectory(cwd);
@@ -273,13 +271,12 @@ public sealed class WindowBehaviourTests : IDisposable
         finally { Directory.SetCurrentDirectory(previous); }
     }
 
-    [WindowTheory]
+    [RealInputTheory]
     [InlineData("Łukasz")]
     [InlineData("Jörg")]
     [InlineData("ユーザー")]
     public void F2_SavesTheScreenshot_UnderAUserFolderOfAnyLetters(string user)
     {
-        if (!Tool.Exists("xdotool")) return;
         // as a player whose folder is named outside the PC's code page: C:\Users\Łukasz\Pictures on Windows
         var pictures = Path.Combine(m_dir, user, "Pictures");
         using var host = new DesktopHost(360, 640);
