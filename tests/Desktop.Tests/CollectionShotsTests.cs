@@ -14,6 +14,7 @@ namespace GiftUnbox.Desktop.Tests;
 /// The assembly stage and the collection in the real window: boxes are played headless first (the same game, the
 /// same data folder), then the window shows the moment and the test touches the screen as a player would.
 /// </summary>
+[Trait("Category", "Slow")] // plays up to the whole game first, then pictures it at every window shape
 public sealed class CollectionShotsTests : IDisposable
 {
     const long FrameBudget = 6_000;

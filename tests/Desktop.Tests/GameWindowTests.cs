@@ -101,6 +101,7 @@ public sealed class GameWindowTests : IDisposable
     }
 
     [WindowFact]
+    [Trait("Category", "Slow")] // autoplay in the real window
     public void Autoplay_InTheRealWindow_DrawsEveryStageOfABoxAndTheShowcase()
     {
         var folder = Screenshots.Folder("autoplay");
@@ -144,6 +145,7 @@ public sealed class GameWindowTests : IDisposable
     }
 
     [WindowFact]
+    [Trait("Category", "Slow")] // autoplay in the real window
     public void BoxAfterBox_TheWindowFreesTheGpuCopiesOfFinishedBoxes()
     {
         var input = new DirectedInput(new AutoPlayer(0) { QuitWhenDone = false });
@@ -181,6 +183,7 @@ public sealed class GameWindowTests : IDisposable
     }
 
     [WindowFact]
+    [Trait("Category", "Slow")] // autoplay in the real window
     public void BoxAfterNext_StandsInItsReadyPose_AndTheShowcaseOpensOverTheResultPopupAndGivesItBack()
     {
         var folder = Screenshots.Folder("box-after-next");

@@ -293,6 +293,7 @@ public sealed class LaunchTests : IDisposable
     }
 
     [WindowFact]
+    [Trait("Category", "Slow")] // the real executable plays in a window
     public void AudioOut_InAWindowWithoutASoundCard_IsTheMixAtTheFrameClock()
     {
         VirtualDisplay.Ensure();
@@ -325,6 +326,7 @@ public sealed class LaunchTests : IDisposable
     };
 
     [WindowTheory]
+    [Trait("Category", "Slow")] // the real executable plays in a window
     [MemberData(nameof(UnwritableShots))]
     public void AScreenshotThatCannotBeWritten_FailsTheRun(string shot)
     {
@@ -340,6 +342,7 @@ public sealed class LaunchTests : IDisposable
     }
 
     [WindowFact]
+    [Trait("Category", "Slow")] // the real executable plays in a window
     public void AScreenshotFrameTheRunNeverReaches_FailsTheRun()
     {
         VirtualDisplay.Ensure();
@@ -385,6 +388,7 @@ public sealed class LaunchTests : IDisposable
     /// the screen cannot hold is refused.
     /// </summary>
     [WindowTheory]
+    [Trait("Category", "Slow")] // the real executable plays in a window on each screen
     [MemberData(nameof(SmallScreenStarts))]
     public void OnASmallScreen_TheWindowIsFittedToIt_UnlessTheCommandLineAsksForMore(string args, string environment, string? remembered, int exit, double shape)
     {
@@ -442,6 +446,7 @@ public sealed class LaunchTests : IDisposable
     }
 
     [WindowFact]
+    [Trait("Category", "Slow")] // two copies of the real executable
     public void ASecondCopy_BringsTheRunningWindowToTheFront_AndSaysSo()
     {
         VirtualDisplay.Ensure();

@@ -139,6 +139,7 @@ public sealed class PeelWindowTests(ITestOutputHelper output)
     }
 
     [RealInputFact]
+    [Trait("Category", "Slow")] // 24 swipes at a hand's pace
     public void RealSwipes_OpenTheBoxWhenTheyCoverTheTape_AndPeelHalfWhenTheyCoverHalf_AtAnySpeed()
     {
         VirtualDisplay.Ensure();

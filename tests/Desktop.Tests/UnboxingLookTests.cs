@@ -26,9 +26,11 @@ public sealed class UnboxingLookTests(ITestOutputHelper output)
     static readonly int[] s_boxes = [0, 3, 4, 5, 13, 25];
 
     [WindowFact]
+    [Trait("Category", "Slow")] // six boxes opened, every moment pictured
     public void EachMomentOfOpening_IsPictured_At540x960() => Picture(540, 960);
 
     [WindowFact]
+    [Trait("Category", "Slow")] // six boxes opened, every moment pictured
     public void EachMomentOfOpening_IsPictured_At720x1280() => Picture(720, 1280);
 
     /// <summary>A drag the wrong way on a ready box: the arrows nudge along the pull (and the view rumbles).</summary>
