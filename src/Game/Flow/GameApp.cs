@@ -2,6 +2,7 @@ using GiftUnbox.Game.Content;
 using GiftUnbox.Game.Content.Scenes;
 using GiftUnbox.Game.Progress;
 using GiftUnbox.Platform.Hosting;
+using GiftUnbox.Platform.Input;
 using GiftUnbox.Platform.UI;
 
 namespace GiftUnbox.Game.Flow;
@@ -14,6 +15,8 @@ public static class GameApp
     {
         context.Services.Set(settings);
         UISystem.Install(context);
+        // a pad, or the arrow keys, move a drawn hand that plays as touch 0
+        VirtualHand.Install(context);
         GameContent.Register(context);
         // the hidden developer panel (F12, or five taps in the bottom-left corner) joins the game scene
         context.Scenes.SceneActivated += scene =>

@@ -39,12 +39,18 @@ public sealed class UIBackKey : Behaviour
     /// <remarks>A popup on top that the back key cannot close (none yet) keeps the ones under it open too.</remarks>
     static IUIBackClosable? TopPopup()
     {
-        var manager = UIPopupManager.Inst;
-        var top = TopIn(manager.tmPopupResult) ?? TopIn(manager.tmPopup);
+        var top = TopPopupObject();
         if (top == null) return null;
         foreach (var component in top.GetComponents<Behaviour>())
             if (component is IUIBackClosable popup && component.IsActiveAndEnabled) return popup;
         return null;
+    }
+
+    /// <summary>The open popup drawn last, or null when none is open.</summary>
+    public static GameObject? TopPopupObject()
+    {
+        var manager = UIPopupManager.Inst;
+        return TopIn(manager.tmPopupResult) ?? TopIn(manager.tmPopup);
     }
 
     static GameObject? TopIn(Transform? layer)

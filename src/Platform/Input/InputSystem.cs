@@ -19,6 +19,10 @@ public sealed class InputSystem : IFrameSystem
     Vector3 m_mousePosition;
     bool m_mouseDown, m_mouseHeld, m_mouseUp;
     string m_inputString = "";
+    readonly List<PadButton> m_padPressed = new(4);
+    readonly HashSet<PadButton> m_padHeld = new();
+    Vector2 m_leftStick;
+    bool m_padConnected;
 
     InputSystem(IInputSource source) => Source = source;
 
@@ -84,6 +88,13 @@ public sealed class InputSystem : IFrameSystem
         foreach (var key in sample.KeysHeld) m_keysHeld.Add(key);
         foreach (var key in sample.KeysPressed) m_keysHeld.Add(key);
         m_inputString = sample.Text.Length == 0 ? "" : sample.Text.ToString();
+        m_padPressed.Clear();
+        m_padPressed.AddRange(sample.PadPressed);
+        m_padHeld.Clear();
+        foreach (var button in sample.PadHeld) m_padHeld.Add(button);
+        foreach (var button in sample.PadPressed) m_padHeld.Add(button);
+        m_leftStick = sample.LeftStick;
+        m_padConnected = sample.PadConnected;
 
         if (m_touches.Count > 0)
         {
@@ -109,6 +120,10 @@ public sealed class InputSystem : IFrameSystem
     internal bool KeyDown(Key key) => m_keysPressed.Contains(key);
     internal bool KeyHeld(Key key) => m_keysHeld.Contains(key);
     internal string InputString => m_inputString;
+    internal bool PadDown(PadButton button) => m_padPressed.Contains(button);
+    internal bool PadHeld(PadButton button) => m_padHeld.Contains(button);
+    internal Vector2 LeftStick => m_leftStick;
+    internal bool PadConnected => m_padConnected;
 
     public void Dispose() { }
 }
