@@ -129,6 +129,7 @@ public sealed class DesktopHost : IDisposable
             var input = InputSystem.Install(Context, WindowInput);
             m_toast = new ScreenshotToast();
             Overlays.Add(m_toast);
+            Overlays.Add(new VirtualHandOverlay());
             input.Filters.Insert(0, new WindowKeys(Window.ToggleFullscreen, () => SavePicture()));
         }
     }

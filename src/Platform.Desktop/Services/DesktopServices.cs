@@ -55,6 +55,8 @@ public sealed class DesktopServices
         }
         var services = Install(host.Context, host.Overlays.Add, dataFolder);
         host.ViewShake = services.Vibration.CurrentOffset;
+        // a pad's motors follow the same haptic patterns as the view's rumble
+        if (host.WindowInput != null) host.WindowInput.Pad.RumbleStrength = () => services.Vibration.Strength(services.Vibration.Now);
         // a window has a desktop around it: links open in its browser (headless runs only record them)
         host.Context.Application.UrlOpener = new DesktopUrlOpener(host.Context.Log);
         return services;

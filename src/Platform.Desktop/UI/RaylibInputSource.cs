@@ -10,7 +10,7 @@ namespace GiftUnbox.Platform.Desktop.UI;
 /// The window's input: the left mouse button is touch 0 (Began, Moved, Stationary, Ended; Canceled when the window
 /// loses focus), positions turned from the window's top-left origin to the game's bottom-left. The pointer comes as
 /// an event stream where the window system gives one (every quick click arrives), else polled once a frame. Keys
-/// come from raylib's key queue and typed characters from its character queue. Sample after raylib polled events
+/// come from raylib's key queue and typed characters from its character queue; the first gamepad is read beside them. Sample after raylib polled events
 /// (after EndDrawing).
 /// </summary>
 public sealed unsafe class RaylibInputSource : IInputSource, IDisposable
@@ -23,6 +23,9 @@ public sealed unsafe class RaylibInputSource : IInputSource, IDisposable
     readonly bool m_mirrorToRaylib;
     readonly PointerTouches m_touches = new();
     bool m_f12Held;
+
+    /// <summary>The first gamepad: its stick, buttons and rumble.</summary>
+    public RaylibGamepad Pad { get; } = new();
 
     /// <summary>Polls raylib's pointer once a frame.</summary>
     public RaylibInputSource() : this(new RaylibPointerPolling()) { }
@@ -56,6 +59,7 @@ public sealed unsafe class RaylibInputSource : IInputSource, IDisposable
             else sample.Text.Append(char.ConvertFromUtf32(c));
         }
         HideF12FromRaylib();
+        Pad.Sample(sample);
     }
 
     void ReadKeys(InputSample sample)
