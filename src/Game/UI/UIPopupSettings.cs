@@ -23,6 +23,8 @@ public sealed class UIPopupSettings : KXUIBase<UIPopupSettings>
     public UIText? musicValue;
     public UIToggle? vibrationToggle;
     public UIToggle? fullscreenToggle;
+    public UIToggle? reducedMotionToggle;
+    public UIButton? textSizeButton;
 
     // the few texts the value labels show, made once
     static readonly string[] s_percent = Enumerable.Range(0, 101).Select(n => n.ToString(CultureInfo.InvariantCulture) + "%").ToArray();
@@ -44,6 +46,7 @@ public sealed class UIPopupSettings : KXUIBase<UIPopupSettings>
         sfxSlider?.SetValueWithoutNotify(settings.SfxVolume);
         sfxToggle?.SetIsOnWithoutNotify(!settings.SfxMuted);
         musicSlider?.SetValueWithoutNotify(settings.MusicVolume);
+        reducedMotionToggle?.SetIsOnWithoutNotify(settings.ReducedMotion);
         vibrationToggle?.SetIsOnWithoutNotify(UserManager.Inst.AvailableHaptic);
         if (fullscreenToggle != null)
         {
@@ -58,6 +61,7 @@ public sealed class UIPopupSettings : KXUIBase<UIPopupSettings>
         var settings = PlayerSettingsManager.Inst.Current;
         if (sfxValue != null) sfxValue.Text = settings.SfxMuted ? "Muted" : Percent(settings.SfxVolume);
         if (musicValue != null) musicValue.Text = settings.MusicVolume <= 0f ? "Off" : Percent(settings.MusicVolume);
+        if (textSizeButton?.GetComponentInChildren<UIText>() is { } size) size.Text = $"{(int)MathF.Round(settings.TextScale * 100f)} %";
         if (sfxSlider != null) sfxSlider.Interactable = !settings.SfxMuted;
     }
 
@@ -114,6 +118,22 @@ public sealed class UIPopupSettings : KXUIBase<UIPopupSettings>
     }
 
     /// <summary>Shows the consent form again so the player may change their answer.</summary>
+    public void OnReducedMotion(bool on)
+    {
+        var settings = PlayerSettingsManager.Inst;
+        settings.Change(settings.Current with { ReducedMotion = on });
+    }
+
+    /// <summary>Steps through the text sizes: 100 %, 125 %, 150 %, and round again.</summary>
+    public void OnTextSize()
+    {
+        var settings = PlayerSettingsManager.Inst;
+        var sizes = PlayerSettings.TextScales;
+        int next = (Array.IndexOf(sizes, settings.Current.TextScale) + 1) % sizes.Length;
+        settings.Change(settings.Current with { TextScale = sizes[next] });
+        ShowValues();
+    }
+
     public void OnPrivacyOptions()
     {
         Haptics.Inst.Impact(0);

@@ -54,7 +54,9 @@ public sealed class DesktopServices
             OverlayDraw.BoldFontProvider = () => painter.Renderer.BoldFont;
         }
         var services = Install(host.Context, host.Overlays.Add, dataFolder);
-        host.ViewShake = services.Vibration.CurrentOffset;
+        // reduced motion: the rumble shows in its frame edge only, the view itself stays still
+        var settings = host.Context.Services.Get<IPlayerSettingsStore>();
+        host.ViewShake = () => settings?.Load().ReducedMotion == true ? System.Numerics.Vector2.Zero : services.Vibration.CurrentOffset();
         // a pad's motors follow the same haptic patterns as the view's rumble
         if (host.WindowInput != null) host.WindowInput.Pad.RumbleStrength = () => services.Vibration.Strength(services.Vibration.Now);
         // a window has a desktop around it: links open in its browser (headless runs only record them)
