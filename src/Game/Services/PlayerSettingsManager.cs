@@ -58,6 +58,9 @@ public sealed class PlayerSettingsManager : GSingletonMono<PlayerSettingsManager
     /// <summary>--mute (or its setting): no sound at all this run.</summary>
     public bool LaunchMuted => EngineContext.Current.Services.Get<GameSettings>()?.Mute ?? false;
 
+    /// <summary>The player asked for calmer motion (false before the settings are read).</summary>
+    public static bool CalmMotion => IsValid() && Inst.Current.ReducedMotion;
+
     public bool SfxSilent => LaunchMuted || Current.SfxMuted || Current.SfxVolume <= 0f;
     public bool MusicSilent => LaunchMuted || Current.MusicVolume <= 0f;
 }

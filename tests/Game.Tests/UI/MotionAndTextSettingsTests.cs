@@ -1,4 +1,7 @@
+using GiftUnbox.Game.Content.Fx;
 using GiftUnbox.Game.Services;
+using GiftUnbox.Game.UI;
+using GiftUnbox.Platform.Scene;
 using GiftUnbox.Game.Tests.EndToEnd;
 using GiftUnbox.Game.Tests.Support;
 using GiftUnbox.Platform.Desktop.Services;
@@ -72,5 +75,31 @@ public sealed class MotionAndTextSettingsTests : IDisposable
 
         Assert.False(PlayerSettingsManager.Inst.Current.ReducedMotion);
         Assert.Single(run.Log.Errors, e => e.Contains(SettingsFile.FileName) && e.Contains("default settings"));
+    }
+
+    /// <summary>Confetti pieces flying when the first box opens, with reduced motion switched on in Settings or not.</summary>
+    static int ConfettiWhenTheBoxOpens(bool reducedMotion)
+    {
+        using var game = new GameSession();
+        var hand = new PlayerHand(game);
+        if (reducedMotion)
+        {
+            hand.TapHud("Button (Settings)");
+            hand.Tap(UIPopupSettings.Inst!.reducedMotionToggle!);
+            hand.Tap(UIPopupSettings.Inst!, "Close");
+        }
+        Assert.Equal(reducedMotion, PlayerSettingsManager.Inst.Current.ReducedMotion);
+        PlayerSteps.OpenBox(game);
+        return EngineObject.FindObjectsByType<ConfettiBurst>()
+            .Where(b => b.GameObject.ActiveInHierarchy)
+            .Sum(b => Enumerable.Range(0, b.Transform.ChildCount).Count(i => b.Transform.GetChild(i).GameObject.ActiveSelf));
+    }
+
+    [Fact]
+    public void ReducedMotion_ThrowsLighterConfetti()
+    {
+        int usual = ConfettiWhenTheBoxOpens(false), calm = ConfettiWhenTheBoxOpens(true);
+        Assert.True(usual > 0, "no confetti when the box opened");
+        Assert.InRange(calm, 1, usual * 0.6);
     }
 }
