@@ -29,10 +29,10 @@ public sealed class VirtualHandOverlay : IDesktopOverlay
         }
         if (!hand.IsVisible) return;
         var at = new Vector2(hand.Position.X, frame.Height - hand.Position.Y);
-        float radius = (hand.IsDown ? 26f : 32f) * s;
+        float radius = MathF.Max(12f, (hand.IsDown ? 34f : 42f) * s);
         Raylib.DrawCircleV(at + new Vector2(0, 4f * s), radius + 3f * s, OverlayDraw.Rgba(0, 0, 0, 60));
         Raylib.DrawCircleV(at, radius + 4f * s, OverlayDraw.Rgba(255, 255, 255, 230));
-        Raylib.DrawCircleV(at, radius, hand.IsDown ? OverlayDraw.Rgba(255, 150, 60, 235) : OverlayDraw.Rgba(255, 190, 110, 200));
+        Raylib.DrawCircleV(at, radius, hand.IsDown ? OverlayDraw.Rgba(240, 120, 40, 240) : OverlayDraw.Rgba(255, 160, 70, 215));
         Raylib.DrawCircleV(at, 5f * s, OverlayDraw.Rgba(255, 255, 255, 255));
         if (hand.Device != InputDevice.Pad) return;
         // the pad's glyph: press A here

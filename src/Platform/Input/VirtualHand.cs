@@ -44,8 +44,8 @@ public sealed class VirtualHand : IInputFilter
     /// <summary>True while the hand rests where <see cref="SnapTo"/> put it (the player has not moved it since).</summary>
     public bool IsSnapped { get; private set; }
 
-    /// <summary>True when the hand is drawn: the player moves it with a pad or the arrow keys.</summary>
-    public bool IsVisible => Device != InputDevice.Mouse && m_placed;
+    /// <summary>True when the hand is drawn: a pad moves it, or the arrow keys do and no focus ring stands in for it.</summary>
+    public bool IsVisible => m_placed && (Device == InputDevice.Pad || (Device == InputDevice.Keyboard && FocusRect == null));
 
     /// <summary>
     /// True when the arrow keys and Space drive the hand (on the table); false while a popup owns them for its focus
