@@ -103,7 +103,13 @@ public sealed class KeyboardPlayWindowTests : IDisposable
             script.PressKey(Key.Escape);
         }));
         steps.Enqueue(("back to the player", () => !Active(UIPopupShowcase.Inst) && script.IsIdle, 0.2, () => input.HandBack()));
-        steps.Enqueue(("the get-parts popup", () => Shown(UIPopupGetParts.Inst), 0.5, () =>
+        // the player is held still as soon as a popup is up, so it does not press on before the picture
+        bool HoldWhen(bool up)
+        {
+            if (up) input.Hold();
+            return up;
+        }
+        steps.Enqueue(("the get-parts popup", () => HoldWhen(Shown(UIPopupGetParts.Inst)), 0.5, () =>
         {
             input.TakeOver();
             script.PressKey(Key.Tab).Wait(3);
@@ -113,7 +119,7 @@ public sealed class KeyboardPlayWindowTests : IDisposable
             Shot("focus-get-parts-150");
             input.HandBack();
         }));
-        steps.Enqueue(("the result popup", () => Active(UIPopupResult_Parts.Inst), 0.6, () =>
+        steps.Enqueue(("the result popup", () => HoldWhen(Active(UIPopupResult_Parts.Inst)), 0.6, () =>
         {
             input.TakeOver();
             script.PressKey(Key.Tab).Wait(3);

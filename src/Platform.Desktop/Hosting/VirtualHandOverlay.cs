@@ -24,8 +24,8 @@ public sealed class VirtualHandOverlay : IDesktopOverlay
             float pad = 6f * s;
             var ring = new Rectangle(focus.X - pad, frame.Height - focus.YMax - pad, focus.Width + 2 * pad, focus.Height + 2 * pad);
             float round = MathF.Min(0.6f, 40f * s / MathF.Max(1f, MathF.Min(ring.Width, ring.Height)));
-            Raylib.DrawRectangleRoundedLinesEx(ring, round, 10, 7f * s, OverlayDraw.Rgba(255, 255, 255, 235));
-            Raylib.DrawRectangleRoundedLinesEx(ring, round, 10, 3f * s, OverlayDraw.Rgba(255, 140, 40, 255));
+            Raylib.DrawRectangleRoundedLinesEx(ring, round, 10, MathF.Max(5f, 9f * s), OverlayDraw.Rgba(255, 255, 255, 235));
+            Raylib.DrawRectangleRoundedLinesEx(ring, round, 10, MathF.Max(3f, 5f * s), OverlayDraw.Rgba(255, 120, 30, 255));
         }
         if (!hand.IsVisible) return;
         var at = new Vector2(hand.Position.X, frame.Height - hand.Position.Y);
