@@ -22,6 +22,9 @@ public sealed class UIPadNavigation : Behaviour
     UIControl? m_focused;
     object? m_target;
     bool m_popupOwnsKeys;
+    Box? m_markerBox;
+    bool m_markerRibbon;
+    Transform? m_marker;
 
     /// <summary>The button under the focus ring, or null when none is focused.</summary>
     public UIControl? Focused => IsAlive(m_focused) && m_focused!.GameObject.ActiveInHierarchy ? m_focused : null;
@@ -85,8 +88,9 @@ public sealed class UIPadNavigation : Behaviour
         m_buttons.Clear();
         var root = top ?? (GameManager.IsValid() ? GameManager.Inst.inGameHud.GameObject : null);
         if (root == null) return;
-        foreach (var control in root.GetComponentsInChildren<UIControl>())
-            if (control is UIButton or UIToggle && control.IsInteractable()) m_buttons.Add(control);
+        // runs every frame: the list is filled in place, so the walk allocates nothing
+        root.GetComponentsInChildren(m_buttons);
+        m_buttons.RemoveAll(c => c is not (UIButton or UIToggle) || !c.IsInteractable());
         // screen y grows upwards: higher rows first
         m_buttons.Sort((a, b) =>
         {
@@ -105,8 +109,9 @@ public sealed class UIPadNavigation : Behaviour
             if (top != null) m_target = null;
             return;
         }
+        if (hand.Device == InputDevice.Mouse) return;
         var (target, world) = NextTarget();
-        if (target == null || hand.Device == InputDevice.Mouse) return;
+        if (target == null) return;
         // a part still flying in is followed until the player moves the hand
         if (ReferenceEquals(target, m_target) && !hand.IsSnapped) return;
         m_target = target;
@@ -115,7 +120,7 @@ public sealed class UIPadNavigation : Behaviour
         hand.SnapTo(new Vector2(screen.X, screen.Y));
     }
 
-    static (object? target, Vector3 world) NextTarget()
+    (object? target, Vector3 world) NextTarget()
     {
         if (AssembleManager.IsValid() && AssembleManager.Inst.isAssemble && IsAlive(AssembleManager.Inst.goParts))
             return (AssembleManager.Inst.goParts, AssembleManager.Inst.goParts!.Transform.Position);
@@ -123,7 +128,13 @@ public sealed class UIPadNavigation : Behaviour
         if (!IsAlive(box) || box!.isOpen) return (null, default);
         bool ribbon = box is Box_Tape { eBoxType: Box.E_TYPE.Ribbon, isRibbonOpen: false };
         if (!ribbon && !box.isReady) return (null, default);
-        var start = box.Transform.Find(ribbon ? "RibbonDirection/Start" : "TapeDirection/Start");
-        return start == null ? (null, default) : (start, start.Position);
+        // looked up once per box and strip: a path lookup every frame would allocate
+        if (!ReferenceEquals(m_markerBox, box) || m_markerRibbon != ribbon)
+        {
+            m_markerBox = box;
+            m_markerRibbon = ribbon;
+            m_marker = box.Transform.Find(ribbon ? "RibbonDirection/Start" : "TapeDirection/Start");
+        }
+        return m_marker == null ? (null, default) : (m_marker, m_marker.Position);
     }
 }
