@@ -111,4 +111,23 @@ public sealed class NoMousePlayTests
         game.PlayInput(1);
         Assert.Equal(("Drag along the tape to open the box", "Glyph (mouse)"), Guide());
     }
+
+    [Fact]
+    public void After_Tab_puts_the_ring_on_the_HUD_an_arrow_key_gives_the_table_back_to_the_hand()
+    {
+        using var game = new GameSession();
+        var player = new HandPlayer(game, pad: false);
+        game.Host.RunFrames(30);
+        game.Input.PressKey(Key.Tab);
+        game.PlayInput(0);
+        Assert.NotNull(player.Navigation.Focused);
+        Assert.False(player.Hand.IsVisible, "the hand is drawn beside the focus ring");
+
+        game.Input.PressKey(Key.LeftArrow);
+        game.PlayInput(0);
+        Assert.Null(player.Navigation.Focused);
+        Assert.True(player.Hand.IsVisible, "the arrow key did not bring the hand back");
+        player.OpenBox();
+        Assert.Empty(game.Log.Errors);
+    }
 }
