@@ -1,5 +1,6 @@
 using System.Numerics;
 using GiftUnbox.Platform.Hosting;
+using GiftUnbox.Platform.Services;
 
 namespace GiftUnbox.Platform.Input;
 
@@ -116,7 +117,8 @@ public sealed class VirtualHand : IInputFilter
             return;
         }
 
-        bool keys = KeysDriveHand();
+        // a platform form over the game (the consent form) answers the keys itself
+        bool keys = KeysDriveHand() && m_context.Services.Get<IModalOverlay>() is not { IsModal: true };
         var push = PadPush(sample);
         bool padActive = sample.PadPressed.Count > 0 || push != Vector2.Zero;
         var keyPush = keys ? KeyPush(sample) : Vector2.Zero;
