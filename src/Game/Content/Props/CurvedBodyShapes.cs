@@ -4,8 +4,8 @@ using GiftUnbox.Platform.Scene;
 
 namespace GiftUnbox.Game.Content.Props;
 
-/// <summary>Shared pieces for curved bodies, side-on wheels and face details.</summary>
-public static class PropKitB
+/// <summary>Curved bodies made of many small pieces: soft tubes, bands and arches, with no bent mesh.</summary>
+public static class CurvedBodyShapes
 {
     /// <summary>
     /// Overlapping spheres along a quadratic curve from <paramref name="p0"/> to <paramref name="p2"/>, bending toward
@@ -23,30 +23,12 @@ public static class PropKitB
         }
     }
 
-    /// <summary>A wheel whose axle runs along z, so its face looks at the camera: tyre, whitewall, hub.</summary>
-    public static void SideWheel(ModelBuilder b, Vector3 center, float radius, float width, Color tyre, Color wall)
+    /// <summary>An arc of capsules in the x-y plane around <paramref name="center"/>, from angle a0 to a1 (degrees, 0 = +x).</summary>
+    public static void Arc(ModelBuilder b, Vector3 center, float radius, float a0, float a1, int pieces, float thickness, Color color)
     {
-        var g = b.Group("Wheel", center, new Vector3(90, 0, 0));
-        g.Cylinder(radius, width, tyre);
-        g.Cylinder(radius * 0.72f, width * 1.04f, wall);
-        g.Cylinder(radius * 0.45f, width * 1.1f, Palette.Chrome).Gloss(0.9f);
-    }
-
-    /// <summary>A flat round disc (button, lamp, bolt head) facing -z, toward the camera.</summary>
-    public static Shape Disc(ModelBuilder b, Vector3 at, float radius, float thickness, Color color) =>
-        b.Cylinder(radius, thickness, color).Rotate(90, 0, 0).At(at);
-
-    /// <summary>
-    /// A flattened ellipsoid lying on a sphere around the builder's origin, at a latitude and an east longitude
-    /// (degrees; longitude 0 faces -z). It is sunk so that only a low dome of <paramref name="lift"/> shows,
-    /// which keeps wide patches hugging the curve instead of sticking out at their rims.
-    /// </summary>
-    public static Shape SurfacePatch(ModelBuilder b, float sphereRadius, float latitude, float longitude, Vector2 size, float lift, Color color)
-    {
-        float thickness = MathF.Max(size.X, size.Y) * 0.5f;
-        var rotation = MathUtil.Euler(latitude, -longitude, 0);
-        var at = Vector3.Transform(new Vector3(0, 0, -(sphereRadius + lift - thickness)), rotation);
-        return b.Ellipsoid(new Vector3(size.X, size.Y, thickness), color).Rotate(latitude, -longitude, 0).At(at);
+        Vector3 At(float deg) => center + new Vector3(MathF.Cos(deg * MathUtil.Deg2Rad), MathF.Sin(deg * MathUtil.Deg2Rad), 0) * radius;
+        for (int i = 0; i < pieces; i++)
+            LimbShapes.Bar(b, At(a0 + (a1 - a0) * i / pieces), At(a0 + (a1 - a0) * (i + 1) / pieces), thickness, color);
     }
 
     /// <summary>
