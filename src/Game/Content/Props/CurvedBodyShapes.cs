@@ -12,7 +12,7 @@ public static class CurvedBodyShapes
     /// <paramref name="p1"/>; the radius eases from <paramref name="r0"/> to <paramref name="r1"/>. Makes soft tubes
     /// such as necks and tails without a bent mesh.
     /// </summary>
-    public static void SphereChain(ModelBuilder b, Vector3 p0, Vector3 p1, Vector3 p2, int count, float r0, float r1, Color color)
+    public static void SphereChain(this ModelBuilder b, Vector3 p0, Vector3 p1, Vector3 p2, int count, float r0, float r1, Color color)
     {
         for (int i = 0; i < count; i++)
         {
@@ -24,18 +24,18 @@ public static class CurvedBodyShapes
     }
 
     /// <summary>An arc of capsules in the x-y plane around <paramref name="center"/>, from angle a0 to a1 (degrees, 0 = +x).</summary>
-    public static void Arc(ModelBuilder b, Vector3 center, float radius, float a0, float a1, int pieces, float thickness, Color color)
+    public static void Arc(this ModelBuilder b, Vector3 center, float radius, float a0, float a1, int pieces, float thickness, Color color)
     {
         Vector3 At(float deg) => center + new Vector3(MathF.Cos(deg * MathUtil.Deg2Rad), MathF.Sin(deg * MathUtil.Deg2Rad), 0) * radius;
         for (int i = 0; i < pieces; i++)
-            LimbShapes.Bar(b, At(a0 + (a1 - a0) * i / pieces), At(a0 + (a1 - a0) * (i + 1) / pieces), thickness, color);
+            b.Bar(At(a0 + (a1 - a0) * i / pieces), At(a0 + (a1 - a0) * (i + 1) / pieces), thickness, color);
     }
 
     /// <summary>
     /// Rounded slats along a half circle in the xy plane around <paramref name="center"/> (a fender or an arch),
     /// from angle <paramref name="fromDeg"/> to <paramref name="toDeg"/> measured from +x.
     /// </summary>
-    public static void Arch(ModelBuilder b, Vector3 center, float radius, float fromDeg, float toDeg, int slats, Vector2 section, Color color)
+    public static void Arch(this ModelBuilder b, Vector3 center, float radius, float fromDeg, float toDeg, int slats, Vector2 section, Color color)
     {
         float step = (toDeg - fromDeg) / slats;
         float slatLength = radius * step * MathUtil.Deg2Rad * 1.15f;

@@ -8,11 +8,11 @@ namespace GiftUnbox.Game.Content.Props;
 public static class DetailShapes
 {
     /// <summary>A small round rivet or bolt head.</summary>
-    public static void Rivet(ModelBuilder b, Vector3 at, float radius, Color color) =>
+    public static void Rivet(this ModelBuilder b, Vector3 at, float radius, Color color) =>
         b.Sphere(radius, color).At(at).Gloss(0.8f);
 
     /// <summary>A cartoon eye: white, pupil and highlight, looking along -z (toward the camera).</summary>
-    public static void Eye(ModelBuilder b, Vector3 at, float radius, Color pupil)
+    public static void Eye(this ModelBuilder b, Vector3 at, float radius, Color pupil)
     {
         b.Sphere(radius, Palette.White).At(at);
         b.Sphere(radius * 0.55f, pupil).At(at + new Vector3(0, 0, -radius * 0.6f)).Gloss(0.9f);
@@ -20,7 +20,7 @@ public static class DetailShapes
     }
 
     /// <summary>A flat round disc (button, lamp, bolt head) facing -z, toward the camera.</summary>
-    public static Shape Disc(ModelBuilder b, Vector3 at, float radius, float thickness, Color color) =>
+    public static Shape Disc(this ModelBuilder b, Vector3 at, float radius, float thickness, Color color) =>
         b.Cylinder(radius, thickness, color).Rotate(90, 0, 0).At(at);
 
     /// <summary>
@@ -28,7 +28,7 @@ public static class DetailShapes
     /// (degrees; longitude 0 faces -z). It is sunk so that only a low dome of <paramref name="lift"/> shows,
     /// which keeps wide patches hugging the curve instead of sticking out at their rims.
     /// </summary>
-    public static Shape SurfacePatch(ModelBuilder b, float sphereRadius, float latitude, float longitude, Vector2 size, float lift, Color color)
+    public static Shape SurfacePatch(this ModelBuilder b, float sphereRadius, float latitude, float longitude, Vector2 size, float lift, Color color)
     {
         float thickness = MathF.Max(size.X, size.Y) * 0.5f;
         var rotation = MathUtil.Euler(latitude, -longitude, 0);

@@ -14,7 +14,7 @@ public static class GableShapes
     /// <summary>
     /// A triangular prism, apex up, running along z: a roof gable. <paramref name="baseCenter"/> is the middle of its flat bottom.
     /// </summary>
-    public static Shape Gable(ModelBuilder b, Vector3 baseCenter, float width, float height, float depth, Color color)
+    public static Shape Gable(this ModelBuilder b, Vector3 baseCenter, float width, float height, float depth, Color color)
     {
         var s = b.Cylinder(0.5f, 1f, color, 3).At(baseCenter + new Vector3(0, height / 3, 0));
         // turn the axis onto z first, then spin so one corner points up

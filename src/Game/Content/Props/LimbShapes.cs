@@ -7,7 +7,7 @@ namespace GiftUnbox.Game.Content.Props;
 public static class LimbShapes
 {
     /// <summary>A capsule from <paramref name="from"/> to <paramref name="to"/> (its ends are rounded over both points).</summary>
-    public static Shape Bar(ModelBuilder b, Vector3 from, Vector3 to, float radius, Color color)
+    public static Shape Bar(this ModelBuilder b, Vector3 from, Vector3 to, float radius, Color color)
     {
         var d = to - from;
         var s = b.Capsule(radius, d.Length() + radius * 2, color).At((from + to) / 2);
@@ -16,7 +16,7 @@ public static class LimbShapes
     }
 
     /// <summary>A flat-ended cylinder from one point to another.</summary>
-    public static Shape Rod(ModelBuilder b, Vector3 from, Vector3 to, float radius, Color color, int segments = 16)
+    public static Shape Rod(this ModelBuilder b, Vector3 from, Vector3 to, float radius, Color color, int segments = 16)
     {
         var d = to - from;
         var s = b.Cylinder(radius, d.Length(), color, segments).At((from + to) / 2);

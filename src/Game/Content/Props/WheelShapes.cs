@@ -7,7 +7,7 @@ namespace GiftUnbox.Game.Content.Props;
 public static class WheelShapes
 {
     /// <summary>A wheel facing along x: tyre, hub and cap. <paramref name="center"/> in the builder's space.</summary>
-    public static void Wheel(ModelBuilder b, Vector3 center, float radius, float width, Color tyre, Color hub)
+    public static void Wheel(this ModelBuilder b, Vector3 center, float radius, float width, Color tyre, Color hub)
     {
         var g = b.Group("Wheel", center, new Vector3(0, 0, 90));
         g.Cylinder(radius, width, tyre);
@@ -16,7 +16,7 @@ public static class WheelShapes
     }
 
     /// <summary>A wheel whose axle runs along z, so its face looks at the camera: tyre, whitewall, hub.</summary>
-    public static void SideWheel(ModelBuilder b, Vector3 center, float radius, float width, Color tyre, Color wall)
+    public static void SideWheel(this ModelBuilder b, Vector3 center, float radius, float width, Color tyre, Color wall)
     {
         var g = b.Group("Wheel", center, new Vector3(90, 0, 0));
         g.Cylinder(radius, width, tyre);
