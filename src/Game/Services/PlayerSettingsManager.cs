@@ -53,7 +53,7 @@ public sealed class PlayerSettingsManager : GSingletonMono<PlayerSettingsManager
     protected override void OnDestroy() => Save();
 
     /// <summary>--mute (or its setting): no sound at all this run.</summary>
-    public bool LaunchMuted => EngineContext.Current.Services.Get<GameSettings>()?.Mute ?? false;
+    public bool LaunchMuted => GameSettings.Current.Mute;
 
     public bool SfxSilent => LaunchMuted || Current.SfxMuted || Current.SfxVolume <= 0f;
     public bool MusicSilent => LaunchMuted || Current.MusicVolume <= 0f;
