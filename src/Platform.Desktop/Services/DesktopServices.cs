@@ -55,8 +55,12 @@ public sealed class DesktopServices
             OverlayDraw.BoldFontProvider = () => painter.Renderer.BoldFont;
         }
         var services = Install(host.Context, host.Overlays.Add, dataFolder, stderr);
-        host.ViewShake = services.Vibration.CurrentOffset;
+        // reduced motion: the rumble shows in its frame edge only, the view itself stays still
+        var settings = host.Context.Services.Get<IPlayerSettingsStore>();
+        host.ViewShake = () => settings?.Load().ReducedMotion == true ? System.Numerics.Vector2.Zero : services.Vibration.CurrentOffset();
         if (host.Toast != null) host.Toast.Held = () => services.IsModal;
+        // a pad's motors follow the same haptic patterns as the view's rumble
+        if (host.WindowInput != null) host.WindowInput.Pad.RumbleStrength = () => services.Vibration.Strength(services.Vibration.Now);
         // a window has a desktop around it: links open in its browser (headless runs only record them)
         host.Context.Application.UrlOpener = new DesktopUrlOpener(host.Context);
         return services;

@@ -35,6 +35,8 @@ public sealed class SettingsFile : IPlayerSettingsStore
             SfxVolume = m_value.SfxVolume,
             SfxMuted = m_value.SfxMuted,
             MusicVolume = m_value.MusicVolume,
+            ReducedMotion = m_value.ReducedMotion,
+            TextScale = m_value.TextScale,
         };
         try { DataFiles.WriteAtomically(FilePath, JsonSerializer.Serialize(model, DataFiles.Json.Settings), DataDisk.Real, note => m_log.Write(LogLevel.Error, note)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -54,11 +56,18 @@ public sealed class SettingsFile : IPlayerSettingsStore
             var model = JsonSerializer.Deserialize(bytes, DataFiles.Json.Settings) ?? throw new JsonException("the file is empty");
             if (model.Version != FormatVersion) throw new JsonException($"unknown format version {model.Version}");
             var defaults = PlayerSettings.Defaults;
+            if (model.TextScale is { } scale && !PlayerSettings.IsTextScale(scale))
+            {
+                m_log.Write(LogLevel.Error, $"The text size {scale} in {FilePath} is not one of 1, 1.25 and 1.5; the usual size is used.");
+                model.TextScale = null;
+            }
             return new PlayerSettings
             {
                 SfxVolume = model.SfxVolume ?? defaults.SfxVolume,
                 SfxMuted = model.SfxMuted ?? defaults.SfxMuted,
                 MusicVolume = model.MusicVolume ?? defaults.MusicVolume,
+                ReducedMotion = model.ReducedMotion ?? defaults.ReducedMotion,
+                TextScale = model.TextScale ?? defaults.TextScale,
             }.Clamped();
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
@@ -76,5 +85,7 @@ public sealed class SettingsFile : IPlayerSettingsStore
         public float? SfxVolume { get; set; }
         public bool? SfxMuted { get; set; }
         public float? MusicVolume { get; set; }
+        public bool? ReducedMotion { get; set; }
+        public float? TextScale { get; set; }
     }
 }

@@ -8,14 +8,15 @@ namespace GiftUnbox.Game.Content.UI;
 
 /// <summary>
 /// The settings popup "Prefabs/UI/Popup/Settings": a card of labelled rows (effects with their switch and volume,
-/// music volume, vibration, fullscreen) and the privacy options button, built in the popups' own style.
+/// music volume, vibration, fullscreen, reduced motion, text size), the --mute note and the privacy options button,
+/// built in the popups' own style.
 /// </summary>
 public static class SettingsTemplates
 {
     public const string Settings = "Prefabs/UI/Popup/Settings";
 
     const float CardWidth = 920;
-    const float CardHeight = 1240;
+    const float CardHeight = 1520;
     const float Inset = 80;
     const float RowWidth = CardWidth - 2 * Inset;
     const float LabelSize = 54;
@@ -59,6 +60,17 @@ public static class SettingsTemplates
         var fullscreenRow = Row(panel.Transform, "Row (Fullscreen)", "Fullscreen", y);
         popup.fullscreenToggle = Switch(fullscreenRow, "Toggle (Fullscreen)");
         popup.fullscreenToggle.OnValueChanged.AddListener(popup.OnFullscreen);
+
+        y -= 140;
+        var motionRow = Row(panel.Transform, "Row (Reduced motion)", "Reduced motion", y);
+        popup.reducedMotionToggle = Switch(motionRow, "Toggle (Reduced motion)");
+        popup.reducedMotionToggle.OnValueChanged.AddListener(popup.OnReducedMotion);
+
+        y -= 140;
+        var textRow = Row(panel.Transform, "Row (Text size)", "Text size", y);
+        popup.textSizeButton = UiStyle.Button(textRow, "Button (Text size)", "100 %", Palette.Lilac.Shade(-0.1f), new Vector2(240, 100), 46);
+        popup.textSizeButton.Rect.Place(new Vector2(1f, 0.5f), new Vector2(240, 100));
+        popup.textSizeButton.OnClick.AddListener(popup.OnTextSize);
 
         // started with --mute: the card says why nothing is heard
         var muted = UiStyle.Label(panel.Transform, "Text (muted)", "Sound is off for this run (--mute)", 40, Palette.InkSoft);
