@@ -82,4 +82,33 @@ public sealed class NoMousePlayTests
         Assert.False(PlayerHand.Shown(UIPopupShowcase.Inst), "B did not close the showcase");
         Assert.Empty(game.Log.Errors);
     }
+
+    /// <summary>What the first box's guide says, and which glyph it shows beside it.</summary>
+    static (string Says, string Glyph) Guide()
+    {
+        var card = UIPopupGuide.Inst!.Transform.Find("Hint")!;
+        string glyph = string.Join(",", Enumerable.Range(0, card.ChildCount).Select(card.GetChild)
+            .Where(c => c.Name.StartsWith("Glyph") && c.GameObject.ActiveSelf).Select(c => c.Name));
+        return (card.Find("Text")!.GameObject.GetComponent<UIText>()!.Text, glyph);
+    }
+
+    [Fact]
+    public void The_guide_speaks_to_the_device_in_hand_and_switches_at_the_first_input_from_another()
+    {
+        using var game = new GameSession();
+        game.RunUntil(() => PlayerHand.Shown(UIPopupGuide.Inst), 600, "the drag guide");
+        Assert.Equal(("Drag along the tape to open the box", "Glyph (mouse)"), Guide());
+
+        game.Input.Stick(new System.Numerics.Vector2(0.3f, 0f), 2);
+        game.PlayInput(1);
+        Assert.Equal(("Hold A and push the stick along the tape", "Glyph (pad A)"), Guide());
+
+        game.Input.Stick(System.Numerics.Vector2.Zero).PressKey(Key.RightArrow);
+        game.PlayInput(1);
+        Assert.Equal(("Hold Space and steer along the tape with the arrows", "Glyph (Space key)"), Guide());
+
+        game.Input.HoverAt(GameFixture.Screen(100, 300)).HoverAt(GameFixture.Screen(140, 320));
+        game.PlayInput(1);
+        Assert.Equal(("Drag along the tape to open the box", "Glyph (mouse)"), Guide());
+    }
 }
