@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using GiftUnbox.Game.Content.Sounds;
+using GiftUnbox.Game.Services;
 using GiftUnbox.Platform.Audio;
 using GiftUnbox.Platform.Hosting;
 

@@ -1,4 +1,5 @@
 using GiftUnbox.Game.Content.Fx;
+using GiftUnbox.Game.Framework;
 using GiftUnbox.Game.Progress;
 using GiftUnbox.Game.UI;
 using GiftUnbox.Game.Unboxing;

@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using GiftUnbox.Game.Assembly;
-using GiftUnbox.Game.Content.Scenes;
 using GiftUnbox.Game.Content.Sounds;
 using GiftUnbox.Game.Flow;
 using GiftUnbox.Game.Progress;
+using GiftUnbox.Game.Services;
 using GiftUnbox.Platform;
 using GiftUnbox.Platform.Hosting;
 using GiftUnbox.Platform.Rendering;

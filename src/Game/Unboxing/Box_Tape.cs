@@ -1,5 +1,4 @@
 using System.Numerics;
-using GiftUnbox.Game.Content.Sounds;
 using GiftUnbox.Game.Flow;
 using GiftUnbox.Game.Input;
 using GiftUnbox.Game.Services;

@@ -1,6 +1,7 @@
 using GiftUnbox.Game.Content.Scenes;
 using GiftUnbox.Game.Content.Sounds;
 using GiftUnbox.Game.Content.UI;
+using GiftUnbox.Game.Services;
 using GiftUnbox.Game.Tests.Support;
 using GiftUnbox.Platform.Audio;
 using GiftUnbox.Platform.Rendering;

@@ -1,3 +1,4 @@
+using GiftUnbox.Game.Services;
 using GiftUnbox.Platform.Audio;
 using GiftUnbox.Platform.Hosting;
 

@@ -1,9 +1,10 @@
 using System.Numerics;
 using GiftUnbox.Game.Assembly;
-using GiftUnbox.Platform;
+using GiftUnbox.Game.Content;
+using GiftUnbox.Game.Framework;
 using GiftUnbox.Platform.Scene;
 
-namespace GiftUnbox.Game.Content.Scenes;
+namespace GiftUnbox.Game.UI;
 
 /// <summary>
 /// The room of the finale, far from the table: a warm wall with wooden shelves on which the whole collection
@@ -92,7 +93,7 @@ public static class FinaleStage
     /// <summary>Fits a toy's model into its place: as tall or wide as <see cref="ToySize"/> at most, standing on the shelf.</summary>
     public static void Fit(GameObject model)
     {
-        var bounds = PartVisual.LocalBounds(model);
+        var bounds = ModelBounds.LocalBounds(model);
         float largest = MathF.Max(bounds.Size.X, MathF.Max(bounds.Size.Y, bounds.Size.Z));
         float scale = largest > 1e-4f ? ToySize / largest : 1f;
         model.Transform.LocalScale = new Vector3(scale);

@@ -1,12 +1,12 @@
+using GiftUnbox.Game.Content.Sounds;
 using GiftUnbox.Game.Flow;
 using GiftUnbox.Game.Framework;
-using GiftUnbox.Game.Services;
 using GiftUnbox.Platform;
 using GiftUnbox.Platform.Audio;
 using GiftUnbox.Platform.Hosting;
 using GiftUnbox.Platform.Scene;
 
-namespace GiftUnbox.Game.Content.Sounds;
+namespace GiftUnbox.Game.Services;
 
 /// <summary>
 /// The game's one-line way to play an effect by name through <see cref="GSoundManager"/>, at the player's effects

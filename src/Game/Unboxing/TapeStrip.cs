@@ -1,8 +1,9 @@
 using System.Numerics;
+using GiftUnbox.Game.Content.Boxes;
 using GiftUnbox.Platform.Rendering;
 using GiftUnbox.Platform.Scene;
 
-namespace GiftUnbox.Game.Content.Boxes;
+namespace GiftUnbox.Game.Unboxing;
 
 /// <summary>
 /// A strip of tape over a lid. <see cref="Peel"/> lifts it from its start: the tape behind the peel front is gone
