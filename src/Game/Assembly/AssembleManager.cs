@@ -1,6 +1,4 @@
 using System.Numerics;
-using GiftUnbox.Game.Content.Fx;
-using GiftUnbox.Game.Content.Sounds;
 using GiftUnbox.Game.Flow;
 using GiftUnbox.Game.Framework;
 using GiftUnbox.Game.Input;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using GiftUnbox.Game.Content.Assembly;
 using GiftUnbox.Platform;
 using GiftUnbox.Platform.Scene;
 
@@ -17,7 +16,7 @@ public static class ModelReuse
     {
         if (!EngineObject.IsAlive(model)) return;
         AsBuilt(model!);
-        if (Resources.Load($"{PropModelTemplates.ModelFolder}/{model!.Name}")?.Recycle(model) != true) EngineObject.Destroy(model);
+        if (Resources.Load(string.Format(AssembleManager.PropModelPath, model!.Name))?.Recycle(model) != true) EngineObject.Destroy(model);
     }
 
     static void AsBuilt(GameObject model)

@@ -1,7 +1,6 @@
 using System.Numerics;
 using GiftUnbox.Game.Content.Props;
 using GiftUnbox.Game.Framework;
-using GiftUnbox.Platform.Rendering;
 using GiftUnbox.Platform.Scene;
 
 namespace GiftUnbox.Game.Content;

@@ -85,7 +85,9 @@ public static class PropModelTemplates
 
             slots[n - 1] = BuildSlot(slotsRoot.Transform, design, n, bounds[n - 1], view);
         }
-        slotsRoot.AddComponent<PropParts>().tmPartsToMatch = slots;
+        var slotParts = slotsRoot.AddComponent<PropParts>();
+        slotParts.tmPartsToMatch = slots;
+        slotParts.slotGlow = Palette.Sun;
         // the glow's colours are joined by a tick or a cross, so the match reads without colour too
         slotsRoot.AddComponent<Game.Assembly.MatchCue>();
         return root;

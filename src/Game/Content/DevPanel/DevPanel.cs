@@ -1,5 +1,4 @@
 using GiftUnbox.Game.Services;
-using GiftUnbox.Platform.Hosting;
 using GiftUnbox.Platform.Input;
 using GiftUnbox.Platform.Rendering;
 using GiftUnbox.Platform.Scene;
