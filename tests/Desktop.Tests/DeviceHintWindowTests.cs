@@ -7,7 +7,10 @@ using static GiftUnbox.Desktop.Tests.GameMoments;
 
 namespace GiftUnbox.Desktop.Tests;
 
-/// <summary>The first box's guide in the window, worded and marked for the mouse, then a pad, then the keys.</summary>
+/// <summary>
+/// The consent form answered by the keys, with the pad's hand drawn over it; then the first box's guide, worded and
+/// marked for the mouse, then a pad, then the keys.
+/// </summary>
 public sealed class DeviceHintWindowTests(ITestOutputHelper output) : IDisposable
 {
     readonly string m_dataDir = Directory.CreateTempSubdirectory("giftunbox-device-hint-").FullName;
@@ -31,8 +34,24 @@ public sealed class DeviceHintWindowTests(ITestOutputHelper output) : IDisposabl
         var shots = new List<string>();
 
         var steps = new Queue<(string What, Func<bool> Ready, Action Act)>();
-        steps.Enqueue(("the consent form", () => overlay.IsFormShown, () =>
-            overlay.Click(Platform.Desktop.Services.DesktopAdsOverlay.LayoutForm(width, height).First.Centre, width, height)));
+        void Shot(string name)
+        {
+            var path = Path.Combine(folder, $"{name}-{width}x{height}.png");
+            host.SaveScreenshot(path);
+            shots.Add(path);
+        }
+        // the form takes the keys with its own ring, and the pad's hand is drawn over it
+        steps.Enqueue(("the consent form", () => overlay.IsFormShown, () => script.PressKey(Key.Tab).Wait(3)));
+        steps.Enqueue(("the form's ring", () => script.IsIdle, () =>
+        {
+            Shot("consent-focus");
+            script.Stick(new Vector2(0.3f, -0.6f), 20).Stick(Vector2.Zero).Wait(3);
+        }));
+        steps.Enqueue(("the hand over the form", () => script.IsIdle, () =>
+        {
+            Shot("consent-pad-hand");
+            script.PressKey(Key.Enter);
+        }));
         steps.Enqueue(("the drag guide", () => !overlay.IsModal && Active(UIPopupGuide.Inst) && script.IsIdle, () => script.Wait(40)));
         foreach (var (device, move) in new (string, Action)[]
         {
@@ -42,12 +61,7 @@ public sealed class DeviceHintWindowTests(ITestOutputHelper output) : IDisposabl
         })
         {
             steps.Enqueue(($"the {device} moved", () => script.IsIdle, move));
-            steps.Enqueue(($"the guide for the {device}", () => script.IsIdle, () =>
-            {
-                var path = Path.Combine(folder, $"guide-{device}-{width}x{height}.png");
-                host.SaveScreenshot(path);
-                shots.Add(path);
-            }));
+            steps.Enqueue(($"the guide for the {device}", () => script.IsIdle, () => Shot($"guide-{device}")));
         }
 
         host.Run(() =>

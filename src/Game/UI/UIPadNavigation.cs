@@ -75,12 +75,18 @@ public sealed class UIPadNavigation : Behaviour
             int at = m_focused == null ? (step > 0 ? -1 : 0) : m_buttons.IndexOf(m_focused);
             m_focused = m_buttons[((at + step) % m_buttons.Count + m_buttons.Count) % m_buttons.Count];
         }
+        // on the table the arrows and Space are the hand's: they take the ring off the HUD, so the hand shows again
+        if (onTable && step == 0 && TableKeyPressed()) m_focused = null;
         var focused = Focused;
         // on the table Space holds the hand; Enter presses the HUD's focused button
         bool press = PlatformInput.GetKeyDown(Key.Enter) || (!onTable && PlatformInput.GetKeyDown(Key.Space));
         if (press && focused != null) hand.TapAt(focused.ScreenRect.Center);
         hand.FocusRect = hand.Device == InputDevice.Keyboard && focused != null ? focused.ScreenRect : null;
     }
+
+    static bool TableKeyPressed() =>
+        PlatformInput.GetKeyDown(Key.Space) || PlatformInput.GetKeyDown(Key.LeftArrow) || PlatformInput.GetKeyDown(Key.RightArrow)
+        || PlatformInput.GetKeyDown(Key.UpArrow) || PlatformInput.GetKeyDown(Key.DownArrow);
 
     /// <summary>The pressable buttons of the popup (the HUD's when null), top to bottom, then left to right.</summary>
     void Collect(GameObject? top)

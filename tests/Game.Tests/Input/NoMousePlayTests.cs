@@ -1,4 +1,5 @@
 using GiftUnbox.Game.Flow;
+using GiftUnbox.Game.Tests.EndToEnd;
 using GiftUnbox.Game.Tests.Support;
 using GiftUnbox.Game.UI;
 using GiftUnbox.Platform.Input;
@@ -110,5 +111,80 @@ public sealed class NoMousePlayTests
         game.Input.HoverAt(GameFixture.Screen(100, 300)).HoverAt(GameFixture.Screen(140, 320));
         game.PlayInput(1);
         Assert.Equal(("Drag along the tape to open the box", "Glyph (mouse)"), Guide());
+    }
+
+    [Fact]
+    public void After_Tab_puts_the_ring_on_the_HUD_an_arrow_key_gives_the_table_back_to_the_hand()
+    {
+        using var game = new GameSession();
+        var player = new HandPlayer(game, pad: false);
+        game.Host.RunFrames(30);
+        game.Input.PressKey(Key.Tab);
+        game.PlayInput(0);
+        Assert.NotNull(player.Navigation.Focused);
+        Assert.False(player.Hand.IsVisible, "the hand is drawn beside the focus ring");
+
+        game.Input.PressKey(Key.LeftArrow);
+        game.PlayInput(0);
+        Assert.Null(player.Navigation.Focused);
+        Assert.True(player.Hand.IsVisible, "the arrow key did not bring the hand back");
+        player.OpenBox();
+        Assert.Empty(game.Log.Errors);
+    }
+
+    [Fact]
+    public void The_keyboard_alone_answers_the_consent_form_and_the_game_under_it_sees_none_of_its_keys()
+    {
+        string dataDir = DesktopGameRun.NewDataDir();
+        try
+        {
+            using (var run = new ScriptedDesktopRun(dataDir, answerConsent: false))
+            {
+                Assert.True(run.Host.RunUntil(() => run.Overlay.IsFormShown, 60), "the consent form did not come up");
+                void Keys(params Key[] keys)
+                {
+                    foreach (var key in keys) run.Input.PressKey(key).Wait(1);
+                    run.Play();
+                }
+                // Manage, switch personalised ads on, Save
+                Keys(Key.Tab, Key.Tab, Key.Enter);
+                Keys(Key.Space);
+                Keys(Key.DownArrow, Key.Enter);
+                Assert.False(run.Overlay.IsModal, "the keys did not answer the form");
+                var navigation = GameObject.Find("Canvas")!.GetComponent<UIPadNavigation>()!;
+                Assert.Null(navigation.Focused);
+                Assert.False(PlayerHand.Shown(UIPopupSettings.Inst), "a key meant for the form reached the game");
+            }
+            var consent = new Platform.Desktop.Services.ConsentFile(dataDir, new Platform.Services.LogHub()).Load();
+            Assert.Equal((Platform.Services.ConsentChoice.Custom, true), (consent!.Choice, consent.PersonalisedAds));
+        }
+        finally { DesktopGameRun.DeleteDataDir(dataDir); }
+    }
+
+    [Fact]
+    public void The_pad_answers_the_consent_form_with_the_hand_drawn_over_it()
+    {
+        string dataDir = DesktopGameRun.NewDataDir();
+        try
+        {
+            using var run = new ScriptedDesktopRun(dataDir, answerConsent: false);
+            Assert.True(run.Host.RunUntil(() => run.Overlay.IsFormShown, 60), "the consent form did not come up");
+            var screen = run.Host.Context.Screen;
+            var accept = run.Overlay.UsualAnswerPoint(screen.Width, screen.Height)!.Value;
+            run.Input.Stick(new System.Numerics.Vector2(0.01f, 0f));
+            run.Host.RunFrames(2);
+            var hand = VirtualHand.Current!;
+            for (int frame = 0; frame < 300 && System.Numerics.Vector2.Distance(hand.Position, accept) > 8f; frame++)
+            {
+                var to = accept - hand.Position;
+                run.Input.Stick(to / MathF.Max(to.Length(), 8f));
+                run.Host.RunFrame();
+            }
+            run.Input.Stick(System.Numerics.Vector2.Zero).PressPad(PadButton.A);
+            run.Play();
+            Assert.False(run.Overlay.IsModal, "A on Accept did not answer the form");
+            Assert.Equal(InputDevice.Pad, hand.Device);
+        }
+        finally { DesktopGameRun.DeleteDataDir(dataDir); }
     }
 }

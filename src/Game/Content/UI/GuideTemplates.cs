@@ -12,7 +12,7 @@ namespace GiftUnbox.Game.Content.UI;
 public static class GuideTemplates
 {
     const float HandSize = 250;
-    const float GlyphRoom = 150;
+    const float GlyphRoom = 175;
     // the fingertip in the hand picture (from its bottom-left), so the gesture is drawn by the tip
     static readonly Vector2 Fingertip = new(0.40f, 0.88f);
 
