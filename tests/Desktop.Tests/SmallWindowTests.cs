@@ -80,7 +80,7 @@ public sealed class SmallWindowTests(ITestOutputHelper output) : IDisposable
             UIPopupAllClear.Inst!.OnClose();
             game.Services.Toasts.Enqueue(new ScheduledNotification(
                 new NotificationContent(1, "Your gifts are waiting!", "Three new boxes are ready to unwrap. Come and see what is inside.",
-                    new Platform.Rendering.Color(0.3f, 0.75f, 0.45f), NotificationSmallIcon.Heart), DateTimeOffset.UtcNow));
+                    new Platform.Mathematics.Color(0.3f, 0.75f, 0.45f), NotificationSmallIcon.Heart), DateTimeOffset.UtcNow));
         });
         // well past its slide-in, well before it leaves
         Step("the toast", () => true, 1.5, () => Shoot("08-toast"));

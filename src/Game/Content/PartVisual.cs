@@ -1,6 +1,6 @@
 using System.Numerics;
 using GiftUnbox.Game.Content.Props;
-using GiftUnbox.Platform.Physics;
+using GiftUnbox.Platform.Mathematics;
 using GiftUnbox.Platform.Rendering;
 using GiftUnbox.Platform.Scene;
 

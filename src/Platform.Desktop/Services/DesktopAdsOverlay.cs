@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using GiftUnbox.Platform.Ads;
 using GiftUnbox.Platform.Desktop.Hosting;
 using GiftUnbox.Platform.Input;
 using GiftUnbox.Platform.Services;
@@ -198,7 +199,7 @@ public sealed class DesktopAdsOverlay : IDesktopOverlay, IConsentFormPresenter, 
 
     static (int Width, int Height) EngineContextScreen()
     {
-        var screen = GiftUnbox.Platform.Hosting.EngineContext.Current.Screen;
+        var screen = GiftUnbox.Platform.Scene.EngineContext.Current.Screen;
         return (screen.Width, screen.Height);
     }
 

@@ -1,6 +1,7 @@
+using GiftUnbox.Platform.Ads;
 using GiftUnbox.Platform.Desktop.Hosting;
-using GiftUnbox.Platform.Hosting;
 using GiftUnbox.Platform.Input;
+using GiftUnbox.Platform.Scene;
 using GiftUnbox.Platform.Services;
 
 namespace GiftUnbox.Platform.Desktop.Services;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using GiftUnbox.Platform.Hosting;
 using GiftUnbox.Platform.Rendering;
+using GiftUnbox.Platform.Scene;
 using GiftUnbox.Platform.UI;
 
 namespace GiftUnbox.Platform.Input;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using GiftUnbox.Platform.Hosting;
 using GiftUnbox.Platform.Scene;
 
 namespace GiftUnbox.Platform.UI;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using GiftUnbox.Platform.Rendering;
 
 namespace GiftUnbox.Platform.UI;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
+using GiftUnbox.Platform.Ads;
 using GiftUnbox.Platform.Desktop.Services;
 using GiftUnbox.Platform.Hosting;
 using GiftUnbox.Platform.Input;
-using GiftUnbox.Platform.Services;
 
 namespace GiftUnbox.Platform.Tests.DeviceServices;
 

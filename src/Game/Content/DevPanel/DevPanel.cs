@@ -1,7 +1,6 @@
 using System.Numerics;
 using GiftUnbox.Game.Services;
 using GiftUnbox.Platform;
-using GiftUnbox.Platform.Hosting;
 using GiftUnbox.Platform.Input;
 using GiftUnbox.Platform.Rendering;
 using GiftUnbox.Platform.Scene;

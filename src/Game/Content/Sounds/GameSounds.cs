@@ -1,5 +1,5 @@
 using GiftUnbox.Platform.Audio;
-using GiftUnbox.Platform.Hosting;
+using GiftUnbox.Platform.Scene;
 
 namespace GiftUnbox.Game.Content.Sounds;
 

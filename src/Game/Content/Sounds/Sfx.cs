@@ -3,7 +3,6 @@ using GiftUnbox.Game.Framework;
 using GiftUnbox.Game.Services;
 using GiftUnbox.Platform;
 using GiftUnbox.Platform.Audio;
-using GiftUnbox.Platform.Hosting;
 using GiftUnbox.Platform.Scene;
 
 namespace GiftUnbox.Game.Content.Sounds;

@@ -1,4 +1,4 @@
-using GiftUnbox.Platform.Services;
+using GiftUnbox.Platform.Ads;
 
 namespace GiftUnbox.Game.Services.Ads;
 
