@@ -40,14 +40,14 @@ public sealed class SmallWindowTests(ITestOutputHelper output) : IDisposable
         Step("the consent form", () => overlay.IsFormShown, 0.3, () =>
         {
             Shoot("01-consent");
-            var manage = Platform.Desktop.Services.DesktopAdsOverlay.LayoutForm(320, 480).Second.Centre;
+            var manage = Platform.Desktop.Services.ConsentFormPresenter.LayoutForm(320, 480).Second.Centre;
             overlay.Click(manage, 320, 480);
         });
         Step("the consent form's options", () => overlay.IsFormShown, 0.2, () =>
         {
             Shoot("02-consent-manage");
             // saved as it stands; the player is still held, so the first box waits under its guide
-            overlay.Click(Platform.Desktop.Services.DesktopAdsOverlay.LayoutForm(320, 480).First.Centre, 320, 480);
+            overlay.Click(Platform.Desktop.Services.ConsentFormPresenter.LayoutForm(320, 480).First.Centre, 320, 480);
         });
         Step("the drag guide", () => !overlay.IsModal && Active(UIPopupGuide.Inst), 0.6, () =>
         {

@@ -84,8 +84,8 @@ public sealed class DesktopServices
         var adsOverlay = new DesktopAdsOverlay(() => context.Clock.Time);
         var ads = new SimulatedAdNetwork(context, new ConsentFile(dataFolder, context.Log))
         {
-            FormPresenter = adsOverlay,
-            AdPresenter = adsOverlay,
+            FormPresenter = adsOverlay.Form,
+            AdPresenter = adsOverlay.Ad,
         };
         context.Services.Set<IAdNetwork>(ads);
         context.Services.Set<IModalOverlay>(adsOverlay);
@@ -95,7 +95,7 @@ public sealed class DesktopServices
         toasts.TopInset = (w, h) =>
         {
             if (!adsOverlay.IsAdShown) return 0f;
-            var (centre, radius) = DesktopAdsOverlay.LayoutClose(w, h);
+            var (centre, radius) = HouseAdPresenter.LayoutClose(w, h);
             return centre.Y + radius;
         };
 
