@@ -23,6 +23,8 @@ public sealed class ConsentFormPresenter(Func<DateTimeOffset> wallClock) : ICons
     }
 
     FormState? m_form;
+    // the keyboard's focus on the card, -1 for none
+    int m_focus = -1;
 
     public bool IsShown => m_form != null;
 
@@ -36,6 +38,7 @@ public sealed class ConsentFormPresenter(Func<DateTimeOffset> wallClock) : ICons
         // nothing is chosen for the player: a first form's options start with personalised ads off, and the
         // privacy options show the answer given before
         m_form = new FormState(privacyOptions, current?.PersonalisedAds ?? false, answered);
+        m_focus = -1;
     }
 
     // ---- layout (window pixels, top-left origin) ----
@@ -105,6 +108,34 @@ public sealed class ConsentFormPresenter(Func<DateTimeOffset> wallClock) : ICons
         else if (m_form.PrivacyOptions) Finish(null);
     }
 
+    /// <summary>Tab and the arrows: the focus ring steps over the page's three controls, from none to the first or the last.</summary>
+    public void MoveFocus(int step)
+    {
+        if (m_form == null) return;
+        const int count = 3;
+        m_focus = m_focus < 0 ? (step > 0 ? 0 : count - 1) : ((m_focus + step) % count + count) % count;
+    }
+
+    /// <summary>Enter or Space: presses the focused control, as a click on it would.</summary>
+    public void PressFocused(int width, int height)
+    {
+        if (FocusedRect(width, height) is not { } rect) return;
+        var page = m_form?.Page;
+        Click(rect.Centre, width, height);
+        // a new page starts with its first control in focus, so the keys go on from there
+        if (m_form != null && m_form.Page != page) m_focus = 0;
+    }
+
+    /// <summary>The focused control's rect (window pixels), or null when nothing has focus.</summary>
+    RectF? FocusedRect(int width, int height)
+    {
+        if (m_focus < 0 || m_form == null) return null;
+        var layout = LayoutForm(width, height);
+        return m_form.Page == Page.Main
+            ? m_focus switch { 0 => layout.First, 1 => layout.Second, _ => layout.Third }
+            : m_focus switch { 0 => layout.Toggle, 1 => layout.First, _ => layout.Second };
+    }
+
     void Answer(ConsentChoice choice, bool personalised) => Finish(new StoredConsent(choice, personalised, wallClock()));
 
     void Finish(StoredConsent? answer)
@@ -147,6 +178,7 @@ public sealed class ConsentFormPresenter(Func<DateTimeOffset> wallClock) : ICons
             OverlayDraw.Button(layout.First, "Accept", pink, Raylib_cs.Color.White, bodySize * 1.1f, layout.First.Contains(mouse));
             OverlayDraw.Button(layout.Second, "Manage", pale, ink, bodySize * 1.1f, layout.Second.Contains(mouse));
             OverlayDraw.Button(layout.Third, "Reject", pale, ink, bodySize * 1.1f, layout.Third.Contains(mouse));
+            DrawFocus(frame, s);
             return;
         }
         OverlayDraw.TextWrapped("Choose how ads may use data from this device.", new Vector2(body.X, body.Y), body.Width, bodySize, soft, maxLines: 2);
@@ -158,5 +190,11 @@ public sealed class ConsentFormPresenter(Func<DateTimeOffset> wallClock) : ICons
         Raylib.DrawCircleV(new Vector2(knobX, track.Y + track.Height / 2), 28f * s, Raylib_cs.Color.White);
         OverlayDraw.Button(layout.First, "Save", pink, Raylib_cs.Color.White, bodySize * 1.1f, layout.First.Contains(mouse));
         OverlayDraw.Button(layout.Second, "Back", pale, ink, bodySize * 1.1f, layout.Second.Contains(mouse));
+        DrawFocus(frame, s);
+    }
+
+    void DrawFocus(in OverlayFrame frame, float scale)
+    {
+        if (FocusedRect(frame.Width, frame.Height) is { } focused) OverlayDraw.FocusRing(focused, scale);
     }
 }

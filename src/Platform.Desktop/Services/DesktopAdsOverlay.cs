@@ -64,9 +64,7 @@ public sealed class DesktopAdsOverlay : IDesktopOverlay, IModalOverlay, IInputFi
                 if (touch.Phase == TouchPhase.Began)
                     Click(new Vector2(touch.Position.X, screen.Height - touch.Position.Y), screen.Width, screen.Height);
             }
-            if (sample.KeysPressed.Contains(Key.Escape)) PressEscape();
-            sample.KeysPressed.Remove(Key.Escape);
-            sample.KeysHeld.Remove(Key.Escape);
+            AnswerKeys(sample, screen.Width, screen.Height);
         }
         // a finger that pressed the overlay stays ours until it lifts, even once the overlay is gone
         if (m_takenFingers.Count == 0) return;
@@ -77,6 +75,35 @@ public sealed class DesktopAdsOverlay : IDesktopOverlay, IModalOverlay, IInputFi
             if (!touch.IsDown) m_takenFingers.Remove(touch.FingerId);
             sample.Touches.RemoveAt(i);
         }
+    }
+
+    /// <summary>
+    /// The keys while modal: Tab and the arrows move a focus ring over the card's controls, Enter or Space presses
+    /// the focused one (on an ad, "Keep playing"), Escape steps back. The game sees none of them.
+    /// </summary>
+    void AnswerKeys(InputSample sample, int width, int height)
+    {
+        foreach (var key in sample.KeysPressed)
+        {
+            switch (key)
+            {
+                case Key.Escape: PressEscape(); break;
+                case Key.Tab or Key.DownArrow or Key.RightArrow: MoveFocus(1); break;
+                case Key.UpArrow or Key.LeftArrow: MoveFocus(-1); break;
+                case Key.Enter or Key.Space:
+                    if (Ad.IsShown) Ad.PressFocused(width, height);
+                    else Form.PressFocused(width, height);
+                    break;
+            }
+        }
+        sample.KeysPressed.Clear();
+        sample.KeysHeld.Clear();
+    }
+
+    void MoveFocus(int step)
+    {
+        if (Ad.IsShown) Ad.MoveFocus();
+        else Form.MoveFocus(step);
     }
 
     /// <summary>Where a player would press to answer: "Accept", or the ad's close control (screen pixels, bottom-left origin).</summary>

@@ -30,6 +30,8 @@ public sealed class HouseAdPresenter(Func<double> clock) : IFullScreenAdPresente
     }
 
     AdState? m_ad;
+    // the keyboard's focus on "Keep playing", -1 for none
+    int m_focus = -1;
 
     public bool IsShown => m_ad != null;
 
@@ -37,6 +39,7 @@ public sealed class HouseAdPresenter(Func<double> clock) : IFullScreenAdPresente
     {
         m_ad?.Closed();
         m_ad = new AdState(kind, closed, clock());
+        m_focus = -1;
         opened();
     }
 
@@ -96,6 +99,20 @@ public sealed class HouseAdPresenter(Func<double> clock) : IFullScreenAdPresente
         if (CanClose) CloseAd();
     }
 
+    /// <summary>Tab and the arrows: the ad's one control, "Keep playing", takes the focus ring.</summary>
+    public void MoveFocus()
+    {
+        if (m_ad != null) m_focus = 0;
+    }
+
+    /// <summary>Enter or Space: presses "Keep playing", as a click on it would.</summary>
+    public void PressFocused(int width, int height)
+    {
+        if (m_ad == null) return;
+        m_focus = 0;
+        Click(LayoutAd(width, height).KeepPlaying.Centre, width, height);
+    }
+
     bool CanClose => m_ad != null && (m_ad.Kind != FullScreenAdKind.Rewarded || clock() - m_ad.ShownAt >= RewardedSeconds);
 
     /// <summary>True once the ad has been up long enough to take touches.</summary>
@@ -126,6 +143,7 @@ public sealed class HouseAdPresenter(Func<double> clock) : IFullScreenAdPresente
         bool armed = IsArmed && CanClose;
         OverlayDraw.Button(layout.KeepPlaying, KeepPlayingText, OverlayDraw.Rgba(255, 215, 90), OverlayDraw.Rgba(70, 40, 60), layout.LineSize * 1.1f,
             armed && layout.KeepPlaying.Contains(mouse));
+        if (armed && m_focus >= 0) OverlayDraw.FocusRing(layout.KeepPlaying, MathF.Max(s, 0.3f));
         var badge = layout.Badge;
         Raylib.DrawRectangleRounded(OverlayDraw.Rect(badge), 0.5f, 10, OverlayDraw.Rgba(40, 24, 48, 200));
         OverlayDraw.TextCentered("Ad", badge.Centre, layout.BadgeTextSize, Raylib_cs.Color.White, bold: true);

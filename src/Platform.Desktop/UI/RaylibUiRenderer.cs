@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using GiftUnbox.Platform.Desktop.Rendering;
+using GiftUnbox.Platform.Mathematics;
 using GiftUnbox.Platform.UI;
 using Raylib_cs;
 using GameColor = GiftUnbox.Platform.Mathematics.Color;

@@ -2,6 +2,7 @@ using System.Numerics;
 using GiftUnbox.Game.Services;
 using GiftUnbox.Platform;
 using GiftUnbox.Platform.Input;
+using GiftUnbox.Platform.Mathematics;
 using GiftUnbox.Platform.Rendering;
 using GiftUnbox.Platform.Scene;
 using GiftUnbox.Platform.UI;
