@@ -94,7 +94,7 @@ public sealed class SmallPopupTests
         var popup = UIPopupNoAds.Create()!;
         Assert.True(popup.GameObject.ActiveSelf);
 
-        var close = popup.GetComponentsInChildren<UIButton>().First(b => b.Name == "Button (Close)");
+        var close = Player.Button(popup, "Button (Close)");
         game.Input.Tap(close);
         game.PlayInput(2);
 
@@ -113,7 +113,7 @@ public sealed class SmallPopupTests
         using var game = Started(openedBoxes: 59);
         game.Host.Context.Services.Set(new GameSettings { StorePageUrl = storePage });
         var opener = (RecordingUrlOpener)game.Host.Context.Application.UrlOpener;
-        var rate = UIPopupAllClear.Inst!.GetComponentsInChildren<UIButton>().First(b => b.Name == "Button (Rate)");
+        var rate = Player.Button(UIPopupAllClear.Inst!, "Button (Rate)");
 
         game.Input.Tap(rate);
         game.PlayInput(2);
@@ -138,7 +138,7 @@ public sealed class SmallPopupTests
             started.Add(start);
             return null;
         });
-        var rate = UIPopupAllClear.Inst!.GetComponentsInChildren<UIButton>().First(b => b.Name == "Button (Rate)");
+        var rate = Player.Button(UIPopupAllClear.Inst!, "Button (Rate)");
 
         game.Input.Tap(rate);
         game.PlayInput(2);
@@ -161,7 +161,7 @@ public sealed class SmallPopupTests
         game.Host.Context.Application.UrlOpener = new DesktopUrlOpener(game.Host.Context,
             _ => throw new System.ComponentModel.Win32Exception(2, "No such file or directory"));
 
-        TapRate(game);
+        game.Player.Tap(UIPopupAllClear.Inst!, "Button (Rate)");
 
         Assert.Contains(game.Log.Errors, e => e.StartsWith("Could not open https://", StringComparison.Ordinal) && e.Contains("No such file", StringComparison.Ordinal));
         Assert.True(UIPopupAllClear.Inst!.GameObject.ActiveSelf);
@@ -183,7 +183,7 @@ public sealed class SmallPopupTests
         game.Host.Context.Application.UrlOpener = new DesktopUrlOpener(game.Host.Context,
             _ => opener = Process.Start(new ProcessStartInfo("sh", ["-c", $"exit {openerStatus}"])));
 
-        TapRate(game);
+        game.Player.Tap(UIPopupAllClear.Inst!, "Button (Rate)");
         Assert.NotNull(opener);
         var notes = (RecordingPlayerNotes)game.Host.Context.Services.Notes;
         var clock = Stopwatch.StartNew();
@@ -208,13 +208,6 @@ public sealed class SmallPopupTests
     {
         try { return opener.HasExited; }
         catch (InvalidOperationException) { return true; }
-    }
-
-    static void TapRate(GameSession game)
-    {
-        var rate = UIPopupAllClear.Inst!.GetComponentsInChildren<UIButton>().First(b => b.Name == "Button (Rate)");
-        game.Input.Tap(rate);
-        game.PlayInput(2);
     }
 
     static void AssertNoteGivesTheAddress(GameSession game)

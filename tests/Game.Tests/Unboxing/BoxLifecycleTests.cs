@@ -167,8 +167,7 @@ public sealed class BoxLifecycleTests
     public void ReEnablingARealBox_ClearsItsFlags_AndPutsItBackToIdle()
     {
         using var game = new GameSession();
-        game.RunUntil(() => GameManager.Inst.activeBox != null, 120, "a box");
-        var box = GameManager.Inst.activeBox!;
+        var box = game.Player.WaitForBox();
         box.isOpen = box.isGet = box.isReady = true;
         box.eState = Box.E_STATE.Pause;
 
