@@ -56,13 +56,12 @@ public sealed class AssembleManagerTests
             Assert.True(Shown(stage, $"Parts-{n}"));
         }
 
-        game.Input.DragWorld(game.MainCamera, stage.goParts!.Transform.Position, Player.SlotTarget(stage), 30);
-        game.PlayInput(2);
+        game.Player.DragPart(Player.SlotTarget(stage), 30);
 
         Assert.NotNull(UIPopupResult_Parts.Inst);
         Assert.True(Shown(stage, "Parts-2 (act)"));
         Assert.False(Shown(stage, "Parts-2"));
-        Assert.False(stage.goParts.ActiveSelf);
+        Assert.False(stage.goParts!.ActiveSelf);
     }
 
     [Theory]
@@ -181,8 +180,7 @@ public sealed class AssembleManagerTests
         var stage = OpenStage(game, "Battle Droid", 0);
         Assert.False(GameInputManager.Inst.isEndDrag);
 
-        game.Input.DragWorld(game.MainCamera, stage.goParts!.Transform.Position, Player.SlotTarget(stage), 20);
-        game.PlayInput(2);
+        game.Player.DragPart(Player.SlotTarget(stage), 20);
         Assert.NotNull(UIPopupResult_Parts.Inst);
     }
 
@@ -209,8 +207,7 @@ public sealed class AssembleManagerTests
     {
         using var game = Game(3);
         var stage = OpenStage(game, "Battle Droid", 0);
-        game.Input.DragWorld(game.MainCamera, stage.goParts!.Transform.Position, Player.SlotTarget(stage), 20);
-        game.PlayInput(2);
+        game.Player.DragPart(Player.SlotTarget(stage), 20);
         var model = stage.goGoods!;
         var part = stage.goParts!;
         Assert.NotNull(UIPopupResult_Parts.Inst); // the gain effect exists now too

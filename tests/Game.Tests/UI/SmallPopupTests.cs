@@ -94,9 +94,7 @@ public sealed class SmallPopupTests
         var popup = UIPopupNoAds.Create()!;
         Assert.True(popup.GameObject.ActiveSelf);
 
-        var close = Player.Button(popup, "Button (Close)");
-        game.Input.Tap(close);
-        game.PlayInput(2);
+        game.Player.Tap(popup, "Button (Close)");
 
         Assert.False(popup.GameObject.ActiveSelf);
         Assert.Equal(pulses, game.Vibration.Requests.OfType<RecordingVibration.OneShot>().Count());
@@ -113,10 +111,7 @@ public sealed class SmallPopupTests
         using var game = Started(openedBoxes: 59);
         game.Host.Context.Services.Set(new GameSettings { StorePageUrl = storePage });
         var opener = (RecordingUrlOpener)game.Host.Context.Application.UrlOpener;
-        var rate = Player.Button(UIPopupAllClear.Inst!, "Button (Rate)");
-
-        game.Input.Tap(rate);
-        game.PlayInput(2);
+        game.Player.Tap(UIPopupAllClear.Inst!, "Button (Rate)");
 
         if (opened) Assert.Equal([new Uri(storePage)], opener.Opened);
         else
@@ -138,10 +133,7 @@ public sealed class SmallPopupTests
             started.Add(start);
             return null;
         });
-        var rate = Player.Button(UIPopupAllClear.Inst!, "Button (Rate)");
-
-        game.Input.Tap(rate);
-        game.PlayInput(2);
+        game.Player.Tap(UIPopupAllClear.Inst!, "Button (Rate)");
 
         var opener = Assert.Single(started);
         string expected = OperatingSystem.IsWindows() ? "rundll32.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
