@@ -36,12 +36,6 @@ public sealed class MatchCueWindowTests(ITestOutputHelper output) : IDisposable
         string size = $"{width}x{height}";
         var shots = new List<string>();
 
-        Vector2 OnScreen(Vector3 world)
-        {
-            var p = Camera.Main!.WorldToScreenPoint(world);
-            return new Vector2(p.X, p.Y);
-        }
-
         PropParts Parts() => AssembleManager.Inst.goGoods!.GetComponentInChildren<PropParts>()!;
         MatchCue Cue() => Parts().GetComponent<MatchCue>()!;
 

@@ -76,7 +76,7 @@ public sealed class AssembleManagerTests
         Assert.NotNull(UIPopupGuide.Inst);
 
         // the empty corner of the screen, away from the HUD, shows only the room
-        var at = onThePart ? game.Player.OnScreen(stage.goParts!.Transform.Position) : new Vector2(30, 30);
+        var at = onThePart ? Player.OnScreen(stage.goParts!.Transform.Position) : new Vector2(30, 30);
         game.Input.Press(at);
         game.Host.RunFrames(2);
 
@@ -103,9 +103,9 @@ public sealed class AssembleManagerTests
         using var game = Game();
         var stage = OpenStage(game, "Battle Droid", 0);
         var start = stage.goParts!.Transform.Position;
-        var from = game.Player.OnScreen(start);
-        var target = game.Player.OnScreen(Player.SlotTarget(stage));
-        var away = game.Player.OnScreen(start + new Vector3(1.2f, 0, 0.6f));
+        var from = Player.OnScreen(start);
+        var target = Player.OnScreen(Player.SlotTarget(stage));
+        var away = Player.OnScreen(start + new Vector3(1.2f, 0, 0.6f));
 
         game.Input.Press(from);
         switch (path)
@@ -132,9 +132,9 @@ public sealed class AssembleManagerTests
     {
         using var game = Game();
         var stage = OpenStage(game, "Battle Droid", 0);
-        var from = game.Player.OnScreen(stage.goParts!.Transform.Position);
-        var target = game.Player.OnScreen(Player.SlotTarget(stage));
-        var away = game.Player.OnScreen(stage.goParts.Transform.Position + new Vector3(1.2f, 0, 0.6f));
+        var from = Player.OnScreen(stage.goParts!.Transform.Position);
+        var target = Player.OnScreen(Player.SlotTarget(stage));
+        var away = Player.OnScreen(stage.goParts.Transform.Position + new Vector3(1.2f, 0, 0.6f));
 
         game.Input.Press(from).MoveTo(target);
         game.PlayInput(0);
@@ -192,7 +192,7 @@ public sealed class AssembleManagerTests
         var start = stage.goParts!.Transform.Position;
         var hudButton = GameObject.Find("Canvas/HUD/Button (Showcase)")!.GetComponent<UIRect>()!.ScreenRect.Center;
 
-        game.Input.Press(game.Player.OnScreen(start)).MoveTo(hudButton).MoveTo(hudButton + new Vector2(6, -4)).MoveTo(hudButton + new Vector2(12, -8));
+        game.Input.Press(Player.OnScreen(start)).MoveTo(hudButton).MoveTo(hudButton + new Vector2(6, -4)).MoveTo(hudButton + new Vector2(12, -8));
         game.PlayInput(0);
         Assert.Same(stage.goParts, stage.goClick);
         Assert.Equal(start, stage.goParts.Transform.Position);

@@ -24,7 +24,7 @@ public sealed class AssemblyScenarioTests
         Assert.Equal(MatchCue.E_CUE.None, cue.Shown);
         var start = stage.goParts!.Transform.Position;
 
-        var press = player.OnScreen(start);
+        var press = Player.OnScreen(start);
         game.Input.Press(press);
         var away = start + new System.Numerics.Vector3(1.2f, 0, 0.6f);
         player.MoveFingerTo(press, away);
@@ -33,12 +33,12 @@ public sealed class AssemblyScenarioTests
         Assert.Equal("Match Cross", cue.Badge.Sprite!.Name);
         Assert.Equal(new Platform.Rendering.Color(1, 0, 0, 1), Glow(parts));
 
-        player.MoveFingerTo(player.OnScreen(away), Player.SlotTarget(stage, 0));
+        player.MoveFingerTo(Player.OnScreen(away), Player.SlotTarget(stage, 0));
         Assert.Equal((MatchCue.E_CUE.Tick, true), (cue.Shown, parts.isShowMatch));
         Assert.Equal("Match Tick", cue.Badge.Sprite!.Name);
         Assert.Equal(new Platform.Rendering.Color(0, 1, 0, 1), Glow(parts));
         // the badge stands over the slot on the screen, above it
-        var slotOnScreen = player.OnScreen(parts.tmMatchFx!.Parent!.Find("Marker")!.Position);
+        var slotOnScreen = Player.OnScreen(parts.tmMatchFx!.Parent!.Find("Marker")!.Position);
         var badge = cue.Badge.ScreenRect;
         Assert.InRange(slotOnScreen.X, badge.X, badge.X + badge.Width);
         Assert.True(badge.Y > slotOnScreen.Y, "the badge should sit above the slot");

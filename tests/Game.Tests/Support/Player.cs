@@ -7,6 +7,7 @@ using GiftUnbox.Game.UI;
 using GiftUnbox.Game.Unboxing;
 using GiftUnbox.Platform.Input;
 using GiftUnbox.Platform.Physics;
+using GiftUnbox.Platform.Rendering;
 using GiftUnbox.Platform.Scene;
 using GiftUnbox.Platform.UI;
 
@@ -56,12 +57,13 @@ public sealed class Player(GameFixture game)
     }
 
     /// <summary>Where a strip's start and end markers lie on the screen.</summary>
-    public (Vector2 From, Vector2 To) OnScreen(Box box, string markers) =>
+    public static (Vector2 From, Vector2 To) OnScreen(Box box, string markers) =>
         (OnScreen(box.Transform.Find($"{markers}/Start")!.Position), OnScreen(box.Transform.Find($"{markers}/End")!.Position));
 
-    public Vector2 OnScreen(Vector3 world)
+    /// <summary>Where a world point lies on the screen, through the main camera.</summary>
+    public static Vector2 OnScreen(Vector3 world)
     {
-        var p = game.MainCamera.WorldToScreenPoint(world);
+        var p = Camera.Main!.WorldToScreenPoint(world);
         return new Vector2(p.X, p.Y);
     }
 

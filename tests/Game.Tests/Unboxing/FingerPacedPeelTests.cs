@@ -17,7 +17,7 @@ public sealed class FingerPacedPeelTests
     /// <summary>Press at the strip's start, move <paramref name="share"/> of its length on the screen over <paramref name="frames"/>, lift.</summary>
     static void Swipe(GameSession game, Box box, string markers, float share, int frames)
     {
-        var (from, to) = game.Player.OnScreen(box, markers);
+        var (from, to) = Player.OnScreen(box, markers);
         // whole pixels, as a mouse reports them: a slow hand moves a pixel now and then
         game.Input.Press(Pixel(from));
         for (int i = 1; i <= frames; i++) game.Input.MoveTo(Pixel(Vector2.Lerp(from, Vector2.Lerp(from, to, share), i / (float)frames)));
@@ -64,7 +64,7 @@ public sealed class FingerPacedPeelTests
     {
         using var game = new GameSession();
         var box = game.Player.ReadyBox(0);
-        var (from, to) = game.Player.OnScreen(box, "TapeDirection");
+        var (from, to) = Player.OnScreen(box, "TapeDirection");
         var dir = Vector2.Normalize(to - from);
         game.Input.Press(from).MoveTo(from + dir * 10f).MoveTo(from + dir * 20f);
         game.PlayInput(1);
@@ -90,7 +90,7 @@ public sealed class FingerPacedPeelTests
         Assert.True(peeled > 0.1f, $"the short right-way peel reached {peeled}");
 
         // a fresh touch dragging back the wrong way for four seconds
-        var (from, to) = game.Player.OnScreen(box, "TapeDirection");
+        var (from, to) = Player.OnScreen(box, "TapeDirection");
         game.Input.Drag(to, from, 4 * FramesPerSecond);
         game.PlayInput(20);
         Assert.Equal(peeled, Peel(box), 3);
@@ -102,7 +102,7 @@ public sealed class FingerPacedPeelTests
     {
         using var game = new GameSession();
         var box = game.Player.ReadyBox(0);
-        var (from, to) = game.Player.OnScreen(box, "TapeDirection");
+        var (from, to) = Player.OnScreen(box, "TapeDirection");
         game.Input.Press(from);
         for (int i = 1; i <= 6; i++) game.Input.MoveTo(Vector2.Lerp(from, to, i * 0.1f)); // a quick stroke
         game.Input.Cancel();
