@@ -9,19 +9,27 @@ using static GiftUnbox.Game.Tests.Support.Player;
 
 namespace GiftUnbox.Desktop.Tests;
 
-/// <summary>Every popup and platform form of the game pictured in the smallest window we support, to be looked at.</summary>
+/// <summary>
+/// Every popup and platform form of the game pictured in the smallest window we support, and at the largest text
+/// size in it and in the usual window, to be looked at.
+/// </summary>
 public sealed class SmallWindowTests(ITestOutputHelper output) : IDisposable
 {
     readonly string m_dataDir = Directory.CreateTempSubdirectory("giftunbox-small-window-").FullName;
 
     public void Dispose() => Directory.Delete(m_dataDir, recursive: true);
 
-    [WindowFact]
-    public void EveryPopupAndForm_At320x480_IsPictured()
+    [WindowTheory]
+    [InlineData(320, 480, 100)]
+    [InlineData(320, 480, 150)]
+    [InlineData(540, 960, 150)]
+    public void EveryPopupAndForm_IsPictured(int width, int height, int textPercent)
     {
         VirtualDisplay.Ensure();
-        var folder = Screenshots.Folder("small-window");
-        var options = new LaunchOptions { Width = 320, Height = 480, Mute = true, FixedStep = true };
+        var folder = Screenshots.Folder(textPercent == 100 ? "small-window" : $"text-{textPercent}-{width}x{height}");
+        if (textPercent != 100)
+            File.WriteAllText(Path.Combine(m_dataDir, "settings.json"), $"{{\"version\": 1, \"textScale\": {textPercent / 100f:0.##}}}");
+        var options = new LaunchOptions { Width = width, Height = height, Mute = true, FixedStep = true };
         var input = new DirectedInput(new AutoPlayer(0) { QuitWhenDone = false });
         using var game = GameRuntime.CreateWindow(options, SettingsLoader.Load(options), m_dataDir, input: input);
         var host = game.Host;
@@ -41,14 +49,14 @@ public sealed class SmallWindowTests(ITestOutputHelper output) : IDisposable
         Step("the consent form", () => overlay.IsFormShown, 0.3, () =>
         {
             Shoot("01-consent");
-            var manage = Platform.Desktop.Services.DesktopAdsOverlay.LayoutForm(320, 480).Second.Centre;
-            overlay.Click(manage, 320, 480);
+            var manage = Platform.Desktop.Services.DesktopAdsOverlay.LayoutForm(width, height).Second.Centre;
+            overlay.Click(manage, width, height);
         });
         Step("the consent form's options", () => overlay.IsFormShown, 0.2, () =>
         {
             Shoot("02-consent-manage");
             // saved as it stands; the player is still held, so the first box waits under its guide
-            overlay.Click(Platform.Desktop.Services.DesktopAdsOverlay.LayoutForm(320, 480).First.Centre, 320, 480);
+            overlay.Click(Platform.Desktop.Services.DesktopAdsOverlay.LayoutForm(width, height).First.Centre, width, height);
         });
         Step("the drag guide", () => !overlay.IsModal && Shown(UIPopupGuide.Inst), 0.6, () =>
         {
@@ -114,7 +122,8 @@ public sealed class SmallWindowTests(ITestOutputHelper output) : IDisposable
         foreach (var shot in taken) output.WriteLine(shot);
         Assert.True(steps.Count == 0, "never reached: " + string.Join(", ", steps.Select(s => s.What)));
         foreach (var shot in taken) Screenshots.AssertNotBlank(shot, minColours: 80);
-        AssertToastHidesTheHud(Path.Combine(folder, "08-toast.png"));
+        Assert.Equal(textPercent / 100f, Platform.UI.UIFonts.TextScale);
+        if (width == 320 && textPercent == 100) AssertToastHidesTheHud(Path.Combine(folder, "08-toast.png"));
     }
 
     /// <summary>The toast slides over the HUD: its card must hide the settings gear under it, not let it show through the text.</summary>

@@ -2,6 +2,7 @@ using GiftUnbox.Game.Content;
 using GiftUnbox.Game.Content.Scenes;
 using GiftUnbox.Game.Progress;
 using GiftUnbox.Platform.Hosting;
+using GiftUnbox.Platform.Input;
 using GiftUnbox.Platform.Services;
 using GiftUnbox.Platform.UI;
 
@@ -17,6 +18,8 @@ public static class GameApp
         // the simulated network stands in for the ad network's servers, whose capping is set with the ad units
         if (context.Services.Get<IAdNetwork>() is SimulatedAdNetwork ads) ads.InterstitialCap = settings.InterstitialCap;
         UISystem.Install(context);
+        // a pad, or the arrow keys, move a drawn hand that plays as touch 0
+        VirtualHand.Install(context);
         GameContent.Register(context);
         // the hidden developer panel (F12, or five taps in the bottom-left corner) joins the game scene
         context.Scenes.SceneActivated += scene =>

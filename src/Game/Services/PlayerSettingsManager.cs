@@ -2,6 +2,7 @@ using GiftUnbox.Game.Flow;
 using GiftUnbox.Platform;
 using GiftUnbox.Platform.Hosting;
 using GiftUnbox.Platform.Services;
+using GiftUnbox.Platform.UI;
 
 namespace GiftUnbox.Game.Services;
 
@@ -43,6 +44,8 @@ public sealed class PlayerSettingsManager : GSingletonMono<PlayerSettingsManager
 
     protected override void Update()
     {
+        // the one place the player's text size reaches the labels
+        UIFonts.TextScale = Current.TextScale;
         if (m_unsavedFor < 0f) return;
         m_unsavedFor += Time.DeltaTime;
         if (m_unsavedFor >= SaveDelay) Save();
@@ -54,6 +57,9 @@ public sealed class PlayerSettingsManager : GSingletonMono<PlayerSettingsManager
 
     /// <summary>--mute (or its setting): no sound at all this run.</summary>
     public bool LaunchMuted => EngineContext.Current.Services.Get<GameSettings>()?.Mute ?? false;
+
+    /// <summary>The player asked for calmer motion (false before the settings are read).</summary>
+    public static bool CalmMotion => IsValid() && Inst.Current.ReducedMotion;
 
     public bool SfxSilent => LaunchMuted || Current.SfxMuted || Current.SfxVolume <= 0f;
     public bool MusicSilent => LaunchMuted || Current.MusicVolume <= 0f;

@@ -51,26 +51,25 @@ public sealed class UIBackKey : Behaviour
     }
 
     /// <summary>The popup drawn last that touches can reach: results sit over popups, among siblings the later one is on top.</summary>
-    static IUIBackClosable? TopPopup()
+    static IUIBackClosable? TopPopup() => TopPopupObject()?.GetComponent<IUIBackClosable>();
+
+    /// <summary>The open popup drawn last that touches can reach, or null when none is open.</summary>
+    /// <remarks>Anything on top that the back key cannot close (not a popup of ours) keeps the ones under it open too.</remarks>
+    public static GameObject? TopPopupObject()
     {
         var manager = UIPopupManager.Inst;
-        var top = TopIn(manager.tmPopupResult, out bool blocked);
-        return top != null || blocked ? top : TopIn(manager.tmPopup, out _);
+        return TopIn(manager.tmPopupResult) ?? TopIn(manager.tmPopup);
     }
 
-    /// <remarks>Anything on top that the back key cannot close (not a popup of ours) keeps the ones under it open too.</remarks>
-    static IUIBackClosable? TopIn(Transform? layer, out bool blocked)
+    static GameObject? TopIn(Transform? layer)
     {
-        blocked = false;
         if (layer == null) return null;
         for (int i = layer.ChildCount - 1; i >= 0; i--)
         {
             var child = layer.GetChild(i).GameObject;
             if (!child.ActiveInHierarchy) continue;
-            var popup = child.GetComponent<IUIBackClosable>();
-            if (popup is { isTouchable: false }) continue;
-            blocked = popup == null;
-            return popup;
+            if (child.GetComponent<IUIBackClosable>() is { isTouchable: false }) continue;
+            return child;
         }
         return null;
     }

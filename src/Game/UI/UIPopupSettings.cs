@@ -25,6 +25,8 @@ public sealed class UIPopupSettings : KXUIBase<UIPopupSettings>, IUIBackClosable
     public UIToggle? vibrationToggle;
     public UIToggle? fullscreenToggle;
     public GameObject? goMutedNote;
+    public UIToggle? reducedMotionToggle;
+    public UIButton? textSizeButton;
 
     // the few texts the value labels show, made once
     static readonly string[] s_percent = Enumerable.Range(0, 101).Select(n => n.ToString(CultureInfo.InvariantCulture) + "%").ToArray();
@@ -55,6 +57,7 @@ public sealed class UIPopupSettings : KXUIBase<UIPopupSettings>, IUIBackClosable
         var settings = PlayerSettingsManager.Inst.Current;
         sfxSlider?.SetValueWithoutNotify(settings.SfxVolume);
         musicSlider?.SetValueWithoutNotify(settings.MusicVolume);
+        reducedMotionToggle?.SetIsOnWithoutNotify(settings.ReducedMotion);
         vibrationToggle?.SetIsOnWithoutNotify(UserManager.Inst.AvailableHaptic);
         if (fullscreenToggle != null)
         {
@@ -82,6 +85,7 @@ public sealed class UIPopupSettings : KXUIBase<UIPopupSettings>, IUIBackClosable
             sfxToggle.Interactable = !launchMuted;
             sfxToggle.SetIsOnWithoutNotify(!launchMuted && !settings.SfxMuted);
         }
+        if (textSizeButton?.GetComponentInChildren<UIText>() is { } size) size.Text = $"{(int)MathF.Round(settings.TextScale * 100f)} %";
         goMutedNote?.SetActive(launchMuted);
     }
 
@@ -140,6 +144,22 @@ public sealed class UIPopupSettings : KXUIBase<UIPopupSettings>, IUIBackClosable
     }
 
     /// <summary>Shows the consent form again so the player may change their answer.</summary>
+    public void OnReducedMotion(bool on)
+    {
+        var settings = PlayerSettingsManager.Inst;
+        settings.Change(settings.Current with { ReducedMotion = on });
+    }
+
+    /// <summary>Steps through the text sizes: 100 %, 125 %, 150 %, and round again.</summary>
+    public void OnTextSize()
+    {
+        var settings = PlayerSettingsManager.Inst;
+        var sizes = PlayerSettings.TextScales;
+        int next = (Array.IndexOf(sizes, settings.Current.TextScale) + 1) % sizes.Length;
+        settings.Change(settings.Current with { TextScale = sizes[next] });
+        ShowValues();
+    }
+
     public void OnPrivacyOptions()
     {
         Haptics.Inst.Impact(0);

@@ -34,6 +34,8 @@ public sealed class PullArrows : Behaviour
 
     const float Period = 1.6f;
     const float HintPeriod = 0.9f;
+    // reduced motion: the pulse runs at about half the pace
+    const float CalmSlowdown = 1.8f;
     const float AppearSeconds = 0.25f;
     const float NudgeSeconds = 0.45f;
     const float MatchTolerance = 0.5f;
@@ -197,7 +199,7 @@ public sealed class PullArrows : Behaviour
     {
         int n = m_arrows.Length;
         float t = (float)Time.Now;
-        float period = Period + (HintPeriod - Period) * m_hint;
+        float period = (Period + (HintPeriod - Period) * m_hint) * (PlayerSettingsManager.CalmMotion ? CalmSlowdown : 1f);
         float appear = Easing.Apply(Ease.OutBack, m_appear);
         float nudge = 0f;
         if (m_nudgeAge < NudgeSeconds)

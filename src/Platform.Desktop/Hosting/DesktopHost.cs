@@ -133,6 +133,7 @@ public sealed class DesktopHost : IDisposable
             m_toast = new NoteToast();
             Overlays.Add(m_toast);
             Context.Services.Notes = m_toast;
+            Overlays.Add(new VirtualHandOverlay());
             input.Filters.Insert(0, new WindowKeys(Window.ToggleFullscreen, () => SavePicture()));
         }
     }

@@ -54,21 +54,27 @@ public sealed class DesktopServices
             OverlayDraw.FontProvider = () => painter.Renderer.RegularFont;
             OverlayDraw.BoldFontProvider = () => painter.Renderer.BoldFont;
         }
-        var services = Install(host.Context, host.Overlays.Add, dataFolder, stderr);
-        host.ViewShake = services.Vibration.CurrentOffset;
+        var services = Install(host.Context, host.Overlays.Add, dataFolder, stderr, SystemMotion.PrefersReduced);
+        // reduced motion: the rumble shows in its frame edge only, the view itself stays still
+        var settings = host.Context.Services.Get<IPlayerSettingsStore>();
+        host.ViewShake = () => settings?.Load().ReducedMotion == true ? System.Numerics.Vector2.Zero : services.Vibration.CurrentOffset();
         if (host.Toast != null) host.Toast.Held = () => services.IsModal;
+        // a pad's motors follow the same haptic patterns as the view's rumble
+        if (host.WindowInput != null) host.WindowInput.Pad.RumbleStrength = () => services.Vibration.Strength(services.Vibration.Now);
         // a window has a desktop around it: links open in its browser (headless runs only record them)
         host.Context.Application.UrlOpener = new DesktopUrlOpener(host.Context);
         return services;
     }
 
     /// <summary>The same without a window (headless runs): nothing is drawn, everything else behaves alike.</summary>
-    public static DesktopServices Install(EngineContext context, Action<IDesktopOverlay>? addOverlay, string dataFolder, TextWriter? stderr = null)
+    /// <param name="systemReducedMotion">The desktop's motion preference (a window's desktop); none in headless runs.</param>
+    public static DesktopServices Install(EngineContext context, Action<IDesktopOverlay>? addOverlay, string dataFolder, TextWriter? stderr = null,
+        Func<bool>? systemReducedMotion = null)
     {
         DataFiles.EnsureFolder(Path.GetFullPath(dataFolder));
         if (DataFiles.OthersCanRead(Path.GetFullPath(dataFolder)) is { } warning) context.Log.Write(LogLevel.Info, warning);
         TellWhenNothingCanBeSaved(context, stderr ?? Console.Error);
-        context.Services.Set<IPlayerSettingsStore>(new SettingsFile(dataFolder, context.Log));
+        context.Services.Set<IPlayerSettingsStore>(new SettingsFile(dataFolder, context.Log, systemReducedMotion));
         var vibration = new DesktopVibration();
         var vibrationOverlay = new VibrationOverlay(vibration);
         context.Services.Set<IVibrationService>(vibration);

@@ -11,7 +11,7 @@ namespace GiftUnbox.Platform.Desktop.UI;
 /// loses focus), positions turned from the window's top-left origin to the game's bottom-left. The pointer and the
 /// keys come as one event stream where the window system gives one (every quick click and chord arrives), else the
 /// pointer is polled once a frame and the keys come from raylib's key queue. Typed characters come from raylib's
-/// character queue. Sample after raylib polled events (after EndDrawing).
+/// character queue; the first gamepad is read beside them. Sample after raylib polled events (after EndDrawing).
 /// </summary>
 public sealed unsafe class RaylibInputSource : IInputSource, IDisposable
 {
@@ -23,6 +23,9 @@ public sealed unsafe class RaylibInputSource : IInputSource, IDisposable
     readonly bool m_mirrorToRaylib;
     readonly PointerTouches m_touches = new();
     bool m_f12Held;
+
+    /// <summary>The first gamepad: its stick, buttons and rumble.</summary>
+    public RaylibGamepad Pad { get; } = new();
 
     /// <summary>Polls raylib's pointer once a frame.</summary>
     public RaylibInputSource() : this(new RaylibPointerPolling()) { }
@@ -69,6 +72,7 @@ public sealed unsafe class RaylibInputSource : IInputSource, IDisposable
             else sample.Text.Append(char.ConvertFromUtf32(c));
         }
         HideF12FromRaylib();
+        Pad.Sample(sample);
     }
 
     void ReadKeys(InputSample sample)

@@ -45,4 +45,16 @@ public static class Input
 
     /// <summary>Printable characters typed this frame; empty when none.</summary>
     public static string InputString => System?.InputString ?? "";
+
+    /// <summary>True in the frame the pad button went down.</summary>
+    public static bool GetPadButtonDown(PadButton button) => System?.PadDown(button) ?? false;
+
+    /// <summary>True while the pad button is held.</summary>
+    public static bool GetPadButton(PadButton button) => System?.PadHeld(button) ?? false;
+
+    /// <summary>The pad's left stick (x right, y up), zero with no pad.</summary>
+    public static Vector2 LeftStick => System?.LeftStick ?? Vector2.Zero;
+
+    /// <summary>True while a gamepad is connected.</summary>
+    public static bool PadConnected => System?.PadConnected ?? false;
 }

@@ -27,6 +27,18 @@ public sealed class InputSample
     /// <summary>Printable characters typed this frame, in order.</summary>
     public StringBuilder Text { get; } = new(8);
 
+    /// <summary>True when a gamepad is connected this frame.</summary>
+    public bool PadConnected { get; set; }
+
+    /// <summary>Pad buttons that went down this frame.</summary>
+    public List<PadButton> PadPressed { get; } = new(4);
+
+    /// <summary>Pad buttons held down this frame.</summary>
+    public HashSet<PadButton> PadHeld { get; } = new();
+
+    /// <summary>The pad's left stick, each axis -1..1, x to the right and y up; zero inside the dead zone.</summary>
+    public Vector2 LeftStick { get; set; }
+
     public void Clear()
     {
         Touches.Clear();
@@ -35,6 +47,10 @@ public sealed class InputSample
         KeysHeld.Clear();
         Text.Clear();
         Scroll = 0;
+        PadConnected = false;
+        PadPressed.Clear();
+        PadHeld.Clear();
+        LeftStick = Vector2.Zero;
     }
 }
 

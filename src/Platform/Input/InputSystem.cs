@@ -20,6 +20,10 @@ public sealed class InputSystem : IFrameSystem
     bool m_mouseDown, m_mouseHeld, m_mouseUp;
     string m_inputString = "";
     float m_scroll;
+    readonly List<PadButton> m_padPressed = new(4);
+    readonly HashSet<PadButton> m_padHeld = new();
+    Vector2 m_leftStick;
+    bool m_padConnected;
 
     InputSystem(IInputSource source) => Source = source;
 
@@ -86,6 +90,13 @@ public sealed class InputSystem : IFrameSystem
         foreach (var key in sample.KeysPressed) m_keysHeld.Add(key);
         m_inputString = sample.Text.Length == 0 ? "" : sample.Text.ToString();
         m_scroll = sample.Scroll;
+        m_padPressed.Clear();
+        m_padPressed.AddRange(sample.PadPressed);
+        m_padHeld.Clear();
+        foreach (var button in sample.PadHeld) m_padHeld.Add(button);
+        foreach (var button in sample.PadPressed) m_padHeld.Add(button);
+        m_leftStick = sample.LeftStick;
+        m_padConnected = sample.PadConnected;
 
         if (m_touches.Count > 0)
         {
@@ -112,6 +123,10 @@ public sealed class InputSystem : IFrameSystem
     internal bool KeyHeld(Key key) => m_keysHeld.Contains(key);
     internal string InputString => m_inputString;
     internal float Scroll => m_scroll;
+    internal bool PadDown(PadButton button) => m_padPressed.Contains(button);
+    internal bool PadHeld(PadButton button) => m_padHeld.Contains(button);
+    internal Vector2 LeftStick => m_leftStick;
+    internal bool PadConnected => m_padConnected;
 
     public void Dispose() { }
 }

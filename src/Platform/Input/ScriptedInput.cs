@@ -23,11 +23,21 @@ public sealed class ScriptedInput : IInputSource
         public Key Key;
         public Vector2? Hover;
         public float Scroll;
+        public KeyChange KeyMode;
+        public PadButton Pad;
+        public KeyChange PadMode;
+        public Vector2? Stick;
     }
+
+    enum KeyChange : byte { None, Tap, Hold, Release }
 
     readonly Queue<Step> m_steps = new();
     bool m_fingerDown;
     Vector2 m_fingerPosition;
+    readonly HashSet<Key> m_keysHeld = new();
+    readonly HashSet<PadButton> m_padHeld = new();
+    Vector2 m_stick;
+    bool m_padConnected;
 
     /// <summary>Creates a scripted source and installs it as the context's input.</summary>
     public static ScriptedInput Install(EngineContext context)
@@ -123,6 +133,43 @@ public sealed class ScriptedInput : IInputSource
         return this;
     }
 
+    /// <summary>A key goes down and stays held until <see cref="ReleaseKey"/>.</summary>
+    public ScriptedInput HoldKey(Key key)
+    {
+        m_steps.Enqueue(new Step { Key = key, KeyMode = KeyChange.Hold });
+        return this;
+    }
+
+    /// <summary>A held key comes up.</summary>
+    public ScriptedInput ReleaseKey(Key key)
+    {
+        m_steps.Enqueue(new Step { Key = key, KeyMode = KeyChange.Release });
+        return this;
+    }
+
+    /// <summary>A pad button goes down (and up) in one frame. Any pad call connects the scripted pad.</summary>
+    public ScriptedInput PressPad(PadButton button) => PadStep(button, KeyChange.Tap);
+
+    /// <summary>A pad button goes down and stays held until <see cref="ReleasePad"/>.</summary>
+    public ScriptedInput HoldPad(PadButton button) => PadStep(button, KeyChange.Hold);
+
+    /// <summary>A held pad button comes up.</summary>
+    public ScriptedInput ReleasePad(PadButton button) => PadStep(button, KeyChange.Release);
+
+    /// <summary>The left stick is pushed to <paramref name="stick"/> (x right, y up) and stays there for <paramref name="frames"/> frames; it then keeps that place until moved again.</summary>
+    public ScriptedInput Stick(Vector2 stick, int frames = 1)
+    {
+        m_steps.Enqueue(new Step { Stick = stick, PadMode = KeyChange.None });
+        for (int i = 1; i < frames; i++) m_steps.Enqueue(new Step());
+        return this;
+    }
+
+    ScriptedInput PadStep(PadButton button, KeyChange mode)
+    {
+        m_steps.Enqueue(new Step { Pad = button, PadMode = mode });
+        return this;
+    }
+
     /// <summary>The pointer hovers at a point with no finger down (a desktop mouse).</summary>
     public ScriptedInput HoverAt(Vector2 screenPos)
     {
@@ -141,12 +188,31 @@ public sealed class ScriptedInput : IInputSource
             return;
         }
         if (step.Text != null) sample.Text.Append(step.Text);
-        if (step.Key != Key.None) sample.KeysPressed.Add(step.Key);
+        SampleKeysAndPad(step, sample);
         if (step.Hover is { } hover) sample.HoverPosition = hover;
         sample.Scroll += step.Scroll;
 
         if (step.Phase is { } phase) SampleFinger(sample, phase, step.KeepPosition ? m_fingerPosition : step.Position);
         else if (m_fingerDown) sample.Touches.Add(new Touch(0, m_fingerPosition, Vector2.Zero, TouchPhase.Stationary));
+    }
+
+    void SampleKeysAndPad(in Step step, InputSample sample)
+    {
+        if (step.Key != Key.None)
+        {
+            if (step.KeyMode == KeyChange.Release) m_keysHeld.Remove(step.Key);
+            else sample.KeysPressed.Add(step.Key);
+            if (step.KeyMode == KeyChange.Hold) m_keysHeld.Add(step.Key);
+        }
+        if (step.PadMode != KeyChange.None || step.Stick != null) m_padConnected = true;
+        if (step.PadMode == KeyChange.Release) m_padHeld.Remove(step.Pad);
+        else if (step.PadMode != KeyChange.None) sample.PadPressed.Add(step.Pad);
+        if (step.PadMode == KeyChange.Hold) m_padHeld.Add(step.Pad);
+        if (step.Stick is { } stick) m_stick = stick;
+        foreach (var key in m_keysHeld) sample.KeysHeld.Add(key);
+        foreach (var button in m_padHeld) sample.PadHeld.Add(button);
+        sample.LeftStick = m_stick;
+        sample.PadConnected = m_padConnected;
     }
 
     void SampleFinger(InputSample sample, TouchPhase phase, Vector2 position)

@@ -37,4 +37,13 @@ public static class UIFonts
         get => s_metrics.Value ?? AverageAdvanceFontMetrics.Instance;
         set => s_metrics.Value = value;
     }
+
+    static readonly ContextStatic<float> s_textScale = new();
+
+    /// <summary>The player's text size (1, 1.25 or 1.5): labels grow by it as far as their rect leaves room.</summary>
+    public static float TextScale
+    {
+        get => s_textScale.Value is var scale and > 0f ? scale : 1f;
+        set => s_textScale.Value = float.IsFinite(value) ? Math.Clamp(value, 1f, 2f) : 1f;
+    }
 }

@@ -52,14 +52,53 @@ public sealed class UIText : UIGraphic
     /// <summary>Width in reference pixels that the text needs on one line.</summary>
     public float PreferredWidth => UIFonts.Metrics.MeasureWidth(Text, FontSize, Bold);
 
-    TextLayout Layout(ScreenRect rect, Vector2 scale) =>
-        m_layout.Update(Text, FontSize * scale.Y, Wrap ? rect.Width : float.PositiveInfinity, Bold, LineSpacing, UIFonts.Metrics);
+    TextLayout Layout(ScreenRect rect, Vector2 scale) => Layout(rect, FontPixels(rect, scale));
+
+    TextLayout Layout(ScreenRect rect, float fontPx) =>
+        m_layout.Update(Text, fontPx, Wrap ? rect.Width : float.PositiveInfinity, Bold, LineSpacing, UIFonts.Metrics);
+
+    (string? text, float width, float height, float size, float textScale, float result) m_fitted;
+
+    /// <summary>
+    /// The drawn size in pixels: the player's larger text where the rect has room for it, else as large as fits
+    /// (never smaller than the layout's own size), so a bigger text size never clips a label.
+    /// </summary>
+    float FontPixels(ScreenRect rect, Vector2 scale)
+    {
+        float basePx = FontSize * scale.Y;
+        float textScale = UIFonts.TextScale;
+        if (textScale <= 1f || Text.Length == 0) return basePx;
+        var key = (Text, rect.Width, rect.Height, basePx, textScale);
+        if (m_fitted.text == key.Text && m_fitted.width == key.Width && m_fitted.height == key.Height && m_fitted.size == basePx && m_fitted.textScale == textScale)
+            return m_fitted.result;
+        var (baseWidth, baseHeight) = Extent(Layout(rect, basePx));
+        float roomWidth = MathF.Max(rect.Width, baseWidth), roomHeight = MathF.Max(rect.Height, baseHeight);
+        float chosen = basePx;
+        for (float s = textScale; s > 1f; s -= 0.05f)
+        {
+            var (w, h) = Extent(Layout(rect, basePx * s));
+            if (w <= roomWidth + 0.5f && h <= roomHeight + 0.5f)
+            {
+                chosen = basePx * s;
+                break;
+            }
+        }
+        m_fitted = (Text, rect.Width, rect.Height, basePx, textScale, chosen);
+        return chosen;
+    }
+
+    static (float width, float height) Extent(TextLayout layout)
+    {
+        float width = 0f;
+        foreach (var w in layout.Widths) width = MathF.Max(width, w);
+        return (width, layout.LineHeight * layout.Lines.Count);
+    }
 
     internal override void Populate(UIDrawList list, ScreenRect rect, Vector2 scale, float alpha)
     {
-        var layout = Layout(rect, scale);
+        float fontPx = FontPixels(rect, scale);
+        var layout = Layout(rect, fontPx);
         var color = DrawColor(Color, alpha);
-        float fontPx = FontSize * scale.Y;
         float lineHeight = layout.LineHeight;
         float total = lineHeight * layout.Lines.Count;
         int column = (int)Alignment % 3, row = (int)Alignment / 3;

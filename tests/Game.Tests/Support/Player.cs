@@ -16,14 +16,41 @@ namespace GiftUnbox.Game.Tests.Support;
 /// <summary>The drags one box took to open: along its ribbon (none on a plain box), then along its tape.</summary>
 public readonly record struct Opening(int RibbonDrags, int TapeDrags);
 
+/// <summary>How the player's hand reaches the game: a finger by default, or a pad or the keyboard (<see cref="NoMouseHand"/>).</summary>
+public interface IHand
+{
+    /// <summary>Presses at one world point, moves to another over <paramref name="frames"/> and lets go.</summary>
+    void DragWorld(Vector3 from, Vector3 to, int frames);
+
+    void Press(UIControl control);
+}
+
+/// <summary>A finger on the screen: scripted touches.</summary>
+public sealed class TouchHand(GameFixture game) : IHand
+{
+    public void DragWorld(Vector3 from, Vector3 to, int frames)
+    {
+        game.Input.DragWorld(game.MainCamera, from, to, frames);
+        game.PlayInput(2);
+    }
+
+    public void Press(UIControl control)
+    {
+        game.Input.Tap(control);
+        game.PlayInput(2);
+    }
+}
+
 /// <summary>
-/// What a player does, one gesture at a time, with touches only: pull a ribbon, peel a tape, tap a popup's button,
-/// drag the part onto its slot. Each step waits for what the player would wait for on the screen, and counts the
+/// What a player does, one gesture at a time, with touches (or another hand): pull a ribbon, peel a tape, tap a
+/// popup's button, drag the part onto its slot. Each step waits for what the player would wait for on the screen, and counts the
 /// drags it took: a strip or a part that needs more drags than the game asks today fails the step, so a gesture
 /// that gets worse shows instead of passing slowly through retries.
 /// </summary>
-public sealed class Player(GameFixture game)
+public sealed class Player(GameFixture game, IHand? with = null)
 {
+    readonly IHand m_hand = with ?? new TouchHand(game);
+
     public const int DragFrames = 40;
 
     /// <summary>What one whole drag along a ribbon, along a tape, or of a part onto its slot does today: the job.</summary>
@@ -52,8 +79,7 @@ public sealed class Player(GameFixture game)
         var start = box.Transform.Find($"{markers}/Start")!.Position;
         var end = box.Transform.Find($"{markers}/End")!.Position;
         if (reverse) (start, end) = (end, start);
-        game.Input.DragWorld(game.MainCamera, start, Vector3.Lerp(start, end, share), frames);
-        game.PlayInput(2);
+        m_hand.DragWorld(start, Vector3.Lerp(start, end, share), frames);
     }
 
     /// <summary>Where a strip's start and end markers lie on the screen.</summary>
@@ -126,11 +152,8 @@ public sealed class Player(GameFixture game)
     }
 
     /// <summary>Presses on the loose part, drags it to <paramref name="toWorld"/> and lets go.</summary>
-    public void DragPart(Vector3 toWorld, int frames = DragFrames)
-    {
-        game.Input.DragWorld(game.MainCamera, AssembleManager.Inst.goParts!.Transform.Position, toWorld, frames);
-        game.PlayInput(2);
-    }
+    public void DragPart(Vector3 toWorld, int frames = DragFrames) =>
+        m_hand.DragWorld(AssembleManager.Inst.goParts!.Transform.Position, toWorld, frames);
 
     /// <summary>Presses on the loose part and holds it over <paramref name="toWorld"/>, the finger still down.</summary>
     public void HoldPartOver(Vector3 toWorld)
@@ -188,11 +211,7 @@ public sealed class Player(GameFixture game)
     /// <summary>Taps the button of <paramref name="popup"/> whose name contains <paramref name="hint"/>.</summary>
     public void Tap(Component popup, string hint) => Tap(Button(popup, hint));
 
-    public void Tap(UIControl control)
-    {
-        game.Input.Tap(control);
-        game.PlayInput(2);
-    }
+    public void Tap(UIControl control) => m_hand.Press(control);
 
     /// <summary>Taps one of the HUD's controls by its object name ("Button (Showcase)", "Button (Settings)").</summary>
     public void TapHud(string name) => Tap(Hud(name));

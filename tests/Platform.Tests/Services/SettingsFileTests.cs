@@ -76,4 +76,51 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Equal(new PlayerSettings { SfxVolume = 1f, MusicVolume = 0f, SfxMuted = PlayerSettings.Defaults.SfxMuted }, loaded);
         Assert.Empty(m_log.Errors);
     }
+
+    public static TheoryData<string?, bool> MotionFiles => new()
+    {
+        // (settings.json as found, or none; reduced motion read with the desktop asking for less motion)
+        { null, true },
+        { "{\"version\": 1, \"sfxVolume\": 0.5}", true },
+        { "{\"version\": 1, \"reducedMotion\": false}", false },
+        { "{\"version\": 1, \"reducedMotion\": true}", true },
+        { "{ damaged", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(MotionFiles))]
+    public void ReducedMotion_FollowsTheDesktop_UntilThePlayerChooses(string? file, bool expected)
+    {
+        if (file != null)
+        {
+            Directory.CreateDirectory(m_folder);
+            File.WriteAllText(FilePath, file);
+        }
+        int asked = 0;
+        var settings = new SettingsFile(m_folder, m_host.Context.Log, () => { asked++; return true; }).Load();
+
+        Assert.Equal(expected, settings.ReducedMotion);
+        // a stored choice is the player's: the desktop is not even asked
+        Assert.Equal(file?.Contains("reducedMotion") == true ? 0 : 1, asked);
+    }
+
+    [Theory]
+    [InlineData(DesktopSystem.Linux, "gsettings", "false\n", true)]
+    [InlineData(DesktopSystem.Linux, "gsettings", "true\n", false)]
+    [InlineData(DesktopSystem.Linux, null, null, false)]
+    [InlineData(DesktopSystem.MacOS, "defaults", "1\n", true)]
+    [InlineData(DesktopSystem.MacOS, "defaults", "0\n", false)]
+    [InlineData(DesktopSystem.MacOS, null, null, false)]
+    public void TheDesktopsMotionPreference_IsReadFromItsOwnSetting(DesktopSystem system, string? tool, string? answer, bool reduced)
+    {
+        string? asked = null;
+        bool prefers = SystemMotion.PrefersReduced(system, (file, arguments) =>
+        {
+            asked = file;
+            return answer;
+        });
+
+        Assert.Equal(reduced, prefers);
+        if (tool != null) Assert.Equal(tool, asked);
+    }
 }

@@ -8,11 +8,19 @@ namespace GiftUnbox.Platform.Tests.DeviceServices;
 
 /// <summary>
 /// The data folder's files as an earlier build wrote them (StoredFiles/, from the build whose serializers ran by
-/// reflection): each still loads with every value, and saving the same values writes the same bytes again.
+/// reflection): each still loads with every value, and saving the same values writes the same bytes again (with the
+/// defaults of fields added since).
 /// </summary>
 public sealed class StoredFilesTests : IDisposable
 {
     static readonly DateTimeOffset s_written = new(2026, 12, 24, 13, 0, 0, TimeSpan.Zero);
+
+    // fields added to a file since the earlier build: its bytes again, with the new fields' defaults at the end
+    static readonly Dictionary<string, Func<byte[], byte[]>> s_addedSince = new()
+    {
+        ["settings.json"] = bytes => System.Text.Encoding.UTF8.GetBytes(System.Text.Encoding.UTF8.GetString(bytes)
+            .Replace("\"musicVolume\": 0.1\n}", "\"musicVolume\": 0.1,\n  \"reducedMotion\": false,\n  \"textScale\": 1\n}")),
+    };
 
     readonly HeadlessHost m_host = new();
     readonly LogCapture m_log = new();
@@ -80,6 +88,10 @@ public sealed class StoredFilesTests : IDisposable
         new WindowPlacement(-40, 120, 540, 960, true).Save(m_folder, Log);
 
         foreach (var (name, bytes) in before)
-            Assert.True(bytes.AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(m_folder, name))), $"{name} is written differently");
+        {
+            var expected = s_addedSince.TryGetValue(name, out var added) ? added(bytes) : bytes;
+            var written = File.ReadAllBytes(Path.Combine(m_folder, name));
+            Assert.True(expected.AsSpan().SequenceEqual(written), $"{name} is written differently:\n{System.Text.Encoding.UTF8.GetString(written)}");
+        }
     }
 }

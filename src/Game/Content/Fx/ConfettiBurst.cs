@@ -1,4 +1,5 @@
 using System.Numerics;
+using GiftUnbox.Game.Services;
 using GiftUnbox.Platform;
 using GiftUnbox.Platform.Rendering;
 using GiftUnbox.Platform.Scene;
@@ -49,14 +50,18 @@ public sealed class ConfettiBurst : Behaviour
                 m_builtAlpha[i] = m_materials[i].BaseColor.A;
             }
         }
+        // reduced motion: half the pieces, flung more gently
+        bool calm = PlayerSettingsManager.CalmMotion;
+        float speed = calm ? Speed * 0.6f : Speed;
         for (int i = 0; i < n; i++)
         {
             var piece = m_pieces[i];
-            piece.GameObject.SetActive(true);
+            piece.GameObject.SetActive(!calm || i % 2 == 0);
+            if (calm && i % 2 == 1) continue;
             m_materials[i].BaseColor = m_materials[i].BaseColor.WithAlpha(m_builtAlpha[i]);
             float angle = Rand.Range(0f, MathF.PI * 2);
             float outward = Rand.Range(0.2f, 1f) * Spread;
-            m_velocity[i] = new Vector3(MathF.Cos(angle) * outward, Rand.Range(0.7f, 1.2f), MathF.Sin(angle) * outward) * Speed;
+            m_velocity[i] = new Vector3(MathF.Cos(angle) * outward, Rand.Range(0.7f, 1.2f), MathF.Sin(angle) * outward) * speed;
             m_spin[i] = new Vector3(Rand.Range(-540f, 540f), Rand.Range(-540f, 540f), Rand.Range(-540f, 540f));
             piece.LocalPosition = Origin + new Vector3(Rand.Range(-0.15f, 0.15f), Rand.Range(0f, 0.2f), Rand.Range(-0.15f, 0.15f));
             piece.LocalRotation = MathUtil.Euler(Rand.Range(0f, 360f), Rand.Range(0f, 360f), 0);

@@ -69,6 +69,8 @@ public static class GameScenes
         TableHintBuilder.Build(canvas.Transform);
         // Esc, the desktop's back button, closes the popup on top
         canvas.GameObject.AddComponent<UIBackKey>();
+        // a pad or the keyboard alone: a focus ring over the buttons, the hand brought to what comes next
+        canvas.GameObject.AddComponent<UIPadNavigation>();
         Layer(canvas.Transform, "Popup");
         Layer(canvas.Transform, "Popup (Result)");
         // the HUD comes last, over the popups' dim, so its controls stay in reach while a popup is up

@@ -47,6 +47,7 @@ public static class EndingTemplates
         var hint = UiStyle.Label(root.Transform, "Text (hint)", "Tap to go on", 46, Palette.InkSoft);
         hint.Rect.Place(new Vector2(0.5f, 0f), new Vector2(800, 80), new Vector2(0, 90));
         hint.Rect.Pivot = new Vector2(0.5f, 0.5f);
+        DeviceHintTemplates.Follow(hint, "Tap to go on", "Press A to go on", "Tab to Skip, then press Enter");
         return root;
     }
 

@@ -12,19 +12,27 @@ namespace GiftUnbox.Game.Content.UI;
 public static class GuideTemplates
 {
     const float HandSize = 250;
+    const float GlyphRoom = 175;
     // the fingertip in the hand picture (from its bottom-left), so the gesture is drawn by the tip
     static readonly Vector2 Fingertip = new(0.40f, 0.88f);
 
-    /// <summary>A guide root; the hand slides from <paramref name="from"/> to <paramref name="to"/> (reference pixels from the screen's centre).</summary>
-    public static GameObject Build(string hint, Vector2 from, Vector2 to)
+    /// <summary>
+    /// A guide root, its hint worded for the mouse, the pad and the keys; the hand slides from <paramref name="from"/>
+    /// to <paramref name="to"/> (reference pixels from the screen's centre).
+    /// </summary>
+    public static GameObject Build((string Mouse, string Pad, string Keys) hint, Vector2 from, Vector2 to)
     {
         var root = UiStyle.FullScreen("Guide");
         root.AddComponent<UIPopupGuide>();
 
-        var card = UiStyle.Card(root.Transform, "Hint", new Vector2(0.5f, 1f), new Vector2(880, 170), new Vector2(0, -330));
+        var card = UiStyle.Card(root.Transform, "Hint", new Vector2(0.5f, 1f), new Vector2(880, 200), new Vector2(0, -330));
         card.Color = Palette.Cream.WithAlpha(0.96f);
-        var text = UiStyle.Label(card.Transform, "Text", hint, 54, Palette.Ink, bold: true);
-        text.Rect.Stretch(30);
+        var text = UiStyle.Label(card.Transform, "Text", hint.Mouse, 54, Palette.Ink, bold: true);
+        // the device's glyph at the card's left, the words beside it; the card leaves the words room to grow
+        text.Rect.Stretch(24);
+        text.Rect.SizeDelta -= new Vector2(GlyphRoom, 0);
+        text.Rect.AnchoredPosition = new Vector2(GlyphRoom * 0.5f, 0);
+        DeviceHintTemplates.Follow(text, hint.Mouse, hint.Pad, hint.Keys, glyphAt: new Vector2(100, 0));
 
         var area = UIFactory.CreateRect(root.Transform, "Gesture");
         area.Place(new Vector2(0.5f, 0.5f), new Vector2(10, 10));

@@ -28,9 +28,11 @@ public static class PopupTemplates
         r.RegisterPrefab(GetParts, BuildGetParts);
         r.RegisterPrefab(ResultParts, BuildResultParts);
         // the first box's tape crosses its lid a little above the middle of the screen; the hand follows it
-        r.RegisterPrefab(GuideDrag, () => GuideTemplates.Build("Drag along the tape to open the box",
+        r.RegisterPrefab(GuideDrag, () => GuideTemplates.Build(
+            ("Drag along the tape to open the box", "Hold A and push the stick along the tape", "Hold Space and steer along the tape with the arrows"),
             from: new Vector2(-280, 225), to: new Vector2(280, 225)));
-        r.RegisterPrefab(GuideAssemble, () => GuideTemplates.Build("Drag the part onto its place",
+        r.RegisterPrefab(GuideAssemble, () => GuideTemplates.Build(
+            ("Drag the part onto its place", "Hold A and steer the part onto its place", "Hold Space and steer the part with the arrows"),
             from: new Vector2(-40, -420), to: new Vector2(0, 80)));
         r.RegisterPrefab(AllClear, BuildAllClear);
         r.RegisterPrefab(NoAds, BuildNoAds);

@@ -8,14 +8,15 @@ namespace GiftUnbox.Game.Content.UI;
 
 /// <summary>
 /// The settings popup "Prefabs/UI/Popup/Settings": a card of labelled rows (effects with their switch and volume,
-/// music volume, vibration, fullscreen) and the privacy options button, built in the popups' own style.
+/// music volume, vibration, fullscreen, reduced motion, text size), the --mute note and the privacy options button,
+/// built in the popups' own style.
 /// </summary>
 public static class SettingsTemplates
 {
     public const string Settings = "Prefabs/UI/Popup/Settings";
 
     const float CardWidth = 920;
-    const float CardHeight = 1240;
+    const float CardHeight = 1440;
     const float Inset = 80;
     const float RowWidth = CardWidth - 2 * Inset;
     const float LabelSize = 54;
@@ -32,33 +33,45 @@ public static class SettingsTemplates
         var popup = root.AddComponent<UIPopupSettings>();
         UiStyle.Backdrop(root.Transform);
 
-        var panel = UiStyle.Card(root.Transform, "Panel", new Vector2(0.5f, 0.5f), new Vector2(CardWidth, CardHeight), new Vector2(0, -30));
+        // low enough that its ribbon clears the HUD drawn over it
+        var panel = UiStyle.Card(root.Transform, "Panel", new Vector2(0.5f, 0.5f), new Vector2(CardWidth, CardHeight), new Vector2(0, -80));
         PopupTemplates.Ribbon(panel.Transform, "Settings", Palette.Lilac.Shade(-0.1f));
         PopupTemplates.CloseButton(panel.Transform).OnClick.AddListener(popup.OnClose);
 
-        float y = -150;
+        float y = -140;
         var sfxRow = Row(panel.Transform, "Row (Sound effects)", "Sound effects", y);
         popup.sfxToggle = Switch(sfxRow, "Toggle (Sound effects)");
         popup.sfxToggle.OnValueChanged.AddListener(popup.OnSfxToggle);
-        y -= 120;
+        y -= 115;
         (popup.sfxSlider, popup.sfxValue) = Volume(panel.Transform, "Slider (Sound effects)", y);
         popup.sfxSlider.OnValueChanged.AddListener(popup.OnSfxVolume);
 
-        y -= 150;
+        y -= 135;
         Row(panel.Transform, "Row (Music)", "Music", y);
-        y -= 120;
+        y -= 115;
         (popup.musicSlider, popup.musicValue) = Volume(panel.Transform, "Slider (Music)", y);
         popup.musicSlider.OnValueChanged.AddListener(popup.OnMusicVolume);
 
-        y -= 150;
+        y -= 135;
         var vibrationRow = Row(panel.Transform, "Row (Vibration)", "Vibration", y);
         popup.vibrationToggle = Switch(vibrationRow, "Toggle (Vibration)");
         popup.vibrationToggle.OnValueChanged.AddListener(popup.OnVibration);
 
-        y -= 140;
+        y -= 125;
         var fullscreenRow = Row(panel.Transform, "Row (Fullscreen)", "Fullscreen", y);
         popup.fullscreenToggle = Switch(fullscreenRow, "Toggle (Fullscreen)");
         popup.fullscreenToggle.OnValueChanged.AddListener(popup.OnFullscreen);
+
+        y -= 125;
+        var motionRow = Row(panel.Transform, "Row (Reduced motion)", "Reduced motion", y);
+        popup.reducedMotionToggle = Switch(motionRow, "Toggle (Reduced motion)");
+        popup.reducedMotionToggle.OnValueChanged.AddListener(popup.OnReducedMotion);
+
+        y -= 125;
+        var textRow = Row(panel.Transform, "Row (Text size)", "Text size", y);
+        popup.textSizeButton = UiStyle.Button(textRow, "Button (Text size)", "100 %", Palette.Lilac.Shade(-0.1f), new Vector2(240, 100), 46);
+        popup.textSizeButton.Rect.Place(new Vector2(1f, 0.5f), new Vector2(240, 100));
+        popup.textSizeButton.OnClick.AddListener(popup.OnTextSize);
 
         // started with --mute: the card says why nothing is heard
         var muted = UiStyle.Label(panel.Transform, "Text (muted)", "Sound is off for this run (--mute)", 40, Palette.InkSoft);

@@ -83,6 +83,8 @@ public static class ShowcaseTemplates
         page.Rect.Place(new Vector2(0.5f, 0f), new Vector2(480, 80), new Vector2(0, PageRow - 40));
         var hint = UiStyle.Label(sheet.Transform, "Text (hint)", "Tap a toy to show it, drag it to turn it", UiStyle.SmallestText, Palette.InkSoft);
         hint.Rect.Place(new Vector2(0.5f, 0f), new Vector2(960, 60), new Vector2(0, 8));
+        DeviceHintTemplates.Follow(hint, "Tap a toy to show it, drag it to turn it",
+            "A shows a toy; LB and RB turn the pages", "Tab to a toy, Enter shows it");
 
         // "Btns" is looked up right under the popup's root; the layout lines it up with the sheet
         var buttons = UIFactory.CreateRect(root.Transform, "Btns");
