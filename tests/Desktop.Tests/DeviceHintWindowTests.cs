@@ -31,10 +31,10 @@ public sealed class DeviceHintWindowTests(ITestOutputHelper output) : IDisposabl
         input.TakeOver();
         var shots = new List<string>();
 
-        var steps = new Queue<(string What, Func<bool> Ready, Action Act)>();
-        steps.Enqueue(("the consent form", () => overlay.IsFormShown, () =>
-            overlay.Click(Platform.Desktop.Services.DesktopAdsOverlay.LayoutForm(width, height).First.Centre, width, height)));
-        steps.Enqueue(("the drag guide", () => !overlay.IsModal && Shown(UIPopupGuide.Inst) && script.IsIdle, () => script.Wait(40)));
+        var steps = new StepsInTurn(host, 3_000);
+        steps.Add("the consent form", () => overlay.IsFormShown, 0, () =>
+            overlay.Click(Platform.Desktop.Services.DesktopAdsOverlay.LayoutForm(width, height).First.Centre, width, height));
+        steps.Add("the drag guide", () => !overlay.IsModal && Shown(UIPopupGuide.Inst) && script.IsIdle, 0, () => script.Wait(40));
         foreach (var (device, move) in new (string, Action)[]
         {
             ("mouse", () => script.HoverAt(new Vector2(width * 0.3f, height * 0.3f)).HoverAt(new Vector2(width * 0.35f, height * 0.3f)).Wait(10)),
@@ -42,23 +42,16 @@ public sealed class DeviceHintWindowTests(ITestOutputHelper output) : IDisposabl
             ("keys", () => script.PressKey(Key.LeftArrow).Wait(10)),
         })
         {
-            steps.Enqueue(($"the {device} moved", () => script.IsIdle, move));
-            steps.Enqueue(($"the guide for the {device}", () => script.IsIdle, () =>
+            steps.Add($"the {device} moved", () => script.IsIdle, 0, move);
+            steps.Add($"the guide for the {device}", () => script.IsIdle, 0, () =>
             {
                 var path = Path.Combine(folder, $"guide-{device}-{width}x{height}.png");
                 host.SaveScreenshot(path);
                 shots.Add(path);
-            }));
+            });
         }
 
-        host.Run(() =>
-        {
-            if (steps.Count == 0 || host.Context.Clock.FrameCount > 3_000) return true;
-            if (steps.Peek().Ready()) steps.Dequeue().Act();
-            return false;
-        });
-
-        Assert.True(steps.Count == 0, "never reached: " + string.Join(", ", steps.Select(s => s.What)));
+        steps.Run();
         foreach (var shot in shots)
         {
             output.WriteLine(shot);
