@@ -43,9 +43,9 @@ public sealed class TouchHand(GameFixture game) : IHand
 
 /// <summary>
 /// What a player does, one gesture at a time, with touches (or another hand): pull a ribbon, peel a tape, tap a
-/// popup's button, drag the part onto its slot. Each step waits for what the player would wait for on the screen, and counts the
-/// drags it took: a strip or a part that needs more drags than the game asks today fails the step, so a gesture
-/// that gets worse shows instead of passing slowly through retries.
+/// popup's button, drag the part onto its slot. Each step waits for what the player would wait for on the screen
+/// and counts the drags it took: a strip or a part that needs more drags than the game needs today fails the
+/// step, so a gesture that gets worse shows instead of passing slowly through retries.
 /// </summary>
 public sealed class Player(GameFixture game, IHand? with = null)
 {
@@ -53,7 +53,7 @@ public sealed class Player(GameFixture game, IHand? with = null)
 
     public const int DragFrames = 40;
 
-    /// <summary>What one whole drag along a ribbon, along a tape, or of a part onto its slot does today: the job.</summary>
+    /// <summary>The whole drags the game needs today: one takes a ribbon off, one a tape, one puts a part in.</summary>
     public const int RibbonDrags = 1, TapeDrags = 1, PartDrags = 1;
 
     /// <summary>The box on the table once it is there (box <paramref name="index"/>, when given).</summary>
@@ -253,11 +253,8 @@ public sealed class Player(GameFixture game, IHand? with = null)
 
     static PropParts Slots(AssembleManager stage) => stage.goGoods!.GetComponentInChildren<PropParts>()!;
 
-    /// <summary>The target the part must cover to snap in: the first of its slot's target areas.</summary>
-    public static Transform TargetOf(AssembleManager stage, int? slot = null) => Slots(stage).TargetsOf(slot ?? stage.partsIndex)!.GetChild(0);
-
-    /// <summary>The world point the part aims at to snap in.</summary>
-    public static Vector3 SlotTarget(AssembleManager stage, int? slot = null) => TargetOf(stage, slot).Position;
+    /// <summary>The world point the part aims at to snap in: the first of its slot's target areas (the stage's slot unless given).</summary>
+    public static Vector3 SlotTarget(AssembleManager stage, int? slot = null) => Slots(stage).TargetsOf(slot ?? stage.partsIndex)!.GetChild(0).Position;
 
     /// <summary>Every target area of the stage's model, in slot order.</summary>
     public static IEnumerable<Collider> AllTargets(AssembleManager stage)
