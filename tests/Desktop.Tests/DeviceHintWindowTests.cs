@@ -8,7 +8,10 @@ using static GiftUnbox.Game.Tests.Support.Player;
 
 namespace GiftUnbox.Desktop.Tests;
 
-/// <summary>The first box's guide in the window, worded and marked for the mouse, then a pad, then the keys.</summary>
+/// <summary>
+/// The consent form answered by the keys, with the pad's hand drawn over it; then the first box's guide, worded and
+/// marked for the mouse, then a pad, then the keys.
+/// </summary>
 public sealed class DeviceHintWindowTests(ITestOutputHelper output) : IDisposable
 {
     readonly string m_dataDir = Directory.CreateTempSubdirectory("giftunbox-device-hint-").FullName;
@@ -32,8 +35,24 @@ public sealed class DeviceHintWindowTests(ITestOutputHelper output) : IDisposabl
         var shots = new List<string>();
 
         var steps = new StepsInTurn(host, 3_000);
-        steps.Add("the consent form", () => overlay.IsFormShown, 0, () =>
-            overlay.Click(Platform.Desktop.Services.DesktopAdsOverlay.LayoutForm(width, height).First.Centre, width, height));
+        void Shot(string name)
+        {
+            var path = Path.Combine(folder, $"{name}-{width}x{height}.png");
+            host.SaveScreenshot(path);
+            shots.Add(path);
+        }
+        // the form takes the keys with its own ring, and the pad's hand is drawn over it
+        steps.Add("the consent form", () => overlay.IsFormShown, 0, () => script.PressKey(Key.Tab).Wait(3));
+        steps.Add("the form's ring", () => script.IsIdle, 0, () =>
+        {
+            Shot("consent-focus");
+            script.Stick(new Vector2(0.3f, -0.6f), 20).Stick(Vector2.Zero).Wait(3);
+        });
+        steps.Add("the hand over the form", () => script.IsIdle, 0, () =>
+        {
+            Shot("consent-pad-hand");
+            script.PressKey(Key.Enter);
+        });
         steps.Add("the drag guide", () => !overlay.IsModal && Shown(UIPopupGuide.Inst) && script.IsIdle, 0, () => script.Wait(40));
         foreach (var (device, move) in new (string, Action)[]
         {
@@ -43,12 +62,7 @@ public sealed class DeviceHintWindowTests(ITestOutputHelper output) : IDisposabl
         })
         {
             steps.Add($"the {device} moved", () => script.IsIdle, 0, move);
-            steps.Add($"the guide for the {device}", () => script.IsIdle, 0, () =>
-            {
-                var path = Path.Combine(folder, $"guide-{device}-{width}x{height}.png");
-                host.SaveScreenshot(path);
-                shots.Add(path);
-            });
+            steps.Add($"the guide for the {device}", () => script.IsIdle, 0, () => Shot($"guide-{device}"));
         }
 
         steps.Run();

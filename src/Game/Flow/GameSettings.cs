@@ -1,3 +1,4 @@
+using GiftUnbox.Platform.Hosting;
 using GiftUnbox.Platform.Services;
 
 namespace GiftUnbox.Game.Flow;
@@ -8,6 +9,14 @@ namespace GiftUnbox.Game.Flow;
 /// </summary>
 public sealed class GameSettings
 {
+    /// <summary>
+    /// The settings the host put into the engine services, or the defaults when it put none (tests, tools): the one
+    /// way game code reads a setting.
+    /// </summary>
+    public static GameSettings Current => EngineContext.Current.Services.Get<GameSettings>() ?? s_defaults;
+
+    static readonly GameSettings s_defaults = new();
+
     /// <summary>The store page the all-clear popup's rate button opens (https only).</summary>
     public string StorePageUrl { get; set; } = "https://play.google.com/store/apps/details?id=com.giftunbox.game";
 

@@ -24,7 +24,7 @@ public sealed class AdMobManager : GSingletonMono<AdMobManager>
             var ids = s_testDeviceIds.Value;
             if (ids == null)
             {
-                ids = ["SIMULATOR", .. AdsAccess.Settings.TestDeviceIds.Take(2)];
+                ids = ["SIMULATOR", .. GameSettings.Current.TestDeviceIds.Take(2)];
                 s_testDeviceIds.Value = ids;
             }
             return ids;

@@ -56,7 +56,7 @@ public sealed class PlayerSettingsManager : GSingletonMono<PlayerSettingsManager
     protected override void OnDestroy() => Save();
 
     /// <summary>--mute (or its setting): no sound at all this run.</summary>
-    public bool LaunchMuted => EngineContext.Current.Services.Get<GameSettings>()?.Mute ?? false;
+    public bool LaunchMuted => GameSettings.Current.Mute;
 
     /// <summary>The player asked for calmer motion (false before the settings are read).</summary>
     public static bool CalmMotion => IsValid() && Inst.Current.ReducedMotion;

@@ -4,7 +4,6 @@ using GiftUnbox.Game.Flow;
 using GiftUnbox.Game.Progress;
 using GiftUnbox.Game.Services;
 using GiftUnbox.Platform;
-using GiftUnbox.Platform.Hosting;
 using GiftUnbox.Platform.UI;
 
 namespace GiftUnbox.Game.UI;
@@ -111,8 +110,7 @@ public sealed class UIPopupAllClear : KXUIBase<UIPopupAllClear>, IUIBackClosable
     /// <summary>Opens the store page from the settings (https only, through the desktop's opener).</summary>
     public void OnRateApp()
     {
-        var settings = EngineContext.Current.Services.Get<GameSettings>() ?? new GameSettings();
-        Application.OpenURL(settings.StorePageUrl);
+        Application.OpenURL(GameSettings.Current.StorePageUrl);
     }
 }
 

@@ -12,7 +12,8 @@ namespace GiftUnbox.Platform.Desktop.Hosting;
 /// </summary>
 public sealed class VirtualHandOverlay : IDesktopOverlay
 {
-    public int Order => 800;
+    // over the consent form and the house ad, so a pad can answer them
+    public int Order => 850;
 
     public void Draw(in OverlayFrame frame)
     {
@@ -21,11 +22,7 @@ public sealed class VirtualHandOverlay : IDesktopOverlay
         float s = MathF.Max(frame.Scale, 0.3f);
         if (hand.FocusRect is { } focus)
         {
-            float pad = 6f * s;
-            var ring = new Rectangle(focus.X - pad, frame.Height - focus.YMax - pad, focus.Width + 2 * pad, focus.Height + 2 * pad);
-            float round = MathF.Min(0.6f, 40f * s / MathF.Max(1f, MathF.Min(ring.Width, ring.Height)));
-            Raylib.DrawRectangleRoundedLinesEx(ring, round, 10, MathF.Max(5f, 9f * s), OverlayDraw.Rgba(255, 255, 255, 235));
-            Raylib.DrawRectangleRoundedLinesEx(ring, round, 10, MathF.Max(3f, 5f * s), OverlayDraw.Rgba(255, 120, 30, 255));
+            OverlayDraw.FocusRing(new RectF(focus.X, frame.Height - focus.YMax, focus.Width, focus.Height), s);
         }
         if (!hand.IsVisible) return;
         var at = new Vector2(hand.Position.X, frame.Height - hand.Position.Y);

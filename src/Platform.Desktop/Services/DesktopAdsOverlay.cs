@@ -44,6 +44,8 @@ public sealed class DesktopAdsOverlay : IDesktopOverlay, IConsentFormPresenter, 
     readonly Func<DateTimeOffset> m_wallClock;
     FormState? m_form;
     AdState? m_ad;
+    // the keyboard's focus on the card, -1 for none
+    int m_focus = -1;
     // once the input system hands us the touches, reading raylib as well would count each click twice
     bool m_fedByInputSystem;
 
@@ -78,12 +80,14 @@ public sealed class DesktopAdsOverlay : IDesktopOverlay, IConsentFormPresenter, 
         // nothing is chosen for the player: a first form's options start with personalised ads off, and the
         // privacy options show the answer given before
         m_form = new FormState(privacyOptions, current?.PersonalisedAds ?? false, answered);
+        m_focus = -1;
     }
 
     public void Present(FullScreenAdKind kind, Action opened, Action closed)
     {
         m_ad?.Closed();
         m_ad = new AdState(kind, closed, m_clock());
+        m_focus = -1;
         opened();
     }
 
@@ -179,9 +183,7 @@ public sealed class DesktopAdsOverlay : IDesktopOverlay, IConsentFormPresenter, 
                 if (touch.Phase == TouchPhase.Began)
                     Click(new Vector2(touch.Position.X, screen.Height - touch.Position.Y), screen.Width, screen.Height);
             }
-            if (sample.KeysPressed.Contains(Key.Escape)) PressEscape();
-            sample.KeysPressed.Remove(Key.Escape);
-            sample.KeysHeld.Remove(Key.Escape);
+            AnswerKeys(sample, screen.Width, screen.Height);
         }
         // a finger that pressed the overlay stays ours until it lifts, even once the overlay is gone
         if (m_takenFingers.Count == 0) return;
@@ -195,6 +197,58 @@ public sealed class DesktopAdsOverlay : IDesktopOverlay, IConsentFormPresenter, 
     }
 
     readonly HashSet<int> m_takenFingers = new();
+
+    /// <summary>
+    /// The keys while modal: Tab and the arrows move a focus ring over the card's controls, Enter or Space presses
+    /// the focused one (on an ad, "Keep playing"), Escape steps back. The game sees none of them.
+    /// </summary>
+    void AnswerKeys(InputSample sample, int width, int height)
+    {
+        foreach (var key in sample.KeysPressed)
+        {
+            switch (key)
+            {
+                case Key.Escape: PressEscape(); break;
+                case Key.Tab or Key.DownArrow or Key.RightArrow: MoveFocus(1); break;
+                case Key.UpArrow or Key.LeftArrow: MoveFocus(-1); break;
+                case Key.Enter or Key.Space: PressFocused(width, height); break;
+            }
+        }
+        sample.KeysPressed.Clear();
+        sample.KeysHeld.Clear();
+    }
+
+    /// <summary>The focusable controls on what is shown now: the ad's one button, a form page's buttons (and its switch).</summary>
+    int FocusCount => m_ad != null ? 1 : m_form == null ? 0 : 3;
+
+    /// <summary>The focused control's rect (window pixels), or null when nothing has focus.</summary>
+    RectF? FocusedRect(int width, int height)
+    {
+        if (m_focus < 0) return null;
+        if (m_ad != null) return LayoutAd(width, height).KeepPlaying;
+        if (m_form == null) return null;
+        var layout = LayoutForm(width, height);
+        return m_form.Page == Page.Main
+            ? m_focus switch { 0 => layout.First, 1 => layout.Second, _ => layout.Third }
+            : m_focus switch { 0 => layout.Toggle, 1 => layout.First, _ => layout.Second };
+    }
+
+    void MoveFocus(int step)
+    {
+        int count = FocusCount;
+        if (count == 0) return;
+        m_focus = m_focus < 0 ? (step > 0 ? 0 : count - 1) : ((m_focus + step) % count + count) % count;
+    }
+
+    void PressFocused(int width, int height)
+    {
+        if (m_ad != null) m_focus = 0;
+        if (FocusedRect(width, height) is not { } rect) return;
+        var page = m_form?.Page;
+        Click(rect.Centre, width, height);
+        // a new page starts with its first control in focus, so the keys go on from there
+        if (m_form != null && m_form.Page != page) m_focus = 0;
+    }
 
     static (int Width, int Height) EngineContextScreen()
     {
@@ -327,6 +381,7 @@ public sealed class DesktopAdsOverlay : IDesktopOverlay, IConsentFormPresenter, 
             OverlayDraw.Button(layout.First, "Accept", pink, Raylib_cs.Color.White, bodySize * 1.1f, layout.First.Contains(mouse));
             OverlayDraw.Button(layout.Second, "Manage", pale, ink, bodySize * 1.1f, layout.Second.Contains(mouse));
             OverlayDraw.Button(layout.Third, "Reject", pale, ink, bodySize * 1.1f, layout.Third.Contains(mouse));
+            DrawFocus(frame, s);
             return;
         }
         OverlayDraw.TextWrapped("Choose how ads may use data from this device.", new Vector2(body.X, body.Y), body.Width, bodySize, soft, maxLines: 2);
@@ -338,6 +393,12 @@ public sealed class DesktopAdsOverlay : IDesktopOverlay, IConsentFormPresenter, 
         Raylib.DrawCircleV(new Vector2(knobX, track.Y + track.Height / 2), 28f * s, Raylib_cs.Color.White);
         OverlayDraw.Button(layout.First, "Save", pink, Raylib_cs.Color.White, bodySize * 1.1f, layout.First.Contains(mouse));
         OverlayDraw.Button(layout.Second, "Back", pale, ink, bodySize * 1.1f, layout.Second.Contains(mouse));
+        DrawFocus(frame, s);
+    }
+
+    void DrawFocus(in OverlayFrame frame, float scale)
+    {
+        if (FocusedRect(frame.Width, frame.Height) is { } focused) OverlayDraw.FocusRing(focused, scale);
     }
 
     void DrawHouseAd(in OverlayFrame frame)
@@ -354,6 +415,7 @@ public sealed class DesktopAdsOverlay : IDesktopOverlay, IConsentFormPresenter, 
         bool armed = IsArmed && CanClose;
         OverlayDraw.Button(layout.KeepPlaying, KeepPlayingText, OverlayDraw.Rgba(255, 215, 90), OverlayDraw.Rgba(70, 40, 60), layout.LineSize * 1.1f,
             armed && layout.KeepPlaying.Contains(MouseInRenderPixels()));
+        if (armed) DrawFocus(frame, MathF.Max(s, 0.3f));
         var badge = layout.Badge;
         Raylib.DrawRectangleRounded(OverlayDraw.Rect(badge), 0.5f, 10, OverlayDraw.Rgba(40, 24, 48, 200));
         OverlayDraw.TextCentered("Ad", badge.Centre, layout.BadgeTextSize, Raylib_cs.Color.White, bold: true);

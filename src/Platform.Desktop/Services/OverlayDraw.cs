@@ -55,6 +55,16 @@ public static class OverlayDraw
         TextCentered(label, new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2), fontSize, text, bold: true);
     }
 
+    /// <summary>The keyboard's focus ring around a control (window pixels, top-left origin): orange in a white rim.</summary>
+    public static void FocusRing(RectF control, float scale)
+    {
+        float pad = 6f * scale;
+        var ring = new Rectangle(control.X - pad, control.Y - pad, control.Width + 2 * pad, control.Height + 2 * pad);
+        float round = MathF.Min(0.6f, 40f * scale / MathF.Max(1f, MathF.Min(ring.Width, ring.Height)));
+        Raylib.DrawRectangleRoundedLinesEx(ring, round, 10, MathF.Max(5f, 9f * scale), Rgba(255, 255, 255, 235));
+        Raylib.DrawRectangleRoundedLinesEx(ring, round, 10, MathF.Max(3f, 5f * scale), Rgba(255, 120, 30, 255));
+    }
+
     public static Vector2 Measure(string text, float fontSize, bool bold = false) => Raylib.MeasureTextEx(Face(bold), text, fontSize, Spacing(fontSize));
 
     public static void Text(string text, Vector2 topLeft, float fontSize, Raylib_cs.Color color, bool bold = false) =>

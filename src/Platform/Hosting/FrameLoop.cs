@@ -3,8 +3,11 @@ using System.Diagnostics;
 namespace GiftUnbox.Platform.Hosting;
 
 /// <summary>
-/// One frame, in order: input (components enabled here start next frame), scene loads, Start, physics, delayed calls and routines, Update,
-/// animation, late systems (UI), deferred destruction, then drawing (skipped headless).
+/// One frame, in order: the clock steps; input (the input sample, input filters, the interface's presses and clicks,
+/// audio sources moving on; components enabled here start next frame); scene loads; Start; physics; due delayed calls
+/// and frame routines; Update; animation; late systems (ad completions, the mixer, notifications, opened addresses);
+/// deferred destruction; quit hooks when quitting was asked; drawing (no system draws headless); and the log sums up
+/// the frame's bursts of errors.
 /// </summary>
 public sealed class FrameLoop
 {

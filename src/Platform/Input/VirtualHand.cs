@@ -1,5 +1,6 @@
 using System.Numerics;
 using GiftUnbox.Platform.Hosting;
+using GiftUnbox.Platform.Services;
 
 namespace GiftUnbox.Platform.Input;
 
@@ -45,7 +46,10 @@ public sealed class VirtualHand : IInputFilter
     public bool IsSnapped { get; private set; }
 
     /// <summary>True when the hand is drawn: a pad moves it, or the arrow keys do and no focus ring stands in for it.</summary>
-    public bool IsVisible => m_placed && (Device == InputDevice.Pad || (Device == InputDevice.Keyboard && FocusRect == null));
+    public bool IsVisible => m_placed && (Device == InputDevice.Pad || (Device == InputDevice.Keyboard && FocusRect == null && !OverlayOwnsKeys));
+
+    // a platform form over the game (the consent form) answers the keys itself, with its own ring
+    bool OverlayOwnsKeys => m_context.Services.Get<IModalOverlay>() is { IsModal: true };
 
     /// <summary>
     /// True when the arrow keys and Space drive the hand (on the table); false while a popup owns them for its focus
@@ -116,7 +120,7 @@ public sealed class VirtualHand : IInputFilter
             return;
         }
 
-        bool keys = KeysDriveHand();
+        bool keys = KeysDriveHand() && !OverlayOwnsKeys;
         var push = PadPush(sample);
         bool padActive = sample.PadPressed.Count > 0 || push != Vector2.Zero;
         var keyPush = keys ? KeyPush(sample) : Vector2.Zero;

@@ -1,5 +1,6 @@
 using GiftUnbox.Game.Assembly;
 using GiftUnbox.Game.Flow;
+using GiftUnbox.Game.Tests.EndToEnd;
 using GiftUnbox.Game.Tests.Support;
 using GiftUnbox.Game.UI;
 using GiftUnbox.Platform.Input;
@@ -125,5 +126,56 @@ public sealed class NoMousePlayTests
         player.OpenBox();
         player.WaitForCard();
         Assert.Empty(game.Log.Errors);
+    }
+
+    [Fact]
+    public void The_keyboard_alone_answers_the_consent_form_and_the_game_under_it_sees_none_of_its_keys()
+    {
+        string dataDir = DesktopGameRun.NewDataDir();
+        try
+        {
+            using (var run = new ScriptedDesktopRun(dataDir, answerConsent: false))
+            {
+                Assert.True(run.Host.RunUntil(() => run.Overlay.IsFormShown, 60), "the consent form did not come up");
+                void Keys(params Key[] keys)
+                {
+                    foreach (var key in keys) run.Input.PressKey(key).Wait(1);
+                    run.PlayInput(2);
+                }
+                // Manage, switch personalised ads on, Save
+                Keys(Key.Tab, Key.Tab, Key.Enter);
+                Keys(Key.Space);
+                Keys(Key.DownArrow, Key.Enter);
+                Assert.False(run.Overlay.IsModal, "the keys did not answer the form");
+                var navigation = GameObject.Find("Canvas")!.GetComponent<UIPadNavigation>()!;
+                Assert.Null(navigation.Focused);
+                Assert.False(Player.Shown(UIPopupSettings.Inst), "a key meant for the form reached the game");
+            }
+            var consent = new Platform.Desktop.Services.ConsentFile(dataDir, new Platform.Services.LogHub()).Load();
+            Assert.Equal((Platform.Services.ConsentChoice.Custom, true), (consent!.Choice, consent.PersonalisedAds));
+        }
+        finally { DesktopGameRun.DeleteDataDir(dataDir); }
+    }
+
+    [Fact]
+    public void The_pad_answers_the_consent_form_with_the_hand_drawn_over_it()
+    {
+        string dataDir = DesktopGameRun.NewDataDir();
+        try
+        {
+            using var run = new ScriptedDesktopRun(dataDir, answerConsent: false);
+            Assert.True(run.Host.RunUntil(() => run.Overlay.IsFormShown, 60), "the consent form did not come up");
+            var screen = run.Host.Context.Screen;
+            var accept = run.Overlay.UsualAnswerPoint(screen.Width, screen.Height)!.Value;
+            run.Input.Stick(new System.Numerics.Vector2(0.01f, 0f));
+            run.Host.RunFrames(2);
+            var pad = new NoMouseHand(run, pad: true);
+            pad.MoveHandTo(accept, maxFrames: 300);
+            run.Input.PressPad(PadButton.A);
+            run.PlayInput(2);
+            Assert.False(run.Overlay.IsModal, "A on Accept did not answer the form");
+            Assert.Equal(InputDevice.Pad, pad.Hand.Device);
+        }
+        finally { DesktopGameRun.DeleteDataDir(dataDir); }
     }
 }

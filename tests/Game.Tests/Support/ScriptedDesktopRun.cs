@@ -9,7 +9,8 @@ namespace GiftUnbox.Game.Tests.Support;
 /// <summary>One run of the game in the data folder, driven by scripted touches, with a window that records fullscreen switches.</summary>
 public sealed class ScriptedDesktopRun : GameFixture
 {
-    public ScriptedDesktopRun(string dataDir, int width = 540, int height = 960, GameSettings? settings = null) : base(new FilePreferences(dataDir))
+    public ScriptedDesktopRun(string dataDir, int width = 540, int height = 960, GameSettings? settings = null, bool answerConsent = true)
+        : base(new FilePreferences(dataDir))
     {
         var context = Host.Context;
         Resize(width, height);
@@ -22,7 +23,7 @@ public sealed class ScriptedDesktopRun : GameFixture
         RunUntil(() => GameObject.Find("Canvas/HUD") != null && GameManager.IsValid(), 600, "the game scene");
         Overlay = services.AdsOverlay;
         // a first run asks for consent before anything else: the player accepts
-        if (Host.RunUntil(() => Overlay.IsModal, 30)) AnswerTheForm();
+        if (answerConsent && Host.RunUntil(() => Overlay.IsModal, 30)) AnswerTheForm();
         Host.RunFrames(5);
     }
 

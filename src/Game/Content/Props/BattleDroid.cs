@@ -92,7 +92,7 @@ public sealed class BattleDroid : PropDesign
         // blaster across the belly: grip in the right hand, barrel resting in the left
         var toMuzzle = Vector3.Normalize(leftHand - rightHand);
         var gun = b.Group("Blaster", rightHand);
-        gun.Parent.LocalRotation = PropKitA.AlongY(toMuzzle);
+        gun.Parent.LocalRotation = LimbShapes.AlongY(toMuzzle);
         Blaster(gun);
     }
 
@@ -123,9 +123,9 @@ public sealed class BattleDroid : PropDesign
         var shoulder = new Vector3(side * ShoulderX, ShoulderY, 0);
         b.Sphere(0.055f, Palette.Steel).At(shoulder).Gloss(0.7f);
         b.RoundedBox(new Vector3(0.13f, 0.06f, 0.15f), 0.025f, Palette.Orange).At(side * (ShoulderX + 0.01f), ShoulderY + 0.05f, 0);
-        PropKitA.Bar(b, shoulder, elbow, ArmRadius, Palette.DroidTan);
+        b.Bar(shoulder, elbow, ArmRadius, Palette.DroidTan);
         b.Sphere(ArmRadius * 1.25f, Palette.SteelDark).At(elbow).Gloss(0.6f);
-        PropKitA.Bar(b, elbow, hand, ArmRadius * 1.2f, Palette.DroidTan);
+        b.Bar(elbow, hand, ArmRadius * 1.2f, Palette.DroidTan);
         b.RoundedBox(new Vector3(0.07f, 0.06f, 0.07f), 0.02f, Palette.SteelDark).At(hand);
     }
 

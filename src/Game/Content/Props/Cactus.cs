@@ -69,12 +69,12 @@ public sealed class Cactus : PropDesign
                 float a = (deg + row * 17) * MathUtil.Deg2Rad;
                 var dir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
                 var spine = b.Cone(0.008f, SpineLength, Palette.OffWhite, 6).At(dir * (TrunkRadius + SpineLength * 0.35f) + new Vector3(0, y, 0));
-                spine.Object.Transform.LocalRotation = PropKitA.AlongY(dir);
+                spine.Object.Transform.LocalRotation = LimbShapes.AlongY(dir);
             }
         }
         // face
-        PropKit.Eye(b, new Vector3(-0.055f, 0.78f, -TrunkRadius + 0.02f), 0.03f, Palette.Black);
-        PropKit.Eye(b, new Vector3(0.055f, 0.78f, -TrunkRadius + 0.02f), 0.03f, Palette.Black);
+        b.Eye(new Vector3(-0.055f, 0.78f, -TrunkRadius + 0.02f), 0.03f, Palette.Black);
+        b.Eye(new Vector3(0.055f, 0.78f, -TrunkRadius + 0.02f), 0.03f, Palette.Black);
         b.Ellipsoid(new Vector3(0.025f, 0.012f, 0.01f), Palette.Cherry).At(0, 0.73f, -TrunkRadius + 0.005f);
         b.Ellipsoid(new Vector3(0.022f, 0.014f, 0.01f), Palette.Pink).At(-0.09f, 0.74f, -TrunkRadius + 0.03f);
         b.Ellipsoid(new Vector3(0.022f, 0.014f, 0.01f), Palette.Pink).At(0.09f, 0.74f, -TrunkRadius + 0.03f);
@@ -87,8 +87,8 @@ public sealed class Cactus : PropDesign
         var root = new Vector3(side * (TrunkRadius * 0.6f), elbowY, 0);
         var elbow = new Vector3(side * (TrunkRadius + reach), elbowY, 0);
         var tip = new Vector3(side * (TrunkRadius + reach), elbowY + 0.2f, 0);
-        PropKitA.Bar(b, root, elbow, armRadius, Palette.Green);
-        PropKitA.Bar(b, elbow, tip, armRadius, Palette.Green);
+        b.Bar(root, elbow, armRadius, Palette.Green);
+        b.Bar(elbow, tip, armRadius, Palette.Green);
         foreach (float dy in new[] { 0.05f, 0.15f })
         {
             var spine = b.Cone(0.007f, SpineLength, Palette.OffWhite, 6).At(tip.X + side * (armRadius + 0.01f), elbowY + dy, 0);

@@ -73,7 +73,7 @@ public sealed class ChocolateCake : PropDesign
         const float nestY = TopLayerTop + GlazeHeight / 2 + 0.04f;
         b.Sphere(0.085f, Palette.Cream).At(0, nestY, 0);
         b.Sphere(0.075f, Palette.Cherry).At(0, nestY + 0.1f, 0).Gloss(0.95f);
-        PropKitA.Bar(b, new Vector3(0, nestY + 0.16f, 0), new Vector3(0.05f, nestY + 0.26f, 0.02f), 0.008f, Palette.ForestGreen);
+        b.Bar(new Vector3(0, nestY + 0.16f, 0), new Vector3(0.05f, nestY + 0.26f, 0.02f), 0.008f, Palette.ForestGreen);
         b.Ellipsoid(new Vector3(0.035f, 0.01f, 0.018f), Palette.Green).At(0.075f, nestY + 0.25f, 0.02f).Rotate(0, 0, 20);
     }
 }

@@ -46,10 +46,10 @@ public sealed class CuteGasStove : PropDesign
         b.RoundedBox(new Vector3(0.62f, 0.28f, 0.03f), 0.04f, Palette.Cream).At(0, FootHeight + 0.18f, FrontZ - 0.005f);
         b.RoundedBox(new Vector3(0.42f, 0.16f, 0.02f), 0.04f, Palette.Charcoal).At(0, FootHeight + 0.17f, FrontZ - 0.02f).Gloss(0.9f);
         b.RoundedBox(new Vector3(0.16f, 0.04f, 0.01f), 0.015f, Palette.Glass).At(-0.1f, FootHeight + 0.21f, FrontZ - 0.03f).Unlit();
-        PropKitA.Bar(b, new Vector3(-0.22f, FootHeight + 0.3f, FrontZ - 0.05f), new Vector3(0.22f, FootHeight + 0.3f, FrontZ - 0.05f), 0.018f, Palette.Chrome).Gloss(0.9f);
+        b.Bar(new Vector3(-0.22f, FootHeight + 0.3f, FrontZ - 0.05f), new Vector3(0.22f, FootHeight + 0.3f, FrontZ - 0.05f), 0.018f, Palette.Chrome).Gloss(0.9f);
         foreach (float side in new[] { -1f, 1f })
         {
-            PropKitA.Rod(b, new Vector3(side * 0.2f, FootHeight + 0.3f, FrontZ - 0.01f), new Vector3(side * 0.2f, FootHeight + 0.3f, FrontZ - 0.05f), 0.012f, Palette.Chrome);
+            b.Rod(new Vector3(side * 0.2f, FootHeight + 0.3f, FrontZ - 0.01f), new Vector3(side * 0.2f, FootHeight + 0.3f, FrontZ - 0.05f), 0.012f, Palette.Chrome);
             foreach (float z in new[] { -1f, 1f })
                 b.Cylinder(0.045f, FootHeight, Palette.Charcoal).At(side * (BodyWidth / 2 - 0.09f), FootHeight / 2, z * (BodyDepth / 2 - 0.09f));
         }
@@ -75,12 +75,12 @@ public sealed class CuteGasStove : PropDesign
             {
                 float a = i * MathF.PI / 2 + MathF.PI / 4;
                 var dir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
-                PropKitA.Bar(b, c + dir * 0.05f, c + dir * (ring + 0.03f), bar, Palette.Charcoal);
-                PropKitA.Bar(b, c + dir * (ring + 0.03f), c + dir * (ring + 0.03f) - new Vector3(0, 0.04f, 0), bar, Palette.Charcoal);
+                b.Bar(c + dir * 0.05f, c + dir * (ring + 0.03f), bar, Palette.Charcoal);
+                b.Bar(c + dir * (ring + 0.03f), c + dir * (ring + 0.03f) - new Vector3(0, 0.04f, 0), bar, Palette.Charcoal);
             }
         }
         // a bridge ties the two grates into one piece
-        PropKitA.Bar(b, new Vector3(-BurnerX + ring, GrateY, 0), new Vector3(BurnerX - ring, GrateY, 0), bar, Palette.Charcoal);
+        b.Bar(new Vector3(-BurnerX + ring, GrateY, 0), new Vector3(BurnerX - ring, GrateY, 0), bar, Palette.Charcoal);
     }
 
     static void KnobsAndPot(ModelBuilder b)

@@ -60,7 +60,7 @@ public sealed class CyberllamaAnny : PropDesign
 
     static void NeckAndHead(ModelBuilder b)
     {
-        PropKitA.Bar(b, new Vector3(NeckX, BodyY + 0.05f, 0), new Vector3(NeckX + 0.02f, HeadY - 0.05f, HeadZ), 0.085f, Palette.LlamaWool);
+        b.Bar(new Vector3(NeckX, BodyY + 0.05f, 0), new Vector3(NeckX + 0.02f, HeadY - 0.05f, HeadZ), 0.085f, Palette.LlamaWool);
         b.Sphere(0.1f, Palette.LlamaWool).At(NeckX + 0.01f, BodyY + 0.2f, -0.02f);
         var head = b.Group("Head", new Vector3(NeckX + 0.02f, HeadY, HeadZ));
         head.Ellipsoid(new Vector3(0.11f, 0.1f, 0.11f), Palette.LlamaWool);
@@ -70,7 +70,7 @@ public sealed class CyberllamaAnny : PropDesign
         head.Ellipsoid(new Vector3(0.025f, 0.006f, 0.008f), Palette.InkSoft).At(0, -0.06f, -0.152f);
         foreach (float side in new[] { -1f, 1f })
         {
-            PropKit.Eye(head, new Vector3(side * 0.055f, 0.025f, -0.08f), 0.028f, Palette.Black);
+            head.Eye(new Vector3(side * 0.055f, 0.025f, -0.08f), 0.028f, Palette.Black);
             head.Ellipsoid(new Vector3(0.02f, 0.012f, 0.008f), Palette.Pink).At(side * 0.075f, -0.025f, -0.1f);
             // tall banana ears with pink insides
             var ear = head.Group("Ear", new Vector3(side * 0.06f, 0.09f, 0.01f), new Vector3(0, 0, -side * 15));

@@ -59,11 +59,11 @@ public sealed class DreadRoamer : PropDesign
             b.Box(new Vector3(0.22f, 0.012f, 0.01f), Palette.Black).At(0, ChassisY + gy, -ChassisLength / 2 - 0.025f);
         // bull bar and skid plate
         const float barZ = -ChassisLength / 2 - 0.07f;
-        PropKitA.Bar(b, new Vector3(-0.22f, ChassisY - 0.06f, barZ), new Vector3(0.22f, ChassisY - 0.06f, barZ), 0.022f, Palette.SteelDark);
+        b.Bar(new Vector3(-0.22f, ChassisY - 0.06f, barZ), new Vector3(0.22f, ChassisY - 0.06f, barZ), 0.022f, Palette.SteelDark);
         foreach (float side in new[] { -1f, 1f })
         {
-            PropKitA.Bar(b, new Vector3(side * 0.22f, ChassisY - 0.06f, barZ), new Vector3(side * 0.22f, ChassisY + 0.1f, barZ + 0.03f), 0.02f, Palette.SteelDark);
-            PropKitA.Bar(b, new Vector3(side * 0.12f, ChassisY - 0.06f, barZ), new Vector3(side * 0.12f, ChassisY + 0.12f, barZ + 0.03f), 0.018f, Palette.SteelDark);
+            b.Bar(new Vector3(side * 0.22f, ChassisY - 0.06f, barZ), new Vector3(side * 0.22f, ChassisY + 0.1f, barZ + 0.03f), 0.02f, Palette.SteelDark);
+            b.Bar(new Vector3(side * 0.12f, ChassisY - 0.06f, barZ), new Vector3(side * 0.12f, ChassisY + 0.12f, barZ + 0.03f), 0.018f, Palette.SteelDark);
         }
         b.RoundedBox(new Vector3(0.32f, 0.03f, 0.66f), 0.012f, Palette.SteelDark).At(0, ChassisY - ChassisHalfHeight - 0.01f, 0);
         // racing stripe and number disc
@@ -74,7 +74,7 @@ public sealed class DreadRoamer : PropDesign
             b.Box(new Vector3(0.012f, 0.06f, 0.02f), Palette.Black).At(side * (ChassisWidth / 2 + 0.008f), ChassisY, 0);
         }
         // exhaust pipe up the back
-        PropKitA.Rod(b, new Vector3(0.2f, DeckY, ChassisLength / 2 - 0.04f), new Vector3(0.2f, DeckY + 0.2f, ChassisLength / 2 - 0.04f), 0.025f, Palette.Chrome).Gloss(0.9f);
+        b.Rod(new Vector3(0.2f, DeckY, ChassisLength / 2 - 0.04f), new Vector3(0.2f, DeckY + 0.2f, ChassisLength / 2 - 0.04f), 0.025f, Palette.Chrome).Gloss(0.9f);
     }
 
     static void Wheels(ModelBuilder b)
@@ -84,7 +84,7 @@ public sealed class DreadRoamer : PropDesign
         foreach (float z in new[] { -1f, 1f })
         {
             var at = new Vector3(x * TrackX, WheelRadius, z * AxleZ);
-            PropKit.Wheel(b, at, WheelRadius - 0.02f, WheelWidth, Palette.Black, Palette.Red);
+            b.Wheel(at, WheelRadius - 0.02f, WheelWidth, Palette.Black, Palette.Red);
             // chunky tread knobs around the tyre
             for (int i = 0; i < knobs; i++)
             {
@@ -111,19 +111,19 @@ public sealed class DreadRoamer : PropDesign
         // roll cage: two hoops tied by roof rails
         foreach (float z in new[] { cageFront, cageBack })
         {
-            PropKitA.Bar(b, new Vector3(-cageX, DeckY, z), new Vector3(-cageX, roof, z + (z == cageFront ? 0.08f : 0)), 0.018f, Palette.Charcoal);
-            PropKitA.Bar(b, new Vector3(cageX, DeckY, z), new Vector3(cageX, roof, z + (z == cageFront ? 0.08f : 0)), 0.018f, Palette.Charcoal);
+            b.Bar(new Vector3(-cageX, DeckY, z), new Vector3(-cageX, roof, z + (z == cageFront ? 0.08f : 0)), 0.018f, Palette.Charcoal);
+            b.Bar(new Vector3(cageX, DeckY, z), new Vector3(cageX, roof, z + (z == cageFront ? 0.08f : 0)), 0.018f, Palette.Charcoal);
         }
         foreach (float side in new[] { -1f, 1f })
-            PropKitA.Bar(b, new Vector3(side * cageX, roof, cageFront + 0.08f), new Vector3(side * cageX, roof, cageBack), 0.018f, Palette.Charcoal);
-        PropKitA.Bar(b, new Vector3(-cageX, roof, cageFront + 0.08f), new Vector3(cageX, roof, cageFront + 0.08f), 0.018f, Palette.Charcoal);
-        PropKitA.Bar(b, new Vector3(-cageX, roof, cageBack), new Vector3(cageX, roof, cageBack), 0.018f, Palette.Charcoal);
+            b.Bar(new Vector3(side * cageX, roof, cageFront + 0.08f), new Vector3(side * cageX, roof, cageBack), 0.018f, Palette.Charcoal);
+        b.Bar(new Vector3(-cageX, roof, cageFront + 0.08f), new Vector3(cageX, roof, cageFront + 0.08f), 0.018f, Palette.Charcoal);
+        b.Bar(new Vector3(-cageX, roof, cageBack), new Vector3(cageX, roof, cageBack), 0.018f, Palette.Charcoal);
         // windscreen and a roof light bar with four lamps
         b.RoundedBox(new Vector3(cageX * 2 - 0.04f, 0.2f, 0.015f), 0.01f, Palette.Glass).At(0, DeckY + 0.17f, cageFront + 0.04f).Rotate(-15, 0, 0).Transparent(0.55f);
         b.RoundedBox(new Vector3(cageX * 2, 0.05f, 0.06f), 0.02f, Palette.Charcoal).At(0, roof + 0.04f, cageFront + 0.1f);
         foreach (float lx in new[] { -0.14f, -0.05f, 0.05f, 0.14f })
             b.Sphere(0.025f, Palette.Sun).At(lx, roof + 0.04f, cageFront + 0.07f).Unlit();
         // spare wheel strapped to the back
-        PropKit.Wheel(b, new Vector3(0, DeckY + 0.12f, cageBack + 0.09f), 0.11f, 0.07f, Palette.Black, Palette.Red);
+        b.Wheel(new Vector3(0, DeckY + 0.12f, cageBack + 0.09f), 0.11f, 0.07f, Palette.Black, Palette.Red);
     }
 }

@@ -29,16 +29,16 @@ public sealed class Headphone : PropDesign
     static void Band(ModelBuilder b)
     {
         var c = new Vector3(0, BandCenterY, 0);
-        PropKitA.Arc(b, c, BandRadius, 0, 180, 12, 0.038f, Palette.Navy);
+        b.Arc(c, BandRadius, 0, 180, 12, 0.038f, Palette.Navy);
         // soft cushion under the top of the band
-        PropKitA.Arc(b, c, BandRadius - 0.04f, 40, 140, 8, 0.035f, Palette.Pink);
+        b.Arc(c, BandRadius - 0.04f, 40, 140, 8, 0.035f, Palette.Pink);
         foreach (float side in new[] { -1f, 1f })
         {
             // sliders drop from the band into the yokes over each cup
             var end = new Vector3(side * BandRadius, BandCenterY, 0);
-            PropKitA.Rod(b, end, end - new Vector3(0, 0.05f, 0), 0.022f, Palette.Chrome).Gloss(0.9f);
+            b.Rod(end, end - new Vector3(0, 0.05f, 0), 0.022f, Palette.Chrome).Gloss(0.9f);
             var yoke = new Vector3(side * CupX, CupY + CupRadius + 0.04f, 0);
-            PropKitA.Bar(b, end - new Vector3(0, 0.05f, 0), yoke, 0.02f, Palette.Chrome).Gloss(0.9f);
+            b.Bar(end - new Vector3(0, 0.05f, 0), yoke, 0.02f, Palette.Chrome).Gloss(0.9f);
             b.RoundedBox(new Vector3(0.06f, 0.05f, 0.1f), 0.02f, Palette.Navy).At(yoke);
         }
     }
@@ -60,7 +60,7 @@ public sealed class Headphone : PropDesign
             b.Cylinder(0.025f, 0.05f, Palette.Navy).At(side * CupX, CupY + CupRadius + 0.01f, 0);
         }
         // the cable hangs from the left cup
-        PropKitA.Bar(b, new Vector3(-CupX, CupY - CupRadius + 0.02f, 0.04f), new Vector3(-CupX + 0.1f, 0.015f, -0.12f), 0.012f, Palette.Black);
+        b.Bar(new Vector3(-CupX, CupY - CupRadius + 0.02f, 0.04f), new Vector3(-CupX + 0.1f, 0.015f, -0.12f), 0.012f, Palette.Black);
         b.Cylinder(0.02f, 0.06f, Palette.Chrome).At(-CupX + 0.14f, 0.02f, -0.16f).Rotate(90, 0, 60);
     }
 }

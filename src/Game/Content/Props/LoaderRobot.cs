@@ -75,7 +75,7 @@ public sealed class LoaderRobot : PropDesign
                     .At(x, TrackHeight - 0.005f, TrackZ - TrackLength / 2 + 0.1f + i * treadStep);
 
             for (int i = -1; i <= 1; i++)
-                PropKit.Wheel(b, new Vector3(side * (TrackX + TrackWidth / 2), TrackHeight / 2, TrackZ + i * RollerSpacing),
+                b.Wheel(new Vector3(side * (TrackX + TrackWidth / 2), TrackHeight / 2, TrackZ + i * RollerSpacing),
                     RollerRadius, 0.03f, Palette.SteelDark, Palette.Yellow);
         }
         b.Box(new Vector3(2 * TrackX, 0.07f, 0.3f), Palette.SteelDark).At(0, TrackHeight / 2, TrackZ);
@@ -92,7 +92,7 @@ public sealed class LoaderRobot : PropDesign
             .At(0, ChassisBottom + ChassisHeight / 2, TrackZ + ChassisDepth / 2 + 0.03f);
         for (int sx = -1; sx <= 1; sx += 2)
             for (int row = 0; row < 2; row++)
-                PropKit.Rivet(b, new Vector3(sx * 0.22f, ChassisBottom + 0.12f + row * 0.14f, ChassisFront - 0.005f), 0.018f, Palette.Charcoal);
+                b.Rivet(new Vector3(sx * 0.22f, ChassisBottom + 0.12f + row * 0.14f, ChassisFront - 0.005f), 0.018f, Palette.Charcoal);
 
         b.RoundedBox(new Vector3(HeadWidth, HeadHeight, HeadDepth), 0.12f, Palette.OffWhite).At(0, HeadCenterY, HeadZ);
         // screen face

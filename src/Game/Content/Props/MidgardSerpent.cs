@@ -54,7 +54,7 @@ public sealed class MidgardSerpent : PropDesign
     static void BuildHead(ModelBuilder b)
     {
         var neckTop = HeadCenter + new Vector3(0, -0.1f, 0.06f);
-        PropKitB.SphereChain(b, NeckBase, new Vector3(-0.52f, 0.32f, 0.02f), neckTop, 9, BodyRadius + 0.01f, BodyRadius, Palette.Teal);
+        b.SphereChain(NeckBase, new Vector3(-0.52f, 0.32f, 0.02f), neckTop, 9, BodyRadius + 0.01f, BodyRadius, Palette.Teal);
         // crest fins down the back of the neck
         for (int i = 0; i < 3; i++)
             b.Cone(0.03f, 0.08f, Palette.Pink).Rotate(0, 0, 35).At(-0.49f + i * 0.015f, 0.28f + i * 0.1f, 0.06f);
@@ -65,7 +65,7 @@ public sealed class MidgardSerpent : PropDesign
         for (int sx = -1; sx <= 1; sx += 2)
         {
             b.Sphere(0.014f, Palette.Ink).At(snout + new Vector3(sx * 0.035f, 0.035f, -0.085f));
-            PropKit.Eye(b, HeadCenter + new Vector3(sx * 0.07f, 0.07f, -0.09f), 0.045f, Palette.Black);
+            b.Eye(HeadCenter + new Vector3(sx * 0.07f, 0.07f, -0.09f), 0.045f, Palette.Black);
             b.Ellipsoid(new Vector3(0.025f, 0.015f, 0.01f), Palette.Pink).At(HeadCenter + new Vector3(sx * 0.105f, -0.02f, -0.12f)).Unlit();
             b.Cone(0.028f, 0.1f, Palette.Sun).Rotate(0, 0, -sx * 20).At(HeadCenter + new Vector3(sx * 0.07f, 0.14f, 0.04f));
             b.Ellipsoid(new Vector3(0.02f, 0.065f, 0.05f), Palette.Pink).Rotate(0, 0, -sx * 35).At(HeadCenter + new Vector3(sx * 0.15f, 0.05f, 0.03f));
@@ -102,7 +102,7 @@ public sealed class MidgardSerpent : PropDesign
 
     static void BuildTail(ModelBuilder b)
     {
-        PropKitB.SphereChain(b, TailBase, new Vector3(0.56f, 0.2f, 0.12f), TailTip, 8, BodyRadius - 0.005f, 0.035f, Palette.Teal);
+        b.SphereChain(TailBase, new Vector3(0.56f, 0.2f, 0.12f), TailTip, 8, BodyRadius - 0.005f, 0.035f, Palette.Teal);
         // a fan of fin lobes at the tip
         for (int i = -1; i <= 1; i++)
             b.Ellipsoid(new Vector3(0.1f, 0.045f, 0.018f), i == 0 ? Palette.Lilac : Palette.Pink)

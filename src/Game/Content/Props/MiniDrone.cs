@@ -67,7 +67,7 @@ public sealed class MiniDrone : PropDesign
         b.Cylinder(0.032f, 0.012f, Palette.Glass).At(cam + new Vector3(0, 0, -camRadius - 0.01f)).Rotate(90, 0, 0).Gloss(0.95f);
         b.Sphere(0.01f, Palette.White).At(cam + new Vector3(0.012f, 0.012f, -camRadius - 0.016f)).Unlit();
         // antenna at the back
-        PropKitA.Rod(b, new Vector3(0.08f, top - 0.02f, 0.16f), new Vector3(0.11f, top + 0.1f, 0.21f), 0.007f, Palette.Charcoal, 8);
+        b.Rod(new Vector3(0.08f, top - 0.02f, 0.16f), new Vector3(0.11f, top + 0.1f, 0.21f), 0.007f, Palette.Charcoal, 8);
         b.Sphere(0.018f, Palette.Red).At(0.11f, top + 0.1f, 0.21f).Unlit();
         // landing skids: two rails with upturned tips on short struts
         const float skidY = 0.025f;
@@ -75,10 +75,10 @@ public sealed class MiniDrone : PropDesign
         const float skidHalf = 0.2f;
         foreach (float x in new[] { -skidX, skidX })
         {
-            PropKitA.Bar(b, new Vector3(x, skidY, -skidHalf), new Vector3(x, skidY, skidHalf), 0.025f, Palette.Charcoal);
-            PropKitA.Bar(b, new Vector3(x, skidY, -skidHalf), new Vector3(x, skidY + 0.05f, -skidHalf - 0.04f), 0.025f, Palette.Charcoal);
+            b.Bar(new Vector3(x, skidY, -skidHalf), new Vector3(x, skidY, skidHalf), 0.025f, Palette.Charcoal);
+            b.Bar(new Vector3(x, skidY, -skidHalf), new Vector3(x, skidY + 0.05f, -skidHalf - 0.04f), 0.025f, Palette.Charcoal);
             foreach (float z in new[] { -0.11f, 0.11f })
-                PropKitA.Bar(b, new Vector3(x, skidY, z), new Vector3(x * 0.7f, BodyY - s_bodySize.Y / 2 + 0.02f, z), 0.017f, Palette.SteelDark);
+                b.Bar(new Vector3(x, skidY, z), new Vector3(x * 0.7f, BodyY - s_bodySize.Y / 2 + 0.02f, z), 0.017f, Palette.SteelDark);
         }
     }
 
@@ -90,7 +90,7 @@ public sealed class MiniDrone : PropDesign
         var hub = new Vector3(motor.X, PropY, motor.Z);
         // a thick arm in the rotor's own colour, rooted inside the body so the seam hides
         var root = new Vector3(sx * s_bodySize.X * 0.3f, BodyY, sz * s_bodySize.Z * 0.3f);
-        PropKitA.Bar(b, root, motor, ArmRadius, color).Gloss(0.4f);
+        b.Bar(root, motor, ArmRadius, color).Gloss(0.4f);
         // motor can with a coloured band and a status light underneath
         b.Cylinder(MotorRadius, MotorHeight, Palette.SteelDark).At(motor).Gloss(0.7f);
         b.Cylinder(MotorRadius + 0.006f, 0.026f, color).At(motor + new Vector3(0, MotorHeight / 2 - 0.015f, 0));
@@ -107,7 +107,7 @@ public sealed class MiniDrone : PropDesign
         {
             float rad = (a + 45f) * MathF.PI / 180;
             var dir = new Vector3(MathF.Cos(rad), 0, MathF.Sin(rad));
-            PropKitA.Rod(b, motor + new Vector3(0, -MotorHeight / 2 + 0.015f, 0) + dir * MotorRadius * 0.8f, hub + dir * GuardRadius, 0.01f, color, 8);
+            b.Rod(motor + new Vector3(0, -MotorHeight / 2 + 0.015f, 0) + dir * MotorRadius * 0.8f, hub + dir * GuardRadius, 0.01f, color, 8);
         }
     }
 }

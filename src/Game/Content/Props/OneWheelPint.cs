@@ -95,7 +95,7 @@ public sealed class OneWheelPint : PropDesign
             .At(-DeckLength / 2 - BumperWidth / 2, -BumperDrop, 0).Unlit();
 
         // fender hump over the tyre, with a light stripe along its crown
-        PropKitB.Arch(b, Vector3.Zero, FenderRadius, 0, 180, 14, new Vector2(0.03f, FenderWidth), Palette.Lilac);
+        b.Arch(Vector3.Zero, FenderRadius, 0, 180, 14, new Vector2(0.03f, FenderWidth), Palette.Lilac);
         b.RoundedBox(new Vector3(0.16f, 0.012f, 0.05f), 0.005f, Palette.Sun).At(0, FenderRadius + 0.02f, 0);
     }
 
@@ -116,7 +116,7 @@ public sealed class OneWheelPint : PropDesign
         for (int i = 0; i < boltCount; i++)
         {
             float a = MathF.PI * 2 * i / boltCount;
-            PropKit.Rivet(b, new Vector3(MathF.Cos(a) * HubRadius * 0.82f, MathF.Sin(a) * HubRadius * 0.82f, -(TyreWidth + 0.01f) / 2), 0.011f, Palette.Chrome);
+            b.Rivet(new Vector3(MathF.Cos(a) * HubRadius * 0.82f, MathF.Sin(a) * HubRadius * 0.82f, -(TyreWidth + 0.01f) / 2), 0.011f, Palette.Chrome);
         }
     }
 }

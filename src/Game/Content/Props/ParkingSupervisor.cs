@@ -71,7 +71,7 @@ public sealed class ParkingSupervisor : PropDesign
         float faceZ = HeadFront - 0.02f;
         for (int sx = -1; sx <= 1; sx += 2)
         {
-            PropKit.Eye(b, new Vector3(sx * 0.065f, WindowY + 0.02f, faceZ + 0.01f), 0.038f, Palette.Ink);
+            b.Eye(new Vector3(sx * 0.065f, WindowY + 0.02f, faceZ + 0.01f), 0.038f, Palette.Ink);
             b.Ellipsoid(new Vector3(0.028f, 0.016f, 0.01f), Palette.Pink).At(sx * 0.11f, WindowY - 0.045f, faceZ).Unlit();
         }
         b.Ellipsoid(new Vector3(0.035f, 0.014f, 0.01f), Palette.Ink).At(0, WindowY - 0.05f, faceZ);

@@ -66,8 +66,8 @@ public sealed class PlasmaRifle : PropDesign
         b.RoundedBox(new Vector3(0.06f, 0.17f, StockDepth + 0.01f), 0.02f, Palette.SteelDark).At(BodyBack - 0.02f, BodyY, 0);
 
         b.Capsule(0.014f, beamLength - 0.08f, Palette.Neon).Rotate(0, 0, 90).At((StockBack + BodyBack) / 2, beamY, -StockDepth / 2).Unlit();
-        PropKit.Rivet(b, new Vector3(buttX, ButtHeight - 0.06f, -(StockDepth + 0.02f) / 2), 0.014f, Palette.Chrome);
-        PropKit.Rivet(b, new Vector3(buttX, 0.06f, -(StockDepth + 0.02f) / 2), 0.014f, Palette.Chrome);
+        b.Rivet(new Vector3(buttX, ButtHeight - 0.06f, -(StockDepth + 0.02f) / 2), 0.014f, Palette.Chrome);
+        b.Rivet(new Vector3(buttX, 0.06f, -(StockDepth + 0.02f) / 2), 0.014f, Palette.Chrome);
     }
 
     static void BuildBody(ModelBuilder b)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using GiftUnbox.Platform.Scene;
 
 namespace GiftUnbox.Game.Content.Props;
 
@@ -20,6 +21,12 @@ public abstract class PropDesign
 
     /// <summary>Where the part sits on the model (roughly its centre), used to place its slot and match glow.</summary>
     public abstract Vector3 PartCenter(int partNumber);
+
+    /// <summary>
+    /// Where a point of a model turned by <paramref name="yawDegrees"/> about y ends up: for props built side-on and
+    /// then swung toward the camera.
+    /// </summary>
+    protected static Vector3 Yawed(Vector3 point, float yawDegrees) => Vector3.Transform(point, MathUtil.Euler(0, yawDegrees, 0));
 }
 
 /// <summary>Every prop design in the content, keyed by prop name. Listed by hand: a new prop joins the list.</summary>

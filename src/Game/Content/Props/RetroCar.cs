@@ -81,7 +81,7 @@ public sealed class RetroCar : PropDesign
         for (int sx = -1; sx <= 1; sx += 2)
         {
             for (int sz = -1; sz <= 1; sz += 2)
-                PropKitB.SideWheel(b, new Vector3(sx * AxleX, WheelRadius, sz * WheelZ), WheelRadius, WheelWidth, Palette.Charcoal, Palette.White);
+                b.SideWheel(new Vector3(sx * AxleX, WheelRadius, sz * WheelZ), WheelRadius, WheelWidth, Palette.Charcoal, Palette.White);
             b.Cylinder(0.02f, 2 * WheelZ, Palette.SteelDark).Rotate(90, 0, 0).At(sx * AxleX, WheelRadius, 0);
         }
     }

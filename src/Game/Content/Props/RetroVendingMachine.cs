@@ -103,7 +103,7 @@ public sealed class RetroVendingMachine : PropDesign
         b.RoundedBox(new Vector3(PanelWidth, WindowHeight + 0.06f, 0.03f), 0.03f, Palette.Cream).At(PanelX, WindowY, CabFront - 0.012f);
         Color[] buttons = [Palette.Sun, Palette.Mint, Palette.Pink, Palette.Sky, Palette.Lilac];
         for (int i = 0; i < buttons.Length; i++)
-            PropKitB.Disc(b, new Vector3(PanelX, WindowY + 0.22f - i * 0.065f, CabFront - 0.03f), 0.022f, 0.02f, buttons[i]).Gloss(0.8f);
+            b.Disc(new Vector3(PanelX, WindowY + 0.22f - i * 0.065f, CabFront - 0.03f), 0.022f, 0.02f, buttons[i]).Gloss(0.8f);
         float coinY = WindowY - 0.19f;
         b.RoundedBox(new Vector3(0.08f, 0.1f, 0.02f), 0.02f, Palette.Chrome).At(PanelX, coinY, CabFront - 0.03f).Gloss(0.9f);
         b.Box(new Vector3(0.012f, 0.05f, 0.01f), Palette.Black).At(PanelX, coinY, CabFront - 0.041f);

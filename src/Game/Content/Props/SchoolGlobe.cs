@@ -86,7 +86,7 @@ public sealed class SchoolGlobe : PropDesign
     {
         b.Sphere(GlobeRadius, Palette.Ocean).Gloss(0.7f);
         foreach (var land in Land)
-            PropKitB.SurfacePatch(b, GlobeRadius, land.Lat, land.Lon - FacingLongitude, new Vector2(land.SizeX, land.SizeY),
+            b.SurfacePatch(GlobeRadius, land.Lat, land.Lon - FacingLongitude, new Vector2(land.SizeX, land.SizeY),
                 land.Color == Palette.Sun ? DesertLift : LandLift, land.Color);
         b.Cylinder(0.012f, 2 * (RingRadius - 0.01f), Palette.Chrome);
     }

@@ -124,7 +124,7 @@ public sealed class SkyHouse : PropDesign
         float slabLength = slope + RoofOverhang;
         float depth = HouseDepth + RoofOverhang * 2;
         // the gable fills the space under the slabs
-        PropKitC.Prism(b, new Vector3(0, HouseTop, HouseZ), HouseWidth, RoofRise, HouseDepth - 0.01f, Palette.Peach);
+        b.Gable(new Vector3(0, HouseTop, HouseZ), HouseWidth, RoofRise, HouseDepth - 0.01f, Palette.Peach);
         foreach (float side in new[] { -1f, 1f })
         {
             // centre of the slab: halfway down the slope, nudged out by the overhang and up by its thickness
@@ -158,7 +158,7 @@ public sealed class SkyHouse : PropDesign
         for (int i = 0; i < spots.Length; i++)
         {
             var bottom = spots[i] - new Vector3(0, balloonRadius * 1.15f, 0);
-            PropKitA.Rod(b, s_knot, bottom, 0.003f, Palette.White, 6);
+            b.Rod(s_knot, bottom, 0.003f, Palette.White, 6);
             b.Ellipsoid(new Vector3(balloonRadius, balloonRadius * 1.15f, balloonRadius), colors[i]).At(spots[i]).Gloss(0.8f);
             b.Cone(0.012f, 0.015f, colors[i], 8).At(bottom + new Vector3(0, 0.002f, 0));
         }

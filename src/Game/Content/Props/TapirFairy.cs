@@ -34,7 +34,7 @@ public sealed class TapirFairy : PropDesign
     }
 
     public override Vector3 PartCenter(int partNumber) =>
-        PropKitC.Yawed(partNumber == 1 ? new Vector3(ShiftX - 0.1f, BodyY, 0) : s_wingRoot + new Vector3(0.02f, 0.24f, 0), Yaw);
+        Yawed(partNumber == 1 ? new Vector3(ShiftX - 0.1f, BodyY, 0) : s_wingRoot + new Vector3(0.02f, 0.24f, 0), Yaw);
 
     static void Tapir(ModelBuilder b)
     {

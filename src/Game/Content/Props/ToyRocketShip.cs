@@ -37,15 +37,15 @@ public sealed class ToyRocketShip : PropDesign
         for (int i = 0; i < 10; i++)
         {
             float a = i * MathF.PI * 2 / 10;
-            PropKit.Rivet(b, new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * (HullRadius + 0.008f) + new Vector3(0, bandY, 0), 0.009f, Palette.Chrome);
+            b.Rivet(new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * (HullRadius + 0.008f) + new Vector3(0, bandY, 0), 0.009f, Palette.Chrome);
         }
         // porthole with a chrome rim and a little pilot face peeking out
         const float rimZ = -HullRadius + 0.01f;
         b.Torus(0.075f, 0.016f, Palette.Chrome).At(0, PortholeY, rimZ).Rotate(90, 0, 0).Gloss(0.9f);
         b.Ellipsoid(new Vector3(0.07f, 0.07f, 0.03f), Palette.Glass).At(0, PortholeY, rimZ + 0.005f).Gloss(0.9f);
         b.Sphere(0.04f, Palette.Skin).At(0, PortholeY - 0.01f, rimZ + 0.01f);
-        PropKit.Eye(b, new Vector3(-0.014f, PortholeY, rimZ - 0.025f), 0.009f, Palette.Black);
-        PropKit.Eye(b, new Vector3(0.014f, PortholeY, rimZ - 0.025f), 0.009f, Palette.Black);
+        b.Eye(new Vector3(-0.014f, PortholeY, rimZ - 0.025f), 0.009f, Palette.Black);
+        b.Eye(new Vector3(0.014f, PortholeY, rimZ - 0.025f), 0.009f, Palette.Black);
         b.Sphere(0.024f, Palette.White).At(0.03f, PortholeY + 0.03f, rimZ - 0.02f).Transparent(0.7f);
         // a star badge under the porthole
         b.Cylinder(0.03f, 0.01f, Palette.Sun, 5).At(0, 0.46f, -HullRadius - 0.002f).Rotate(90, 0, 0);

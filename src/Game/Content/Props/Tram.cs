@@ -48,7 +48,7 @@ public sealed class Tram : PropDesign
             b.RoundedBox(new Vector3(RailGauge + 0.02f, 0.06f, 0.3f), 0.02f, Palette.SteelDark).At(0, RailTop + WheelRadius + 0.01f, bz);
             foreach (float dz in new[] { -0.08f, 0.08f })
             foreach (float x in new[] { -RailGauge / 2, RailGauge / 2 })
-                PropKit.Wheel(b, new Vector3(x + MathF.Sign(x) * 0.01f, RailTop + WheelRadius, bz + dz), WheelRadius, 0.04f, Palette.Black, Palette.Red);
+                b.Wheel(new Vector3(x + MathF.Sign(x) * 0.01f, RailTop + WheelRadius, bz + dz), WheelRadius, 0.04f, Palette.Black, Palette.Red);
         }
         // bumpers front and back
         foreach (float end in new[] { -1f, 1f })
@@ -103,9 +103,9 @@ public sealed class Tram : PropDesign
             var foot = new Vector3(x, baseY, 0.05f);
             var knee = new Vector3(x, baseY + 0.1f, -0.08f);
             var head = new Vector3(x, baseY + 0.2f, 0.02f);
-            PropKitA.Rod(b, foot, knee, 0.008f, Palette.SteelDark, 8);
-            PropKitA.Rod(b, knee, head, 0.008f, Palette.SteelDark, 8);
+            b.Rod(foot, knee, 0.008f, Palette.SteelDark, 8);
+            b.Rod(knee, head, 0.008f, Palette.SteelDark, 8);
         }
-        PropKitA.Bar(b, new Vector3(-0.12f, baseY + 0.2f, 0.02f), new Vector3(0.12f, baseY + 0.2f, 0.02f), 0.012f, Palette.Charcoal);
+        b.Bar(new Vector3(-0.12f, baseY + 0.2f, 0.02f), new Vector3(0.12f, baseY + 0.2f, 0.02f), 0.012f, Palette.Charcoal);
     }
 }

@@ -44,13 +44,13 @@ public sealed class VintageSewingMachine : PropDesign
             float x = side * FrameX;
             // each iron side frame: two splayed legs, a foot, a ring scroll and a top rail
             foreach (float sz in new[] { -1f, 1f })
-                PropKitA.Bar(b, new Vector3(x, 0.05f, sz * (LegZ + 0.03f)), new Vector3(x, TableTop - TopThickness - 0.02f, sz * (LegZ - 0.03f)), 0.018f, Palette.Charcoal);
+                b.Bar(new Vector3(x, 0.05f, sz * (LegZ + 0.03f)), new Vector3(x, TableTop - TopThickness - 0.02f, sz * (LegZ - 0.03f)), 0.018f, Palette.Charcoal);
             b.Capsule(0.025f, TableDepth - 0.02f, Palette.Charcoal).At(x, 0.03f, 0).Rotate(90, 0, 0);
             b.Torus(0.085f, 0.014f, Palette.Charcoal).At(x, 0.36f, 0).Rotate(0, 0, 90);
             b.Sphere(0.025f, Palette.Gold).At(x, 0.36f, 0).Gloss(0.8f);
             b.Box(new Vector3(0.035f, 0.03f, 0.3f), Palette.Charcoal).At(x, TableTop - TopThickness - 0.03f, 0);
         }
-        PropKitA.Rod(b, new Vector3(-FrameX, 0.14f, LegZ), new Vector3(FrameX, 0.14f, LegZ), 0.014f, Palette.Charcoal);
+        b.Rod(new Vector3(-FrameX, 0.14f, LegZ), new Vector3(FrameX, 0.14f, LegZ), 0.014f, Palette.Charcoal);
         // treadle plate: a lattice of bars on a frame
         var treadle = b.Group("Treadle", new Vector3(0, 0.1f, -0.02f), new Vector3(-8, 0, 0));
         treadle.RoundedBox(new Vector3(0.4f, 0.02f, 0.2f), 0.01f, Palette.Charcoal);
@@ -62,7 +62,7 @@ public sealed class VintageSewingMachine : PropDesign
         wheel.Cylinder(0.03f, 0.04f, Palette.Gold).Gloss(0.8f);
         foreach (float a in new[] { 0f, 60f, 120f })
             wheel.Box(new Vector3(FlywheelRadius * 2, 0.014f, 0.012f), Palette.Charcoal).Rotate(0, a, 0);
-        PropKitA.Rod(b, new Vector3(FlywheelX - 0.005f, FlywheelY + FlywheelRadius, -0.01f), new Vector3(WheelX - 0.005f, TableTop, -0.01f), 0.006f, Palette.Chocolate, 8);
+        b.Rod(new Vector3(FlywheelX - 0.005f, FlywheelY + FlywheelRadius, -0.01f), new Vector3(WheelX - 0.005f, TableTop, -0.01f), 0.006f, Palette.Chocolate, 8);
     }
 
     static void Machine(ModelBuilder b)
@@ -95,6 +95,6 @@ public sealed class VintageSewingMachine : PropDesign
         b.Cylinder(0.022f, 0.04f, Palette.Red).At(spool);
         b.Cylinder(0.03f, 0.006f, Palette.WoodLight).At(spool + new Vector3(0, 0.021f, 0));
         b.Cylinder(0.03f, 0.006f, Palette.WoodLight).At(spool - new Vector3(0, 0.021f, 0));
-        PropKitA.Rod(b, spool + new Vector3(-0.02f, 0, -0.01f), new Vector3(HeadX + 0.02f, ArmY + 0.03f, -0.04f), 0.003f, Palette.Red, 6);
+        b.Rod(spool + new Vector3(-0.02f, 0, -0.01f), new Vector3(HeadX + 0.02f, ArmY + 0.03f, -0.04f), 0.003f, Palette.Red, 6);
     }
 }

@@ -16,14 +16,10 @@ static class AdsAccess
             var network = services.Get<IAdNetwork>();
             if (network == null)
             {
-                network = new SimulatedAdNetwork(EngineContext.Current) { InterstitialCap = Settings.InterstitialCap };
+                network = new SimulatedAdNetwork(EngineContext.Current) { InterstitialCap = GameSettings.Current.InterstitialCap };
                 services.Set(network);
             }
             return network;
         }
     }
-
-    public static GameSettings Settings => EngineContext.Current.Services.Get<GameSettings>() ?? s_defaults;
-
-    static readonly GameSettings s_defaults = new();
 }

@@ -1,3 +1,4 @@
+using GiftUnbox.Game.Flow;
 using GiftUnbox.Platform;
 using GiftUnbox.Platform.Scene;
 using GiftUnbox.Platform.Services;
@@ -15,7 +16,7 @@ public sealed class BannerViewController : Behaviour
     {
         if (m_banner == null)
         {
-            m_banner = AdsAccess.Network.CreateBanner(AdsAccess.Settings.BannerAdUnitId, AdSize.Banner, AdPosition.Bottom);
+            m_banner = AdsAccess.Network.CreateBanner(GameSettings.Current.BannerAdUnitId, AdSize.Banner, AdPosition.Bottom);
             m_banner.OnBannerAdLoadFailed += e => Log.Error("Banner view failed to load an ad with error : " + e.Message);
         }
         m_banner.LoadAd(new AdRequest());

@@ -1,3 +1,4 @@
+using GiftUnbox.Game.Flow;
 using GiftUnbox.Game.Progress;
 using GiftUnbox.Platform.Services;
 
@@ -15,7 +16,7 @@ public sealed class InterstitialAdController : FullScreenAdController<IInterstit
     protected override string KindName => "Interstitial";
 
     protected override void Request(Action<IInterstitialAd?, AdError?> completion) =>
-        AdsAccess.Network.LoadInterstitial(AdsAccess.Settings.InterstitialAdUnitId, new AdRequest
+        AdsAccess.Network.LoadInterstitial(GameSettings.Current.InterstitialAdUnitId, new AdRequest
         {
             Extras = new Dictionary<string, string>
             {

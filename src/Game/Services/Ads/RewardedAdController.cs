@@ -1,3 +1,4 @@
+using GiftUnbox.Game.Flow;
 using GiftUnbox.Platform.Services;
 
 namespace GiftUnbox.Game.Services.Ads;
@@ -8,7 +9,7 @@ public sealed class RewardedAdController : FullScreenAdController<IRewardedAd>
     protected override string KindName => "Rewarded";
 
     protected override void Request(Action<IRewardedAd?, AdError?> completion) =>
-        AdsAccess.Network.LoadRewarded(AdsAccess.Settings.RewardedAdUnitId, new AdRequest(), completion);
+        AdsAccess.Network.LoadRewarded(GameSettings.Current.RewardedAdUnitId, new AdRequest(), completion);
 
     /// <summary>Shows the loaded ad; <paramref name="onReward"/> runs when the player earned the reward.</summary>
     public void ShowAd(Action<Reward>? onReward = null) => ShowReady(ad => ad.Show(onReward));

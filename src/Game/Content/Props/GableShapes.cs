@@ -4,8 +4,8 @@ using GiftUnbox.Platform.Scene;
 
 namespace GiftUnbox.Game.Content.Props;
 
-/// <summary>Gable prisms and turned-model helpers for props that are built side-on and then swung toward the camera.</summary>
-public static class PropKitC
+/// <summary>Gables: the triangular prisms of roofs.</summary>
+public static class GableShapes
 {
     // a three-sided cylinder is a triangular prism; these are its extents at unit scale
     const float PrismSpan = 0.75f;
@@ -14,7 +14,7 @@ public static class PropKitC
     /// <summary>
     /// A triangular prism, apex up, running along z: a roof gable. <paramref name="baseCenter"/> is the middle of its flat bottom.
     /// </summary>
-    public static Shape Prism(ModelBuilder b, Vector3 baseCenter, float width, float height, float depth, Color color)
+    public static Shape Gable(this ModelBuilder b, Vector3 baseCenter, float width, float height, float depth, Color color)
     {
         var s = b.Cylinder(0.5f, 1f, color, 3).At(baseCenter + new Vector3(0, height / 3, 0));
         // turn the axis onto z first, then spin so one corner points up
@@ -22,7 +22,4 @@ public static class PropKitC
         s.Object.Transform.LocalScale = new Vector3(height / PrismSpan, depth, width / PrismWidth);
         return s;
     }
-
-    /// <summary>Where a point of a model turned by <paramref name="yawDegrees"/> about y ends up.</summary>
-    public static Vector3 Yawed(Vector3 point, float yawDegrees) => Vector3.Transform(point, MathUtil.Euler(0, yawDegrees, 0));
 }
