@@ -46,8 +46,7 @@ public sealed class SetBoxInPlayTests
         var hand = game.Player;
         var box = hand.WaitForBox(0);
         hand.OpenBox();
-        hand.WaitForCard();
-        var getParts = UIPopupGetParts.Inst!;
+        var getParts = hand.WaitForCard();
         var archive = Player.Button(getParts, "Archive").ScreenRect.Center;
 
         hand.SetBoxFromThePanel("3");

@@ -16,13 +16,12 @@ namespace GiftUnbox.Game.Tests.UI;
 /// </summary>
 public sealed class GuideAndCardTests
 {
-
     [Fact]
     public void ATapOnTheFirstLoosePart_KeepsTheAssemblyGuide_UntilThePartIsAssembled()
     {
         using var game = new GameSession();
         var hand = game.Player;
-        var box = hand.WaitForBox(0);
+        hand.WaitForBox(0);
         hand.OpenBox();
         hand.Archive();
         var stage = AssembleManager.Inst;
@@ -111,13 +110,12 @@ public sealed class GuideAndCardTests
 
         using var again = new GameSession(prefs: prefs);
         var next = again.Player;
-        var box = next.WaitForBox(4);
+        next.WaitForBox(4);
         Assert.Equal(4, again.User.nOpenBox);
         Assert.Contains("Box 2 is passed over: part 1 of \"Cactus\" is held already.", again.Log.Infos);
 
         next.OpenBox();
-        next.WaitForCard();
-        var card = UIPopupGetParts.Inst!;
+        var card = next.WaitForCard();
         Assert.True(card.m_nCurCount <= card.m_nAllCount, card.m_txName!.Text);
         next.Tap(card, "Archive");
         next.Assemble();

@@ -23,10 +23,9 @@ public sealed class HudOverPopupsTests
     {
         using var game = new GameSession();
         var hand = game.Player;
-        var box = hand.WaitForBox(0);
+        hand.WaitForBox(0);
         hand.OpenBox();
-        hand.WaitForCard();
-        var getParts = UIPopupGetParts.Inst!;
+        var getParts = hand.WaitForCard();
 
         hand.TapHud("Button (Showcase)");
         Assert.True(Player.Shown(UIPopupShowcase.Inst), "the showcase opens over the get-parts popup");
