@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using GiftUnbox.Game.Content.Sounds;
+using GiftUnbox.Game.Services;
 using GiftUnbox.Platform.Audio;
 using GiftUnbox.Platform.Hosting;
 
@@ -22,7 +23,7 @@ public static class SoundFiles
         GameSounds.Register(context);
 
         var watch = Stopwatch.StartNew();
-        var clips = GameSounds.Effects.Select(name => context.Resources.LoadAsset<AudioClip>(GameSounds.Folder + name)!).ToList();
+        var clips = GameSounds.Effects.Select(name => context.Resources.LoadAsset<AudioClip>(Sfx.Folder + name)!).ToList();
         double effectsMs = watch.Elapsed.TotalMilliseconds;
         long effectBytes = clips.Sum(c => (long)c.Samples.Length * sizeof(short));
         foreach (var clip in clips)
@@ -37,7 +38,7 @@ public static class SoundFiles
 
         double musicMs;
         long allocated;
-        var music = context.Resources.LoadAsset<AudioClip>(GameSounds.Folder + Sfx.Music)!;
+        var music = context.Resources.LoadAsset<AudioClip>(Sfx.Folder + Sfx.Music)!;
         var bed = music.Generator!;
         var stream = bed.Open();
         var pass = new float[2 * 4800];

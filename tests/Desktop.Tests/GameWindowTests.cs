@@ -1,15 +1,15 @@
 using GiftUnbox.Game.Assembly;
-using GiftUnbox.Game.Content.Boxes;
 using GiftUnbox.Game.Flow;
 using GiftUnbox.Game.UI;
+using GiftUnbox.Game.Unboxing;
 using GiftUnbox.Platform.Desktop.Services;
 using GiftUnbox.Platform.Scene;
 using GiftUnbox.Platform.Services;
 using GiftUnbox.Platform.UI;
 using Raylib_cs;
-using Xunit.Abstractions;
 using static GiftUnbox.Desktop.Tests.GameMoments;
 using static GiftUnbox.Game.Tests.Support.Player;
+using Xunit.Abstractions;
 
 namespace GiftUnbox.Desktop.Tests;
 

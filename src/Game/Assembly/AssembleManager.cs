@@ -1,10 +1,9 @@
 using System.Numerics;
-using GiftUnbox.Game.Content.Assembly;
-using GiftUnbox.Game.Content.Fx;
-using GiftUnbox.Game.Content.Sounds;
 using GiftUnbox.Game.Flow;
+using GiftUnbox.Game.Framework;
 using GiftUnbox.Game.Input;
 using GiftUnbox.Game.Progress;
+using GiftUnbox.Game.Services;
 using GiftUnbox.Game.UI;
 using GiftUnbox.Game.Unboxing;
 using GiftUnbox.Platform;
@@ -318,7 +317,7 @@ public sealed class AssembleManager : GSingletonMono<AssembleManager>
     {
         if (!IsAlive(model)) return;
         if (HoldsEveryPart(model!.Name)) Destroy(model);
-        else PropModelTemplates.GiveBack(model);
+        else ModelReuse.GiveBack(model);
     }
 
     /// <summary>Clears the stage and asks the game controller for the next box.</summary>

@@ -1,7 +1,7 @@
 using System.Numerics;
-using GiftUnbox.Game.Content.UI;
 using GiftUnbox.Game.Unboxing;
 using GiftUnbox.Platform;
+using GiftUnbox.Platform.Rendering;
 using GiftUnbox.Platform.Scene;
 using GiftUnbox.Platform.UI;
 
@@ -15,6 +15,9 @@ namespace GiftUnbox.Game.Assembly;
 public sealed class MatchCue : Behaviour
 {
     public enum E_CUE { None, Tick, Cross }
+
+    /// <summary>The badge's pictures, drawn by the content under these names.</summary>
+    public const string TickPicture = "UI/Icons/Match Tick", CrossPicture = "UI/Icons/Match Cross";
 
     /// <summary>Reference pixels between the slot's centre on the screen and the badge's.</summary>
     const float Lift = 190;
@@ -59,7 +62,7 @@ public sealed class MatchCue : Behaviour
         }
         var badge = EnsureBadge();
         if (badge == null) return;
-        badge.Sprite = SettingsIcons.Get(cue == E_CUE.Tick ? SettingsIcons.Tick : SettingsIcons.Cross);
+        badge.Sprite = Picture(cue == E_CUE.Tick ? TickPicture : CrossPicture);
         badge.GameObject.SetActive(true);
         // a little pop on every change draws the eye to it
         m_popAge = 0f;
@@ -87,13 +90,24 @@ public sealed class MatchCue : Behaviour
         if (IsAlive(m_badge)) return m_badge;
         var layer = GameObject.Find("Canvas/Popup");
         if (layer?.Transform.Parent is not { } canvas) return null;
-        var holder = UiStyle.FullScreen("Match Cue", canvas);
+        var holder = UIFactory.CreateRect(canvas, "Match Cue");
+        holder.Stretch();
         holder.Transform.SetSiblingIndex(layer.Transform.GetSiblingIndex());
-        m_badge = UiStyle.Picture(holder.Transform, "Badge", SettingsIcons.Tick);
+        m_badge = UIFactory.CreateImage(holder.Transform, "Badge", Color.White);
+        m_badge.Sprite = Picture(TickPicture);
+        m_badge.PreserveAspect = true;
+        m_badge.RaycastTarget = false;
         m_badge.Rect.Place(Vector2.Zero, new Vector2(Size, Size));
         m_badge.Rect.Pivot = new Vector2(0.5f, 0.5f);
         m_badge.GameObject.SetActive(false);
         return m_badge;
+    }
+
+    static Sprite? Picture(string path)
+    {
+        var sprite = Resources.Load<Sprite>(path);
+        if (sprite == null) Log.Error($"Missing picture \"{path}\".");
+        return sprite;
     }
 
     protected override void OnDisable()

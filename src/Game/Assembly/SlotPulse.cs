@@ -1,4 +1,4 @@
-using GiftUnbox.Game.Content;
+using GiftUnbox.Game.Unboxing;
 using GiftUnbox.Platform;
 using GiftUnbox.Platform.Rendering;
 using GiftUnbox.Platform.Scene;
@@ -14,10 +14,10 @@ public sealed class SlotPulse
     public const float PeriodSeconds = 1.4f;
     // how far towards the glow the ghost goes at the top of a breath: a gentle pulse, not a blink
     const float Depth = 0.8f;
-    static readonly Color Glow = Palette.Sun;
 
     readonly List<MeshRenderer> m_renderers = new();
     readonly List<Color> m_rest = new();
+    Color m_glow;
     float m_age;
 
     /// <summary>True while a slot is pulsing.</summary>
@@ -29,6 +29,7 @@ public sealed class SlotPulse
         End();
         var ghost = model.Transform.Find($"prob/Parts-{index + 1}");
         if (ghost == null) return;
+        m_glow = model.Transform.Find("Slots")?.GameObject.GetComponent<PropParts>()?.slotGlow ?? Color.White;
         ghost.GameObject.GetComponentsInChildren(m_renderers, includeInactive: true);
         foreach (var renderer in m_renderers) m_rest.Add(renderer.Material.BaseColor);
         m_age = 0f;
@@ -40,7 +41,7 @@ public sealed class SlotPulse
         m_age = (m_age + deltaTime) % PeriodSeconds;
         float breath = 0.5f - 0.5f * MathF.Cos(m_age / PeriodSeconds * MathF.Tau);
         for (int i = 0; i < m_renderers.Count; i++)
-            if (EngineObject.IsAlive(m_renderers[i])) m_renderers[i].Material.BaseColor = Color.Lerp(m_rest[i], Glow, Depth * breath);
+            if (EngineObject.IsAlive(m_renderers[i])) m_renderers[i].Material.BaseColor = Color.Lerp(m_rest[i], m_glow, Depth * breath);
     }
 
     /// <summary>Stops and gives the ghost its own colour back (the model may be placed again for another part).</summary>

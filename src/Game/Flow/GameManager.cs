@@ -1,4 +1,4 @@
-using GiftUnbox.Game.Content.Fx;
+using GiftUnbox.Game.Framework;
 using GiftUnbox.Game.Progress;
 using GiftUnbox.Game.UI;
 using GiftUnbox.Game.Unboxing;
@@ -116,7 +116,7 @@ public sealed class GameManager : GSingletonMono<GameManager>
     {
         if (IsAlive(activeBox)) SpawnManager.Inst.OnDelete(activeBox!.Transform.Parent!.GameObject);
         activeBox = null;
-        FxReuse.GiveBack(EffectTemplates.ConfettiPath, goBoxFx);
+        FxReuse.GiveBack(Box_Tape.ConfettiPath, goBoxFx);
         goBoxFx = null;
     }
 

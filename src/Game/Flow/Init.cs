@@ -1,4 +1,3 @@
-using GiftUnbox.Game.Content.Sounds;
 using GiftUnbox.Game.Input;
 using GiftUnbox.Game.Progress;
 using GiftUnbox.Game.Services;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using GiftUnbox.Game.Content.Sounds;
 using GiftUnbox.Game.Flow;
 using GiftUnbox.Game.Progress;
 using GiftUnbox.Game.Services;

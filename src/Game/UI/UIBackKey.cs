@@ -1,4 +1,3 @@
-using GiftUnbox.Game.Content.DevPanel;
 using GiftUnbox.Platform.Input;
 using GiftUnbox.Platform.Scene;
 using GiftUnbox.Platform.UI;

@@ -1,10 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using GiftUnbox.Game.Assembly;
-using GiftUnbox.Game.Content.Scenes;
-using GiftUnbox.Game.Content.Sounds;
 using GiftUnbox.Game.Flow;
 using GiftUnbox.Game.Progress;
+using GiftUnbox.Game.Services;
 using GiftUnbox.Platform;
 using GiftUnbox.Platform.Hosting;
 using GiftUnbox.Platform.Rendering;
@@ -26,6 +25,9 @@ public sealed class UIPopupFinale : KXUIBase<UIPopupFinale>, IUIBackClosable
     public const float LingerSeconds = 1.8f;
     const float PopSeconds = 0.45f;
     const float TurnDegreesPerSecond = 40f;
+
+    /// <summary>Builds the room's wall and shelves for so many columns and rows; set by the popup's template.</summary>
+    public Func<int, int, GameObject>? buildRoom;
 
     readonly List<string> m_names = new();
     readonly List<Transform> m_holders = new();
@@ -142,7 +144,7 @@ public sealed class UIPopupFinale : KXUIBase<UIPopupFinale>, IUIBackClosable
         if (IsAlive(m_room))
             foreach (var holder in holders) holder.SetParent(null, true);
         if (IsAlive(m_room)) Destroy(m_room);
-        m_room = FinaleStage.Build(m_nColumns, m_nRows);
+        m_room = buildRoom?.Invoke(m_nColumns, m_nRows) ?? FinaleStage.EmptyRoom();
         m_holders.Clear();
         for (int i = 0; i < holders.Count; i++) Place(holders[i], i);
         if (Camera.Main is { } camera && StageCamera.Main is { } stageCamera)

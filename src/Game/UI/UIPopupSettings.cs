@@ -106,7 +106,7 @@ public sealed class UIPopupSettings : KXUIBase<UIPopupSettings>, IUIBackClosable
         settings.Change(settings.Current with { SfxVolume = volume });
         ShowValues();
         // the player hears the level they are choosing (the slider reads in decibels, see Decibels.SliderGain)
-        Content.Sounds.Sfx.PreviewEffectsVolume();
+        Sfx.PreviewEffectsVolume();
     }
 
     public void OnSfxToggle(bool on)

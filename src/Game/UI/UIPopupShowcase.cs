@@ -1,8 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using GiftUnbox.Game.Assembly;
-using GiftUnbox.Game.Content;
-using GiftUnbox.Game.Content.UI;
 using GiftUnbox.Game.Flow;
 using GiftUnbox.Game.Progress;
 using GiftUnbox.Game.Services;
@@ -23,6 +21,9 @@ public sealed class UIPopupShowcase : KXUIBase<UIPopupShowcase>, IUIBackClosable
     const string IconPicture = "UI/Showcase Icon/ProbIcon-{0}";
     const string PlinthName = "Showcase Plinth";
     const float CellEdgeWidth = 5, ShownEdgeWidth = 12;
+
+    /// <summary>The look of a cell, and the edge of the cell of the toy on the stage; set by the popup's template.</summary>
+    public Color cellColor, cellEdgeColor, shownEdgeColor;
 
     public List<UserPartsInfo> m_listMyParts = new();
     public int nGoodsCount;
@@ -180,8 +181,8 @@ public sealed class UIPopupShowcase : KXUIBase<UIPopupShowcase>, IUIBackClosable
         {
             if (m_listGrid[i].GameObject.GetComponent<UIImage>() is not { } cell) continue;
             bool lit = shown != null && i < nGoodsCount && m_listMyParts[i].name == shown;
-            cell.Color = lit ? Color.White : UiStyle.CellBack;
-            cell.OutlineColor = lit ? Palette.Accent : UiStyle.CardEdge;
+            cell.Color = lit ? Color.White : cellColor;
+            cell.OutlineColor = lit ? shownEdgeColor : cellEdgeColor;
             cell.OutlineWidth = lit ? ShownEdgeWidth : CellEdgeWidth;
         }
     }

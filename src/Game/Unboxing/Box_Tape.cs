@@ -1,5 +1,4 @@
 using System.Numerics;
-using GiftUnbox.Game.Content.Sounds;
 using GiftUnbox.Game.Flow;
 using GiftUnbox.Game.Input;
 using GiftUnbox.Game.Services;
@@ -19,7 +18,8 @@ namespace GiftUnbox.Game.Unboxing;
 /// </summary>
 public sealed class Box_Tape : Box
 {
-    const string ConfettiPath = "Prefabs/Fx/Fx Confetti";
+    /// <summary>The burst of an opened box; the game controller gives it back to its template when the box goes.</summary>
+    public const string ConfettiPath = "Prefabs/Fx/Fx Confetti";
     const float MatchTolerance = 0.5f;
     // the marks of the clips between which the finger peels: the tape from its ready hold to its end, the ribbon whole
     const string TapeFrom = "OnReadyTape", TapeTo = "TapeOff", RibbonTo = "OnRibbonOff";

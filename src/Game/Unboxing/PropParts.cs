@@ -16,6 +16,8 @@ public sealed class PropParts : Behaviour
 
     /// <summary>One slot per part, in part order; set by the model's template.</summary>
     public Transform[]? tmPartsToMatch;
+    /// <summary>The warm colour the ghost of the slot to fill breathes towards (<c>SlotPulse</c>); set by the model's template.</summary>
+    public Color slotGlow;
     public int nPartsLength;
     public Transform? tmMatchFx;
     public float nModelLength;

@@ -1,7 +1,4 @@
 using System.Numerics;
-using GiftUnbox.Game.Content;
-using GiftUnbox.Game.Content.Boxes;
-using GiftUnbox.Game.Content.Sounds;
 using GiftUnbox.Game.Flow;
 using GiftUnbox.Game.Services;
 using GiftUnbox.Game.UI;

@@ -59,8 +59,8 @@ public sealed class EffectReuseTests
         var second = template.Instantiate(stage.Transform);
         Assert.True(first.ActiveInHierarchy);
 
-        Game.Content.Fx.FxReuse.GiveBack(Game.Content.Fx.EffectTemplates.ConfettiPath, first);
-        Game.Content.Fx.FxReuse.GiveBack(Game.Content.Fx.EffectTemplates.ConfettiPath, second);
+        Game.Framework.FxReuse.GiveBack(Game.Content.Fx.EffectTemplates.ConfettiPath, first);
+        Game.Framework.FxReuse.GiveBack(Game.Content.Fx.EffectTemplates.ConfettiPath, second);
         game.Host.RunFrames(1);
 
         Assert.True(EngineObject.IsAlive(first));
@@ -73,7 +73,7 @@ public sealed class EffectReuseTests
 
         // an object the template did not make is never handed out as its copy
         var stranger = new GameObject("Fx Confetti");
-        Game.Content.Fx.FxReuse.GiveBack(Game.Content.Fx.EffectTemplates.ConfettiPath, stranger);
+        Game.Framework.FxReuse.GiveBack(Game.Content.Fx.EffectTemplates.ConfettiPath, stranger);
         game.Host.RunFrames(1);
         Assert.False(EngineObject.IsAlive(stranger));
         Assert.NotSame(stranger, template.Instantiate());

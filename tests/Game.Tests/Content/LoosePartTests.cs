@@ -1,6 +1,7 @@
 using GiftUnbox.Game.Content;
 using GiftUnbox.Game.Content.Assembly;
 using GiftUnbox.Game.Flow;
+using GiftUnbox.Game.Framework;
 using GiftUnbox.Game.Tests.Support;
 using GiftUnbox.Platform.Rendering;
 
@@ -45,8 +46,8 @@ public sealed class LoosePartTests : GameFixture
                 var geometry = new Platform.Scene.GameObject("Geometry");
                 geometry.Transform.SetParent(alone.Transform, false);
                 design.BuildPart(n, new ModelBuilder(geometry.Transform));
-                var expected = PartVisual.LocalBounds(geometry);
-                var inPlace = PartVisual.LocalBounds(model.Transform.Find($"prob/Parts-{n} (act)")!.GameObject);
+                var expected = ModelBounds.LocalBounds(geometry);
+                var inPlace = ModelBounds.LocalBounds(model.Transform.Find($"prob/Parts-{n} (act)")!.GameObject);
                 if (inPlace.Min != expected.Min || inPlace.Max != expected.Max) apart.Add($"{name} part {n}: {inPlace} vs {expected}");
                 Platform.Scene.EngineObject.Destroy(alone);
             }

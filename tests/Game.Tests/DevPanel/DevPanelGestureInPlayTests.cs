@@ -1,5 +1,4 @@
 using System.Numerics;
-using GiftUnbox.Game.Content.DevPanel;
 using GiftUnbox.Game.Flow;
 using GiftUnbox.Game.Tests.Support;
 using GiftUnbox.Game.UI;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using GiftUnbox.Game.Content.DevPanel;
 using GiftUnbox.Game.Tests.Support;
+using GiftUnbox.Game.UI;
 using GiftUnbox.Platform.Input;
 using GiftUnbox.Platform.UI;
 using Panel = GiftUnbox.Game.Content.DevPanel.DevPanel;

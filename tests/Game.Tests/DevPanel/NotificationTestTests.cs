@@ -1,8 +1,8 @@
-using GiftUnbox.Game.Content.DevPanel;
 using GiftUnbox.Game.Flow;
 using GiftUnbox.Game.Progress;
 using GiftUnbox.Game.Services;
 using GiftUnbox.Game.Tests.Support;
+using GiftUnbox.Game.UI;
 using GiftUnbox.Platform.Input;
 using GiftUnbox.Platform.Rendering;
 using GiftUnbox.Platform.Scene;

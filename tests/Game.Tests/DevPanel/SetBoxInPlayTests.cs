@@ -1,5 +1,4 @@
 using GiftUnbox.Game.Assembly;
-using GiftUnbox.Game.Content.DevPanel;
 using GiftUnbox.Game.Flow;
 using GiftUnbox.Game.Tests.Support;
 using GiftUnbox.Game.UI;

@@ -1,6 +1,6 @@
 using GiftUnbox.Game.Content.Scenes;
-using GiftUnbox.Game.Content.Sounds;
 using GiftUnbox.Game.Content.UI;
+using GiftUnbox.Game.Services;
 using GiftUnbox.Game.Tests.Support;
 using GiftUnbox.Platform.Audio;
 using GiftUnbox.Platform.Rendering;
@@ -44,7 +44,7 @@ public sealed class PreparedAssetsTests
 
         string[] pictures = [.. s_uiPictures, .. s_settingsPictures];
         var sounds = new[] { Sfx.TapePeel, Sfx.LidPop, Sfx.Confetti, Sfx.PartSnap, Sfx.ButtonTap, Sfx.AllClear, Sfx.ToyComplete, Sfx.WrongWay }
-            .Select(name => GameSounds.Folder + name).ToArray();
+            .Select(name => Sfx.Folder + name).ToArray();
         _ = resources.LoadAsset<Sprite>(pictures[0]); // the lookup's own first-call costs
         long before = GC.GetAllocatedBytesForCurrentThread();
         foreach (var path in pictures) Assert.NotNull(resources.LoadAsset<Sprite>(path));

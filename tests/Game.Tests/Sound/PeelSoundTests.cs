@@ -68,7 +68,7 @@ public sealed class PeelSoundTests : IDisposable
         Assert.True(Peel.IsHeld);
         Assert.Equal(1f, Peel.Level);
         Assert.All(m_ear.Blocks.Skip(5), level => Assert.True(level > 1e-3, "the peel fell silent while the finger still moved"));
-        var held = GSoundManager.Inst.SoundsOf(GameSounds.Folder + Sfx.TapePeel)!;
+        var held = GSoundManager.Inst.SoundsOf(Sfx.Folder + Sfx.TapePeel)!;
         Assert.Single(held);
         Assert.True(held[0].audioSource.Loop);
 
@@ -87,7 +87,7 @@ public sealed class PeelSoundTests : IDisposable
     {
         var peeler = new GameObject("box").AddComponent<Peeler>();
         m_host.RunFrames(20);
-        var source = GSoundManager.Inst.SoundsOf(GameSounds.Folder + Sfx.TapePeel)![0].audioSource;
+        var source = GSoundManager.Inst.SoundsOf(Sfx.Folder + Sfx.TapePeel)![0].audioSource;
         float fastPitch = source.Pitch, fastVolume = source.Volume;
 
         peeler.Pace = 0.3f;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using GiftUnbox.Game.Assembly;
-using GiftUnbox.Game.Content.DevPanel;
 using GiftUnbox.Game.Content.UI;
 using GiftUnbox.Game.Flow;
 using GiftUnbox.Game.UI;

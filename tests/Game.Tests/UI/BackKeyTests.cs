@@ -1,4 +1,3 @@
-using GiftUnbox.Game.Content.DevPanel;
 using GiftUnbox.Game.Flow;
 using GiftUnbox.Game.Tests.Support;
 using GiftUnbox.Game.UI;

@@ -1,4 +1,3 @@
-using GiftUnbox.Game.Content.Sounds;
 using GiftUnbox.Game.Flow;
 using GiftUnbox.Game.Framework;
 using GiftUnbox.Game.Progress;
@@ -86,7 +85,7 @@ public sealed class SettingsPopupTests : IDisposable
 
         run.Host.RunFrames(6);
 
-        var heard = GSoundManager.Inst.SoundsOf(GameSounds.Folder + Sfx.ButtonTap)!;
+        var heard = GSoundManager.Inst.SoundsOf(Sfx.Folder + Sfx.ButtonTap)!;
         // the drag's 12 steps are heard as a few ticks, the last at the level the bar was left at
         var playing = heard.Where(s => s.GameObject.ActiveSelf).ToList();
         Assert.InRange(heard.Count, 1, 4);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using GiftUnbox.Game.Assembly;
-using GiftUnbox.Game.Content.Boxes;
 using GiftUnbox.Game.Flow;
 using GiftUnbox.Game.Tests.Support;
 using GiftUnbox.Game.UI;

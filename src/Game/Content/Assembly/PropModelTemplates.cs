@@ -2,8 +2,8 @@ using System.Numerics;
 using GiftUnbox.Game.Content.Props;
 using GiftUnbox.Game.Content.Scenes;
 using GiftUnbox.Game.Flow;
+using GiftUnbox.Game.Framework;
 using GiftUnbox.Game.Unboxing;
-using GiftUnbox.Platform;
 using GiftUnbox.Platform.Physics;
 using GiftUnbox.Platform.Rendering;
 using GiftUnbox.Platform.Scene;
@@ -54,34 +54,6 @@ public static class PropModelTemplates
         }
     }
 
-    /// <summary>
-    /// Gives a model whose moment is over (its turn on the assembly stage or on the showcase) back to its template,
-    /// looking as built: no part in place, upright, on the default layer. The next model of that prop is then placed
-    /// again instead of built anew, which was most of a turn's building. Destroyed when a copy already waits.
-    /// </summary>
-    public static void GiveBack(GameObject? model)
-    {
-        if (!EngineObject.IsAlive(model)) return;
-        AsBuilt(model!);
-        if (Resources.Load($"{ModelFolder}/{model!.Name}")?.Recycle(model) != true) EngineObject.Destroy(model);
-    }
-
-    static void AsBuilt(GameObject model)
-    {
-        var root = model.Transform;
-        root.LocalPosition = Vector3.Zero;
-        root.LocalRotation = Quaternion.Identity;
-        root.LocalScale = Vector3.One;
-        model.SetLayerInHierarchy(Layers.Default);
-        // the slots' glows hide themselves when the model wakes again
-        var prob = root.Find("prob");
-        for (int i = 0; prob != null && i < prob.ChildCount; i++)
-        {
-            var part = prob.GetChild(i);
-            part.GameObject.SetActive(!part.Name.EndsWith(" (act)", StringComparison.Ordinal));
-        }
-    }
-
     static GameObject BuildModel(PropDesign design, int parts)
     {
         var root = new GameObject(design.Name);
@@ -113,7 +85,9 @@ public static class PropModelTemplates
 
             slots[n - 1] = BuildSlot(slotsRoot.Transform, design, n, bounds[n - 1], view);
         }
-        slotsRoot.AddComponent<PropParts>().tmPartsToMatch = slots;
+        var slotParts = slotsRoot.AddComponent<PropParts>();
+        slotParts.tmPartsToMatch = slots;
+        slotParts.slotGlow = Palette.Sun;
         // the glow's colours are joined by a tick or a cross, so the match reads without colour too
         slotsRoot.AddComponent<Game.Assembly.MatchCue>();
         return root;
@@ -138,7 +112,7 @@ public static class PropModelTemplates
             m.SetColor("matchColor", GlowStart);
         }, castShadows: false);
         // every glow piece is a direct child of MatchFx, so the slot's colour step reaches all of them
-        var renderers = PartVisual.RenderersUnder(shape);
+        var renderers = ModelBounds.RenderersUnder(shape);
         foreach (var renderer in renderers) renderer.Transform.SetParent(glow.Transform, true);
         renderers.Clear();
         glow.SetActive(false);
@@ -250,7 +224,7 @@ public static class PropModelTemplates
         lock (s_partBounds)
         {
             if (!s_partBounds.TryGetValue((design.Name, n), out var bounds))
-                s_partBounds[(design.Name, n)] = bounds = built != null ? PartVisual.LocalBounds(built) : MeasurePart(design, n);
+                s_partBounds[(design.Name, n)] = bounds = built != null ? ModelBounds.LocalBounds(built) : MeasurePart(design, n);
             return bounds;
         }
     }
@@ -262,14 +236,14 @@ public static class PropModelTemplates
         var probe = new GameObject("measure");
         var geometry = Child(probe.Transform, "Geometry");
         design.BuildPart(n, new ModelBuilder(geometry.Transform));
-        var bounds = PartVisual.LocalBounds(geometry);
+        var bounds = ModelBounds.LocalBounds(geometry);
         EngineObject.Destroy(probe);
         return bounds;
     }
 
     static void Restyle(GameObject root, Action<Material> style, bool castShadows)
     {
-        var renderers = PartVisual.RenderersUnder(root);
+        var renderers = ModelBounds.RenderersUnder(root);
         foreach (var renderer in renderers)
         {
             style(renderer.Material);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using GiftUnbox.Game.Unboxing;
 using GiftUnbox.Platform.Rendering;
 
 namespace GiftUnbox.Game.Content.Boxes;
@@ -9,7 +10,7 @@ namespace GiftUnbox.Game.Content.Boxes;
 /// of meshes, each the tape that is still stuck down from a peel front to its end, so no joins ever show.
 /// All coordinates are the box's, with y measured from the lid's top face.
 /// </summary>
-public sealed class TapeLayout
+public sealed class TapeLayout : ITapeLine
 {
     const float Lift = 0.0035f;        // how far the tape floats over the paper, against depth fighting
     const int ArcBands = 4;             // pieces that follow the lid's rounded edge

@@ -1,3 +1,4 @@
+using GiftUnbox.Game.Services;
 using GiftUnbox.Platform.Audio;
 using GiftUnbox.Platform.Hosting;
 
@@ -12,8 +13,6 @@ namespace GiftUnbox.Game.Content.Sounds;
 /// </summary>
 public static class GameSounds
 {
-    public const string Folder = "Sounds/";
-
     /// <summary>Loudness of an effect played at full volume, in LUFS (its loudest 400 ms).</summary>
     public const float EffectLufs = -9.5f;
 
@@ -35,8 +34,8 @@ public static class GameSounds
     /// <summary>Registers every effect; call once at start-up, before the first <see cref="Sfx.Play"/>.</summary>
     public static void Register(EngineContext ctx)
     {
-        foreach (var (name, clip) in s_effects) ctx.Resources.RegisterAsset(Folder + name, () => clip.Value);
-        ctx.Resources.RegisterAsset(Folder + Sfx.Music, () => new AudioClip(Sfx.Music, s_music.Value)
+        foreach (var (name, clip) in s_effects) ctx.Resources.RegisterAsset(Sfx.Folder + name, () => clip.Value);
+        ctx.Resources.RegisterAsset(Sfx.Folder + Sfx.Music, () => new AudioClip(Sfx.Music, s_music.Value)
         {
             Bus = AudioBus.Music,
             Gain = Decibels.ToGain(MusicLufs - MusicBedLufs),
@@ -68,7 +67,7 @@ public static class GameSounds
     /// <summary>Loads every effect now (waiting for the worker when it is still making one), so none is made on the frame that first plays it.</summary>
     public static void Preload(EngineContext ctx)
     {
-        foreach (var name in Effects) ctx.Resources.LoadAsset<AudioClip>(Folder + name);
+        foreach (var name in Effects) ctx.Resources.LoadAsset<AudioClip>(Sfx.Folder + name);
     }
 
     /// <summary>Every effect's name.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using GiftUnbox.Game.Content.Scenes;
 using GiftUnbox.Game.UI;
 using GiftUnbox.Platform.Rendering;
 using GiftUnbox.Platform.Scene;
@@ -27,6 +28,7 @@ public static class EndingTemplates
     {
         var root = UiStyle.FullScreen("Finale");
         var popup = root.AddComponent<UIPopupFinale>();
+        popup.buildRoom = FinaleRoom.Build;
         // no dim: the shelves are the picture. The whole screen is the tap that brings every toy out at once
         var tap = UIFactory.CreateImage(root.Transform, "Tap", Color.White.WithAlpha(0f), 0);
         tap.Rect.Stretch();

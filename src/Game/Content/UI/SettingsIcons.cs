@@ -1,4 +1,5 @@
 using System.Numerics;
+using GiftUnbox.Game.Assembly;
 using GiftUnbox.Platform;
 using GiftUnbox.Platform.Rendering;
 using GiftUnbox.Platform.Scene;
@@ -12,8 +13,8 @@ namespace GiftUnbox.Game.Content.UI;
 public static class SettingsIcons
 {
     public const string Gear = "UI/Ingame/Settings";
-    public const string Tick = "UI/Icons/Match Tick";
-    public const string Cross = "UI/Icons/Match Cross";
+    public const string Tick = MatchCue.TickPicture;
+    public const string Cross = MatchCue.CrossPicture;
 
     const int IconSize = 256;
 

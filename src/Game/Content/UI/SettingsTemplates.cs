@@ -1,4 +1,5 @@
 using System.Numerics;
+using GiftUnbox.Game.Services;
 using GiftUnbox.Game.UI;
 using GiftUnbox.Platform.Rendering;
 using GiftUnbox.Platform.Scene;
@@ -113,7 +114,7 @@ public static class SettingsTemplates
         knob.ShadowSoftness = 8;
         var word = UiStyle.Label(track.Transform, "Text", "On", 40, Color.White, bold: true);
         track.GameObject.AddComponent<SwitchLook>().Bind(toggle, track, knob, word);
-        toggle.OnValueChanged.AddListener(_ => Sounds.Sfx.Play(Sounds.Sfx.ButtonTap));
+        toggle.OnValueChanged.AddListener(_ => Sfx.Play(Sfx.ButtonTap));
         return toggle;
     }
 

@@ -44,6 +44,9 @@ public static class ShowcaseTemplates
     {
         var root = UiStyle.FullScreen("Showcase");
         var popup = root.AddComponent<UIPopupShowcase>();
+        popup.cellColor = UiStyle.CellBack;
+        popup.cellEdgeColor = UiStyle.CardEdge;
+        popup.shownEdgeColor = Palette.Accent;
         // clear, but it catches touches so the table below does not react while the collection is open
         UIFactory.CreateImage(root.Transform, "Blocker", Color.Clear).Rect.Stretch();
         // the clear band between the header and the sheet, where the model stands: a drag there turns it

@@ -1,4 +1,5 @@
 using System.Numerics;
+using GiftUnbox.Game.Services;
 using GiftUnbox.Platform.Rendering;
 using GiftUnbox.Platform.Scene;
 using GiftUnbox.Platform.UI;
@@ -93,7 +94,7 @@ public static class UiStyle
         return button;
     }
 
-    static readonly Action s_tap = () => Sounds.Sfx.Play(Sounds.Sfx.ButtonTap);
+    static readonly Action s_tap = () => Sfx.Play(Sfx.ButtonTap);
 
     /// <summary>A round button showing a picture (close, arrows).</summary>
     public static UIButton IconButton(Transform parent, string name, string iconPath, Color color, float diameter)

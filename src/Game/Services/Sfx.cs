@@ -1,19 +1,23 @@
 using GiftUnbox.Game.Flow;
 using GiftUnbox.Game.Framework;
-using GiftUnbox.Game.Services;
 using GiftUnbox.Platform;
 using GiftUnbox.Platform.Audio;
 using GiftUnbox.Platform.Hosting;
 using GiftUnbox.Platform.Scene;
 
-namespace GiftUnbox.Game.Content.Sounds;
+namespace GiftUnbox.Game.Services;
 
 /// <summary>
 /// The game's one-line way to play an effect by name through <see cref="GSoundManager"/>, at the player's effects
 /// volume (its slider read in decibels) and honouring the mutes (<see cref="GameSettings.Mute"/> and the player's settings).
+/// Playing has one side effect: the first call of a run puts the components that follow the settings and hold the
+/// peel's sound (<see cref="SoundSettingsFollower"/>, <see cref="PeelSound"/>) on the sound manager's object.
 /// </summary>
 public static class Sfx
 {
+    /// <summary>Where the effects are registered as audio clips: "Sounds/{name}".</summary>
+    public const string Folder = "Sounds/";
+
     public const string TapePeel = "TapePeel";
     public const string LidPop = "LidPop";
     public const string Confetti = "Confetti";
@@ -31,16 +35,16 @@ public static class Sfx
     /// <summary>Plays the effect registered as "Sounds/{name}"; null (with one error line per name) when there is none.</summary>
     public static GSound? Play(string name, float volume = 1f, float delay = 0f)
     {
-        var manager = Manager();
+        var manager = FollowingSettings();
         float level = volume * EffectsGain;
-        var sound = manager.Add(GameSounds.Folder + name, false, null, delay, level, false);
+        var sound = manager.Add(Folder + name, false, null, delay, level, false);
         if (sound == null && (s_reported.Value ??= new()).Add(name))
-            Log.Error($"No sound effect \"{GameSounds.Folder}{name}\" is registered.");
+            Log.Error($"No sound effect \"{Folder}{name}\" is registered.");
         return sound;
     }
 
     /// <summary>Starts looping music from "Sounds/{name}" unless music already plays.</summary>
-    public static void PlayMusic(string name) => Manager().AddBGM(GameSounds.Folder + name);
+    public static void PlayMusic(string name) => FollowingSettings().AddBGM(Folder + name);
 
     /// <summary>The effects slider as a gain.</summary>
     static float EffectsGain => Decibels.SliderGain(PlayerSettingsManager.Inst.Current.SfxVolume);
@@ -52,8 +56,7 @@ public static class Sfx
     /// </summary>
     public static void Peel(float pace)
     {
-        var manager = Manager();
-        (manager.GetComponent<PeelSound>() ?? manager.GameObject.AddComponent<PeelSound>()).Follow(pace);
+        OnManager<PeelSound>(FollowingSettings()).Follow(pace);
     }
 
     sealed class Preview
@@ -76,7 +79,7 @@ public static class Sfx
         {
             // the level the bar ends on is heard too, once the gap is over
             last.Pending = true;
-            Manager();
+            FollowingSettings();
             return;
         }
         last.Frame = frame;
@@ -92,13 +95,17 @@ public static class Sfx
         if (s_preview.Value is { Pending: true, Frame: long before } && Time.FrameCount - before >= PreviewFrames) PreviewEffectsVolume();
     }
 
-    static GSoundManager Manager()
+    /// <summary>The sound manager with the settings applied, after adding their follower if this is the first sound.</summary>
+    static GSoundManager FollowingSettings()
     {
         var manager = GSoundManager.Inst;
-        var follower = manager.GetComponent<SoundSettingsFollower>() ?? manager.GameObject.AddComponent<SoundSettingsFollower>();
-        follower.Sync();
+        OnManager<SoundSettingsFollower>(manager).Sync();
         return manager;
     }
+
+    /// <summary>The manager's component of type <typeparamref name="T"/>, added on first use.</summary>
+    static T OnManager<T>(GSoundManager manager) where T : Behaviour, new() =>
+        manager.GetComponent<T>() ?? manager.GameObject.AddComponent<T>();
 }
 
 /// <summary>
@@ -176,7 +183,7 @@ internal sealed class PeelSound : Behaviour
             m_sound = null;
             return;
         }
-        if (!IsHeld) m_sound = GSoundManager.Inst.Add(GameSounds.Folder + Sfx.TapePeel, true, null, 0f, 0f, false);
+        if (!IsHeld) m_sound = GSoundManager.Inst.Add(Sfx.Folder + Sfx.TapePeel, true, null, 0f, 0f, false);
         if (m_sound == null) return;
         var source = m_sound.audioSource;
         source.Volume = m_level * Decibels.SliderGain(PlayerSettingsManager.Inst.Current.SfxVolume);

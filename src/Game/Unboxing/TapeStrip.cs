@@ -2,7 +2,7 @@ using System.Numerics;
 using GiftUnbox.Platform.Rendering;
 using GiftUnbox.Platform.Scene;
 
-namespace GiftUnbox.Game.Content.Boxes;
+namespace GiftUnbox.Game.Unboxing;
 
 /// <summary>
 /// A strip of tape over a lid. <see cref="Peel"/> lifts it from its start: the tape behind the peel front is gone
@@ -15,7 +15,7 @@ public sealed class TapeStrip : Behaviour
     Mesh[] m_remaining = [];
     Transform? m_curl;
     Transform? m_tab;
-    TapeLayout? m_layout;
+    ITapeLine? m_layout;
     float m_tabS;
     float m_peel = -1f;
 
@@ -23,7 +23,7 @@ public sealed class TapeStrip : Behaviour
     /// The tape's body renderer and its remaining-tape meshes (entry k is the tape from k/(n-1) of the way on),
     /// the roll at the front (its pivot points along the tape) and the tab near the start.
     /// </summary>
-    public void Setup(TapeLayout layout, MeshRenderer body, Mesh[] remaining, Transform curl, Transform? tab, float tabS)
+    public void Setup(ITapeLine layout, MeshRenderer body, Mesh[] remaining, Transform curl, Transform? tab, float tabS)
     {
         m_layout = layout;
         m_body = body;
@@ -48,7 +48,7 @@ public sealed class TapeStrip : Behaviour
         }
     }
 
-    /// <summary>Where the peel front stands, measured along the tape like <see cref="TapeLayout.StartS"/>.</summary>
+    /// <summary>Where the peel front stands, measured along the tape like <see cref="ITapeLine.StartS"/>.</summary>
     public float Front => m_layout == null ? 0f : m_layout.StartS + Math.Max(m_peel, 0f) * m_layout.Length;
 
     /// <summary>Whether the tape at <paramref name="s"/> along it is still stuck down.</summary>

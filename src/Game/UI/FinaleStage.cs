@@ -1,14 +1,15 @@
 using System.Numerics;
 using GiftUnbox.Game.Assembly;
-using GiftUnbox.Platform;
+using GiftUnbox.Game.Framework;
 using GiftUnbox.Platform.Scene;
 
-namespace GiftUnbox.Game.Content.Scenes;
+namespace GiftUnbox.Game.UI;
 
 /// <summary>
-/// The room of the finale, far from the table: a warm wall with wooden shelves on which the whole collection
-/// stands in rows, every toy fitted to the same size. The rows follow the window's shape (tall: few columns and
-/// many shelves; wide: long shelves), and <see cref="CameraPosition"/> frames them below the title.
+/// The room of the finale, far from the table, laid out: shelves on which the whole collection stands in rows, every
+/// toy fitted to the same size. The rows follow the window's shape (tall: few columns and many shelves; wide: long
+/// shelves), and <see cref="CameraPosition"/> frames them below the title. The wall and the shelves themselves are
+/// content, built through <see cref="UIPopupFinale.buildRoom"/>.
 /// </summary>
 public static class FinaleStage
 {
@@ -20,7 +21,6 @@ public static class FinaleStage
     /// <summary>Width and height of one place on a shelf, in metres; a toy fits within <see cref="ToySize"/>.</summary>
     public const float CellWidth = 1.0f, CellHeight = 1.2f;
     public const float ToySize = 0.78f;
-    const float ShelfDepth = 0.7f, ShelfThickness = 0.07f;
 
     // the part of the screen the shelves fill: the title takes the top, a hint the bottom (screen shares)
     const float ScreenTop = 0.72f, ScreenBottom = 0.1f, ScreenSide = 0.04f;
@@ -54,23 +54,20 @@ public static class FinaleStage
         // a short last row is centred under the others
         int inRow = row == rows - 1 ? count - row * columns : columns;
         float x = (column - (inRow - 1) / 2f) * CellWidth;
-        float y = ((rows - 1) / 2f - row) * CellHeight - ToySize / 2;
-        return new Vector3(x, y, 0);
+        return new Vector3(x, ShelfTop(row, rows), 0);
     }
 
-    /// <summary>The room: the wall and one shelf under each row.</summary>
-    public static GameObject Build(int columns, int rows)
+    /// <summary>The height of the top of shelf <paramref name="row"/> (from the top) over <see cref="Origin"/>.</summary>
+    public static float ShelfTop(int row, int rows) => ((rows - 1) / 2f - row) * CellHeight - ToySize / 2;
+
+    /// <summary>The length of the shelves: a little longer than their row of places.</summary>
+    public static float ShelfWidth(int columns) => columns * CellWidth + 0.3f;
+
+    /// <summary>The room's empty root, at <see cref="Origin"/>; the popup's template furnishes it.</summary>
+    public static GameObject EmptyRoom()
     {
         var root = new GameObject(Name);
         root.Transform.Position = Origin;
-        var b = new ModelBuilder(root.Transform);
-        b.Box(new Vector3(80, 50, 0.2f), Palette.Backdrop).At(0, 0, ShelfDepth).Gloss(0f).Unlit().NoShadow();
-        float width = columns * CellWidth + 0.3f;
-        for (int row = 0; row < rows; row++)
-        {
-            float y = ((rows - 1) / 2f - row) * CellHeight - ToySize / 2 - ShelfThickness / 2;
-            b.RoundedBox(new Vector3(width, ShelfThickness, ShelfDepth), 0.02f, Palette.WoodLight).At(0, y, ShelfDepth / 2 - 0.3f).Gloss(0.2f).NoShadow();
-        }
         return root;
     }
 
@@ -78,7 +75,7 @@ public static class FinaleStage
     public static Vector3 CameraPosition(int columns, int rows, float fieldOfView, float aspect)
     {
         float tan = MathF.Tan(fieldOfView * MathF.PI / 360f);
-        float halfWidth = (columns * CellWidth + 0.3f) / 2, halfHeight = rows * CellHeight / 2;
+        float halfWidth = ShelfWidth(columns) / 2, halfHeight = rows * CellHeight / 2;
         float heightShare = (ScreenTop - ScreenBottom), widthShare = 1f - 2 * ScreenSide;
         float depth = MathF.Max(halfHeight / (tan * heightShare), halfWidth / (tan * aspect * widthShare));
         // the shelves' middle goes to the middle of the band, which lies below the screen's
@@ -92,7 +89,7 @@ public static class FinaleStage
     /// <summary>Fits a toy's model into its place: as tall or wide as <see cref="ToySize"/> at most, standing on the shelf.</summary>
     public static void Fit(GameObject model)
     {
-        var bounds = PartVisual.LocalBounds(model);
+        var bounds = ModelBounds.LocalBounds(model);
         float largest = MathF.Max(bounds.Size.X, MathF.Max(bounds.Size.Y, bounds.Size.Z));
         float scale = largest > 1e-4f ? ToySize / largest : 1f;
         model.Transform.LocalScale = new Vector3(scale);
