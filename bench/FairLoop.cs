@@ -2,7 +2,7 @@ using System.Numerics;
 using GiftUnbox.Platform.Desktop.Rendering;
 using GiftUnbox.Platform.UI;
 using Raylib_cs;
-using Color = GiftUnbox.Platform.Rendering.Color;
+using Color = GiftUnbox.Platform.Mathematics.Color;
 
 namespace GiftUnbox.Bench;
 

@@ -3,7 +3,7 @@ using GiftUnbox.Platform.Desktop.Rendering;
 using GiftUnbox.Platform.Rendering;
 using GiftUnbox.Platform.UI;
 using Camera = GiftUnbox.Platform.Rendering.Camera;
-using Color = GiftUnbox.Platform.Rendering.Color;
+using Color = GiftUnbox.Platform.Mathematics.Color;
 
 namespace GiftUnbox.Bench;
 

@@ -3,6 +3,7 @@ using GiftUnbox.Platform.Audio;
 using GiftUnbox.Platform.Desktop.Services;
 using GiftUnbox.Platform.Hosting;
 using GiftUnbox.Platform.Input;
+using GiftUnbox.Platform.Scene;
 using GiftUnbox.Platform.Services;
 using System.Runtime.InteropServices;
 

@@ -84,7 +84,7 @@ public sealed class DesktopHostTests : IDisposable
         Assert.True(inView > 0);
 
         var camera = Camera.Main!;
-        var marker = new GiftUnbox.Platform.Rendering.Color(0.1f, 0.95f, 0.2f);
+        var marker = new GiftUnbox.Platform.Mathematics.Color(0.1f, 0.95f, 0.2f);
         void Cube(string name, Vector2 screen, float depth)
         {
             var go = new GameObject(name);
@@ -137,7 +137,7 @@ public sealed class DesktopHostTests : IDisposable
             var eye = new GameObject("Main Camera") { Tag = "MainCamera" };
             eye.Transform.Position = new Vector3(0, 0, -3);
             var camera = eye.AddComponent<Camera>();
-            camera.Background = new GiftUnbox.Platform.Rendering.Color(0, 0, 0);
+            camera.Background = new GiftUnbox.Platform.Mathematics.Color(0, 0, 0);
             // four corners, two triangles: drawn without its indices a quad loses a half
             var quad = new GiftUnbox.Platform.Rendering.Mesh("quad",
                 [new(-1, -1, 0), new(1, -1, 0), new(1, 1, 0), new(-1, 1, 0)],
@@ -148,7 +148,7 @@ public sealed class DesktopHostTests : IDisposable
             wall.Transform.LocalScale = new Vector3(4f);
             var renderer = wall.AddComponent<MeshRenderer>();
             renderer.Mesh = quad;
-            renderer.Material = new GiftUnbox.Platform.Rendering.Material(GiftUnbox.Platform.Rendering.Color.White) { Unlit = true };
+            renderer.Material = new GiftUnbox.Platform.Rendering.Material(GiftUnbox.Platform.Mathematics.Color.White) { Unlit = true };
             renderer.CastShadows = false;
             host.ScreenshotPath = shot;
             host.ScreenshotFrame = 3;

@@ -71,7 +71,7 @@ public sealed class NoteWindowTests(ITestOutputHelper output) : IDisposable
         Assert.True(overlay.IsFormShown, "no consent form on a first start");
         RunFor(10);
         Assert.True(toast.IsShowing, "the note ran out behind the consent form");
-        overlay.Click(DesktopAdsOverlay.LayoutForm(width, height).First.Centre, width, height);
+        overlay.Click(ConsentFormPresenter.LayoutForm(width, height).First.Centre, width, height);
         RunFor(0.5);
         Shoot("01-cannot-save", DesktopServices.CannotSaveTitle);
         WaitForNoNote();

@@ -4,6 +4,7 @@ using System.Numerics;
 using GiftUnbox.Game.Content.Boxes;
 using GiftUnbox.Game.Flow;
 using GiftUnbox.Game.Unboxing;
+using GiftUnbox.Platform.Ads;
 using GiftUnbox.Platform.Desktop.Services;
 using GiftUnbox.Platform.Rendering;
 using GiftUnbox.Platform.Scene;

@@ -4,6 +4,7 @@ using GiftUnbox.Game.Progress;
 using GiftUnbox.Game.UI;
 using GiftUnbox.Platform.Desktop.Services;
 using GiftUnbox.Platform.Input;
+using GiftUnbox.Platform.Mathematics;
 using GiftUnbox.Platform.Scene;
 using GiftUnbox.Platform.Services;
 using GiftUnbox.Platform.UI;

@@ -101,7 +101,7 @@ public sealed class PropContactSheetTests(ITestOutputHelper output) : IDisposabl
         finally { Raylib.UnloadImage(sheet); }
     }
 
-    static Raylib_cs.Color Blend(GiftUnbox.Platform.Rendering.Color c, Raylib_cs.Color under)
+    static Raylib_cs.Color Blend(GiftUnbox.Platform.Mathematics.Color c, Raylib_cs.Color under)
     {
         float a = Math.Clamp(c.A, 0f, 1f);
         byte Mix(float top, byte bottom) => (byte)Math.Clamp((int)MathF.Round(top * 255f * a + bottom * (1f - a)), 0, 255);

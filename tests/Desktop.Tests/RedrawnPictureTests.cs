@@ -3,7 +3,7 @@ using GiftUnbox.Platform.Desktop.Hosting;
 using GiftUnbox.Platform.Rendering;
 using GiftUnbox.Platform.UI;
 using Raylib_cs;
-using Color = GiftUnbox.Platform.Rendering.Color;
+using Color = GiftUnbox.Platform.Mathematics.Color;
 
 namespace GiftUnbox.Desktop.Tests;
 

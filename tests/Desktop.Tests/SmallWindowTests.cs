@@ -49,14 +49,14 @@ public sealed class SmallWindowTests(ITestOutputHelper output) : IDisposable
         Step("the consent form", () => overlay.IsFormShown, 0.3, () =>
         {
             Shoot("01-consent");
-            var manage = Platform.Desktop.Services.DesktopAdsOverlay.LayoutForm(width, height).Second.Centre;
+            var manage = Platform.Desktop.Services.ConsentFormPresenter.LayoutForm(width, height).Second.Centre;
             overlay.Click(manage, width, height);
         });
         Step("the consent form's options", () => overlay.IsFormShown, 0.2, () =>
         {
             Shoot("02-consent-manage");
             // saved as it stands; the player is still held, so the first box waits under its guide
-            overlay.Click(Platform.Desktop.Services.DesktopAdsOverlay.LayoutForm(width, height).First.Centre, width, height);
+            overlay.Click(Platform.Desktop.Services.ConsentFormPresenter.LayoutForm(width, height).First.Centre, width, height);
         });
         Step("the drag guide", () => !overlay.IsModal && Shown(UIPopupGuide.Inst), 0.6, () =>
         {
@@ -89,7 +89,7 @@ public sealed class SmallWindowTests(ITestOutputHelper output) : IDisposable
             UIPopupAllClear.Inst!.OnClose();
             game.Services.Toasts.Enqueue(new ScheduledNotification(
                 new NotificationContent(1, "Your gifts are waiting!", "Three new boxes are ready to unwrap. Come and see what is inside.",
-                    new Platform.Rendering.Color(0.3f, 0.75f, 0.45f), NotificationSmallIcon.Heart), DateTimeOffset.UtcNow));
+                    new Platform.Mathematics.Color(0.3f, 0.75f, 0.45f), NotificationSmallIcon.Heart), DateTimeOffset.UtcNow));
         });
         // well past its slide-in, well before it leaves
         Step("the toast", () => true, 1.5, () => Shoot("08-toast"));

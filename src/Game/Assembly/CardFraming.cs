@@ -1,5 +1,5 @@
 using System.Numerics;
-using GiftUnbox.Platform.UI;
+using GiftUnbox.Platform.Mathematics;
 
 namespace GiftUnbox.Game.Assembly;
 

@@ -1,9 +1,8 @@
 using System.Numerics;
 using GiftUnbox.Game.UI;
 using GiftUnbox.Platform;
-using GiftUnbox.Platform.Physics;
+using GiftUnbox.Platform.Mathematics;
 using GiftUnbox.Platform.Rendering;
-using GiftUnbox.Platform.Hosting;
 using GiftUnbox.Platform.Scene;
 using GiftUnbox.Platform.UI;
 

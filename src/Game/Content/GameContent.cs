@@ -4,7 +4,7 @@ using GiftUnbox.Game.Content.Fx;
 using GiftUnbox.Game.Content.Scenes;
 using GiftUnbox.Game.Content.Sounds;
 using GiftUnbox.Game.Content.UI;
-using GiftUnbox.Platform.Hosting;
+using GiftUnbox.Platform.Scene;
 
 namespace GiftUnbox.Game.Content;
 

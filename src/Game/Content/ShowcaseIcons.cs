@@ -3,7 +3,6 @@ using GiftUnbox.Game.Content.Assembly;
 using GiftUnbox.Game.Content.Props;
 using GiftUnbox.Game.Flow;
 using GiftUnbox.Platform;
-using GiftUnbox.Platform.Hosting;
 using GiftUnbox.Platform.Rendering;
 using GiftUnbox.Platform.Scene;
 

@@ -3,7 +3,6 @@ using GiftUnbox.Game.Assembly;
 using GiftUnbox.Game.UI;
 using GiftUnbox.Game.Unboxing;
 using GiftUnbox.Platform;
-using GiftUnbox.Platform.Hosting;
 using GiftUnbox.Platform.Input;
 using GiftUnbox.Platform.Rendering;
 using GiftUnbox.Platform.Scene;

@@ -1,4 +1,3 @@
-using GiftUnbox.Platform.Hosting;
 using GiftUnbox.Platform.Scene;
 
 namespace GiftUnbox.Game.Flow;

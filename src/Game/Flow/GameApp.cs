@@ -1,9 +1,9 @@
 using GiftUnbox.Game.Content;
 using GiftUnbox.Game.Content.Scenes;
 using GiftUnbox.Game.Progress;
-using GiftUnbox.Platform.Hosting;
+using GiftUnbox.Platform.Ads;
 using GiftUnbox.Platform.Input;
-using GiftUnbox.Platform.Services;
+using GiftUnbox.Platform.Scene;
 using GiftUnbox.Platform.UI;
 
 namespace GiftUnbox.Game.Flow;

@@ -1,5 +1,5 @@
-using GiftUnbox.Platform.Hosting;
-using GiftUnbox.Platform.Services;
+using GiftUnbox.Platform.Ads;
+using GiftUnbox.Platform.Scene;
 
 namespace GiftUnbox.Game.Flow;
 

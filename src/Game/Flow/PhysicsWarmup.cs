@@ -48,9 +48,9 @@ public sealed class PhysicsWarmup : Behaviour
         Destroy(GameObject);
     }
 
-    sealed class Landing : Behaviour
+    sealed class Landing : Behaviour, ICollisionEnterHandler
     {
         public PhysicsWarmup? Owner;
-        protected override void OnCollisionEnter(Collision collision) => Owner?.Touched();
+        public void OnCollisionEnter(Collision collision) => Owner?.Touched();
     }
 }

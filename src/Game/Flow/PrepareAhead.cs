@@ -4,7 +4,6 @@ using GiftUnbox.Game.Content.Fx;
 using GiftUnbox.Game.Content.UI;
 using GiftUnbox.Game.Unboxing;
 using GiftUnbox.Platform;
-using GiftUnbox.Platform.Hosting;
 using GiftUnbox.Platform.Scene;
 
 namespace GiftUnbox.Game.Flow;

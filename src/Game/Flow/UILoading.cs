@@ -4,7 +4,6 @@ using GiftUnbox.Game.Progress;
 using GiftUnbox.Game.Services;
 using GiftUnbox.Game.Unboxing;
 using GiftUnbox.Platform;
-using GiftUnbox.Platform.Hosting;
 using GiftUnbox.Platform.Scene;
 using GiftUnbox.Platform.Services;
 using GiftUnbox.Platform.UI;

@@ -1,5 +1,4 @@
 using GiftUnbox.Platform.Scene;
-using GiftUnbox.Platform.Hosting;
 
 namespace GiftUnbox.Game.Framework;
 

@@ -1,6 +1,5 @@
 using GiftUnbox.Game.Flow;
 using GiftUnbox.Platform.Audio;
-using GiftUnbox.Platform.Hosting;
 using GiftUnbox.Platform.Scene;
 
 namespace GiftUnbox.Game.Framework;

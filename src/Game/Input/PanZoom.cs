@@ -1,5 +1,6 @@
 using System.Numerics;
 using GiftUnbox.Platform.Input;
+using GiftUnbox.Platform.Mathematics;
 using GiftUnbox.Platform.Rendering;
 using GiftUnbox.Platform.Scene;
 using PlatformInput = GiftUnbox.Platform.Input.Input;

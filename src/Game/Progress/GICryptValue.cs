@@ -1,4 +1,4 @@
-using GiftUnbox.Platform.Hosting;
+using GiftUnbox.Platform.Scene;
 
 namespace GiftUnbox.Game.Progress;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using GiftUnbox.Game.Flow;
 using GiftUnbox.Platform;
-using GiftUnbox.Platform.Hosting;
+using GiftUnbox.Platform.Scene;
 using GiftUnbox.Platform.Services;
 
 namespace GiftUnbox.Game.Progress;

@@ -1,9 +1,8 @@
 using GiftUnbox.Game.Flow;
 using GiftUnbox.Game.Services.Ads;
 using GiftUnbox.Platform;
-using GiftUnbox.Platform.Hosting;
+using GiftUnbox.Platform.Ads;
 using GiftUnbox.Platform.Scene;
-using GiftUnbox.Platform.Services;
 
 namespace GiftUnbox.Game.Services;
 

@@ -1,6 +1,6 @@
 using GiftUnbox.Game.Flow;
 using GiftUnbox.Game.Progress;
-using GiftUnbox.Platform.Hosting;
+using GiftUnbox.Platform.Scene;
 using GiftUnbox.Platform.Services;
 
 namespace GiftUnbox.Game.Services;

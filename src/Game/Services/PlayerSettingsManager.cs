@@ -1,6 +1,6 @@
 using GiftUnbox.Game.Flow;
 using GiftUnbox.Platform;
-using GiftUnbox.Platform.Hosting;
+using GiftUnbox.Platform.Scene;
 using GiftUnbox.Platform.Services;
 using GiftUnbox.Platform.UI;
 

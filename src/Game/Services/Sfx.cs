@@ -2,7 +2,6 @@ using GiftUnbox.Game.Flow;
 using GiftUnbox.Game.Framework;
 using GiftUnbox.Platform;
 using GiftUnbox.Platform.Audio;
-using GiftUnbox.Platform.Hosting;
 using GiftUnbox.Platform.Scene;
 
 namespace GiftUnbox.Game.Services;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using GiftUnbox.Platform;
-using GiftUnbox.Platform.Hosting;
 using GiftUnbox.Platform.Input;
+using GiftUnbox.Platform.Mathematics;
 using GiftUnbox.Platform.Scene;
 using GiftUnbox.Platform.UI;
 using PlatformInput = GiftUnbox.Platform.Input.Input;

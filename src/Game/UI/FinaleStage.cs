@@ -1,6 +1,7 @@
 using System.Numerics;
 using GiftUnbox.Game.Assembly;
 using GiftUnbox.Game.Framework;
+using GiftUnbox.Platform.Mathematics;
 using GiftUnbox.Platform.Scene;
 
 namespace GiftUnbox.Game.UI;

@@ -1,5 +1,4 @@
 using GiftUnbox.Platform.Audio;
-using GiftUnbox.Platform.Hosting;
 using GiftUnbox.Platform.Scene;
 using GiftUnbox.Platform.UI;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using GiftUnbox.Game.Flow;
 using GiftUnbox.Game.Progress;
-using GiftUnbox.Platform.Hosting;
 using GiftUnbox.Platform.Scene;
 using GiftUnbox.Platform.UI;
 

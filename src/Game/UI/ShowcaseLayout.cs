@@ -1,7 +1,7 @@
 using System.Numerics;
 using GiftUnbox.Game.Flow;
 using GiftUnbox.Platform;
-using GiftUnbox.Platform.Hosting;
+using GiftUnbox.Platform.Mathematics;
 using GiftUnbox.Platform.Scene;
 using GiftUnbox.Platform.UI;
 

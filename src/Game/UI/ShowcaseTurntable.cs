@@ -1,6 +1,6 @@
 using GiftUnbox.Platform;
-using GiftUnbox.Platform.Hosting;
 using GiftUnbox.Platform.Input;
+using GiftUnbox.Platform.Mathematics;
 using GiftUnbox.Platform.Scene;
 using GiftUnbox.Platform.UI;
 using PlatformInput = GiftUnbox.Platform.Input.Input;

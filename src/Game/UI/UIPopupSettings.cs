@@ -1,7 +1,6 @@
 using System.Globalization;
 using GiftUnbox.Game.Progress;
 using GiftUnbox.Game.Services;
-using GiftUnbox.Platform.Hosting;
 using GiftUnbox.Platform.Scene;
 using GiftUnbox.Platform.Services;
 using GiftUnbox.Platform.UI;

@@ -5,6 +5,7 @@ using GiftUnbox.Game.Flow;
 using GiftUnbox.Game.Progress;
 using GiftUnbox.Game.Services;
 using GiftUnbox.Platform;
+using GiftUnbox.Platform.Mathematics;
 using GiftUnbox.Platform.Rendering;
 using GiftUnbox.Platform.Scene;
 using GiftUnbox.Platform.UI;
@@ -332,12 +333,12 @@ public sealed class ShowCaseObjAlign : Behaviour
     /// <summary>The centre of the combined world bounds of the objects' renderers and colliders.</summary>
     public static Vector3 CalculateCenter(Transform[] objects)
     {
-        var running = new Platform.Physics.Bounds(Vector3.Zero, Vector3.Zero);
-        void Grow(Platform.Physics.Bounds b)
+        var running = new Platform.Mathematics.Bounds(Vector3.Zero, Vector3.Zero);
+        void Grow(Platform.Mathematics.Bounds b)
         {
             running = running.Size.LengthSquared() < VectorEqualitySqr
                 ? b
-                : new Platform.Physics.Bounds(Vector3.Min(running.Min, b.Min), Vector3.Max(running.Max, b.Max));
+                : new Platform.Mathematics.Bounds(Vector3.Min(running.Min, b.Min), Vector3.Max(running.Max, b.Max));
         }
         foreach (var t in objects)
         {

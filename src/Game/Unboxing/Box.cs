@@ -11,7 +11,7 @@ namespace GiftUnbox.Game.Unboxing;
 /// The base of a box: its identity, kind and state, its animation controller and the prop hidden inside.
 /// The game's boxes are all <see cref="Box_Tape"/>; the template's <see cref="Goods"/> attaches it.
 /// </summary>
-public class Box : Behaviour
+public class Box : Behaviour, ICollisionEnterHandler
 {
     public enum E_TYPE { Tape = 0, Ribbon = 1 }
 
@@ -93,7 +93,7 @@ public class Box : Behaviour
     }
 
     /// <summary>Each contact before the box is open schedules the ready step 0.2 s later, by name.</summary>
-    protected override void OnCollisionEnter(Collision collision)
+    public void OnCollisionEnter(Collision collision)
     {
         if (!isOpen) Invoke(nameof(OnReadyBox), 0.2f);
     }

@@ -7,7 +7,7 @@ using GiftUnbox.Platform.Scene;
 namespace GiftUnbox.Game.Unboxing;
 
 /// <summary>The prop inside a box: once revealed it becomes a body, jumps out, and offers its part.</summary>
-public sealed class Prop : Behaviour
+public sealed class Prop : Behaviour, ITriggerExitHandler
 {
     const float JumpSpeed = 4f;
     const float SolidAboveHeight = 1.0f;
@@ -41,7 +41,7 @@ public sealed class Prop : Behaviour
     }
 
     /// <summary>Out of the box and high enough: from now on the prop collides as a solid body.</summary>
-    protected override void OnTriggerExit(Collider other)
+    public void OnTriggerExit(Collider other)
     {
         if (m_tm != null && m_coll != null && m_tm.LocalPosition.Y > SolidAboveHeight) m_coll.IsTrigger = false;
     }

@@ -1,5 +1,6 @@
 using GiftUnbox.Game.Services;
 using GiftUnbox.Platform;
+using GiftUnbox.Platform.Mathematics;
 using GiftUnbox.Platform.Rendering;
 using GiftUnbox.Platform.Scene;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using GiftUnbox.Game.Flow;
+using GiftUnbox.Platform.Mathematics;
 using GiftUnbox.Platform.Physics;
-using GiftUnbox.Platform.Rendering;
 using GiftUnbox.Platform.Scene;
 
 namespace GiftUnbox.Game.Unboxing;

@@ -6,6 +6,7 @@ using GiftUnbox.Platform.Desktop.UI;
 using GiftUnbox.Platform.Hosting;
 using GiftUnbox.Platform.Input;
 using GiftUnbox.Platform.Rendering;
+using GiftUnbox.Platform.Scene;
 using GiftUnbox.Platform.UI;
 using Raylib_cs;
 

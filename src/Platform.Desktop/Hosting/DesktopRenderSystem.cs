@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using GiftUnbox.Platform.Desktop.Rendering;
-using GiftUnbox.Platform.Hosting;
 using GiftUnbox.Platform.Rendering;
+using GiftUnbox.Platform.Scene;
 using Raylib_cs;
 using Camera = GiftUnbox.Platform.Rendering.Camera;
 
@@ -13,7 +13,7 @@ namespace GiftUnbox.Platform.Desktop.Hosting;
 /// </summary>
 public sealed class DesktopRenderSystem : IFrameSystem
 {
-    static readonly GiftUnbox.Platform.Rendering.Color s_emptyBackground = new(0.93f, 0.89f, 0.86f);
+    static readonly GiftUnbox.Platform.Mathematics.Color s_emptyBackground = new(0.93f, 0.89f, 0.86f);
 
     readonly EngineContext m_context;
     readonly SceneRenderer m_scene;

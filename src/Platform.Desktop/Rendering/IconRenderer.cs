@@ -2,7 +2,7 @@ using System.Numerics;
 using GiftUnbox.Platform.Rendering;
 using GiftUnbox.Platform.Scene;
 using Raylib_cs;
-using Color = GiftUnbox.Platform.Rendering.Color;
+using Color = GiftUnbox.Platform.Mathematics.Color;
 
 namespace GiftUnbox.Platform.Desktop.Rendering;
 

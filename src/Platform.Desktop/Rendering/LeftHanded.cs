@@ -37,7 +37,7 @@ public static class LeftHanded
     /// <summary>Our row-vector matrices (translation in M41) as raylib's column-vector ones (translation in M14).</summary>
     public static Matrix4x4 ToRaylib(in Matrix4x4 m) => Matrix4x4.Transpose(m);
 
-    public static Raylib_cs.Color ToRaylib(GiftUnbox.Platform.Rendering.Color c) =>
+    public static Raylib_cs.Color ToRaylib(GiftUnbox.Platform.Mathematics.Color c) =>
         new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 
     static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);

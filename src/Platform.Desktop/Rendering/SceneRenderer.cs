@@ -3,7 +3,7 @@ using GiftUnbox.Platform.Rendering;
 using GiftUnbox.Platform.Scene;
 using Raylib_cs;
 using Camera = GiftUnbox.Platform.Rendering.Camera;
-using Color = GiftUnbox.Platform.Rendering.Color;
+using Color = GiftUnbox.Platform.Mathematics.Color;
 using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using GiftUnbox.Platform.Rendering;
-using Color = GiftUnbox.Platform.Rendering.Color;
+using Color = GiftUnbox.Platform.Mathematics.Color;
 
 namespace GiftUnbox.Platform.Desktop.Rendering;
 

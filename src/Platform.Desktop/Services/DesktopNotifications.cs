@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using GiftUnbox.Platform.Hosting;
-using GiftUnbox.Platform.Rendering;
+using GiftUnbox.Platform.Mathematics;
+using GiftUnbox.Platform.Scene;
 using GiftUnbox.Platform.Services;
 
 namespace GiftUnbox.Platform.Desktop.Services;

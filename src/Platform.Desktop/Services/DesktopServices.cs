@@ -1,6 +1,7 @@
+using GiftUnbox.Platform.Ads;
 using GiftUnbox.Platform.Desktop.Hosting;
-using GiftUnbox.Platform.Hosting;
 using GiftUnbox.Platform.Input;
+using GiftUnbox.Platform.Scene;
 using GiftUnbox.Platform.Services;
 
 namespace GiftUnbox.Platform.Desktop.Services;
@@ -89,8 +90,8 @@ public sealed class DesktopServices
         var adsOverlay = new DesktopAdsOverlay(() => context.Clock.Time);
         var ads = new SimulatedAdNetwork(context, new ConsentFile(dataFolder, context.Log))
         {
-            FormPresenter = adsOverlay,
-            AdPresenter = adsOverlay,
+            FormPresenter = adsOverlay.Form,
+            AdPresenter = adsOverlay.Ad,
         };
         context.Services.Set<IAdNetwork>(ads);
         context.Services.Set<IModalOverlay>(adsOverlay);
@@ -100,7 +101,7 @@ public sealed class DesktopServices
         toasts.TopInset = (w, h) =>
         {
             if (!adsOverlay.IsAdShown) return 0f;
-            var (centre, radius) = DesktopAdsOverlay.LayoutClose(w, h);
+            var (centre, radius) = HouseAdPresenter.LayoutClose(w, h);
             return centre.Y + radius;
         };
 

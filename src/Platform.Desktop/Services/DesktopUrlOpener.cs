@@ -1,6 +1,6 @@
 using System.ComponentModel;
 using System.Diagnostics;
-using GiftUnbox.Platform.Hosting;
+using GiftUnbox.Platform.Scene;
 using GiftUnbox.Platform.Services;
 
 namespace GiftUnbox.Platform.Desktop.Services;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using GiftUnbox.Platform.Hosting;
+using GiftUnbox.Platform.Scene;
 using GiftUnbox.Platform.Services;
 using Raylib_cs;
 
@@ -28,7 +28,7 @@ public static class OverlayDraw
 
     public static Raylib_cs.Color Rgba(int r, int g, int b, int a = 255) => new((byte)r, (byte)g, (byte)b, (byte)a);
 
-    public static Raylib_cs.Color ToRaylib(GiftUnbox.Platform.Rendering.Color c) =>
+    public static Raylib_cs.Color ToRaylib(GiftUnbox.Platform.Mathematics.Color c) =>
         new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 
     static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);

@@ -1,9 +1,10 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using GiftUnbox.Platform.Desktop.Rendering;
+using GiftUnbox.Platform.Mathematics;
 using GiftUnbox.Platform.UI;
 using Raylib_cs;
-using GameColor = GiftUnbox.Platform.Rendering.Color;
+using GameColor = GiftUnbox.Platform.Mathematics.Color;
 using GameTexture = GiftUnbox.Platform.Rendering.Texture;
 using RlColor = Raylib_cs.Color;
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using GiftUnbox.Platform.Scene;
 
 namespace GiftUnbox.Platform.Hosting;
 

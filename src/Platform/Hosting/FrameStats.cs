@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using GiftUnbox.Platform.Scene;
 
 namespace GiftUnbox.Platform.Hosting;
 

@@ -1,3 +1,5 @@
+using GiftUnbox.Platform.Scene;
+
 namespace GiftUnbox.Platform.Hosting;
 
 /// <summary>

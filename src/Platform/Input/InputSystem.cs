@@ -1,5 +1,5 @@
 using System.Numerics;
-using GiftUnbox.Platform.Hosting;
+using GiftUnbox.Platform.Scene;
 
 namespace GiftUnbox.Platform.Input;
 

@@ -1,14 +1,13 @@
 using System.Numerics;
-using GiftUnbox.Platform.Hosting;
 using GiftUnbox.Platform.Rendering;
-using GiftUnbox.Platform.UI;
+using GiftUnbox.Platform.Scene;
 
 namespace GiftUnbox.Platform.Input;
 
 /// <summary>
 /// Input for tests: a timeline of frames, one step consumed per sampled frame. The helpers drive finger 0
 /// (which is also the mouse); while it is held and nothing is queued it reports <see cref="TouchPhase.Stationary"/>.
-/// Positions given to the world and control helpers are projected when the helper is called.
+/// Positions given to the world helpers (and the control taps the UI adds) are projected when the helper is called.
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
@@ -97,12 +96,6 @@ public sealed class ScriptedInput : IInputSource
 
     /// <summary>A tap on a world point, projected through a camera now.</summary>
     public ScriptedInput TapWorld(Camera camera, Vector3 worldPos) => Tap(Project(camera, worldPos));
-
-    /// <summary>A tap on the centre of a control's screen rect as laid out now.</summary>
-    public ScriptedInput Tap(UIControl control) => Tap(control.ScreenRect.Center);
-
-    /// <summary>A tap on the centre of any UI object's rect as laid out now.</summary>
-    public ScriptedInput Tap(UIRect rect) => Tap(rect.ScreenRect.Center);
 
     /// <summary>Characters typed in one frame.</summary>
     public ScriptedInput TypeText(string text)

@@ -1,5 +1,5 @@
 using System.Numerics;
-using GiftUnbox.Platform.Hosting;
+using GiftUnbox.Platform.Scene;
 using GiftUnbox.Platform.Services;
 
 namespace GiftUnbox.Platform.Input;
@@ -58,7 +58,7 @@ public sealed class VirtualHand : IInputFilter
     public Func<bool> KeysDriveHand { get; set; } = () => true;
 
     /// <summary>Where the keyboard's focus ring is drawn (the focused button), or null when nothing has focus.</summary>
-    public UI.ScreenRect? FocusRect { get; set; }
+    public Mathematics.ScreenRect? FocusRect { get; set; }
 
     /// <summary>The hand of the context's input, or null when none is installed.</summary>
     public static VirtualHand? Current

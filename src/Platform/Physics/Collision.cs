@@ -3,24 +3,14 @@ using GiftUnbox.Platform.Scene;
 
 namespace GiftUnbox.Platform.Physics;
 
-/// <summary>An axis-aligned box in world space.</summary>
-public readonly record struct Bounds(Vector3 Min, Vector3 Max)
-{
-    public Vector3 Center => (Min + Max) * 0.5f;
-    public Vector3 Size => Max - Min;
-    public Vector3 Extents => (Max - Min) * 0.5f;
+// Physics finds the components of a touched object that implement these, as the UI finds pointer handlers;
+// being interfaces of the physics layer, they keep the scene layer free of physics types.
 
-    /// <summary>Boxes that only touch intersect.</summary>
-    public bool Intersects(in Bounds other) =>
-        Min.X <= other.Max.X && Max.X >= other.Min.X &&
-        Min.Y <= other.Max.Y && Max.Y >= other.Min.Y &&
-        Min.Z <= other.Max.Z && Max.Z >= other.Min.Z;
+/// <summary>A contact began, in the fixed step just run; called after the step.</summary>
+public interface ICollisionEnterHandler { void OnCollisionEnter(Collision collision); }
 
-    public bool Contains(Vector3 point) =>
-        point.X >= Min.X && point.X <= Max.X && point.Y >= Min.Y && point.Y <= Max.Y && point.Z >= Min.Z && point.Z <= Max.Z;
-
-    public static Bounds FromCenterSize(Vector3 center, Vector3 size) => new(center - size * 0.5f, center + size * 0.5f);
-}
+/// <summary>A trigger's overlap with another collider ended, in the fixed step just run; called after the step.</summary>
+public interface ITriggerExitHandler { void OnTriggerExit(Collider other); }
 
 /// <summary>What a contact-begin callback receives: the other collider and its body.</summary>
 public sealed class Collision

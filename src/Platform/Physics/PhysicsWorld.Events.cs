@@ -79,9 +79,9 @@ public sealed partial class PhysicsWorld
         var components = go.ComponentList;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i].m_destroyed) continue;
-            try { components[i].OnCollisionEnter(collision); }
-            catch (Exception e) { components[i].ReportHookFailure(nameof(Component.OnCollisionEnter), e); }
+            if (components[i].m_destroyed || components[i] is not ICollisionEnterHandler handler) continue;
+            try { handler.OnCollisionEnter(collision); }
+            catch (Exception e) { components[i].ReportHookFailure(nameof(handler.OnCollisionEnter), e); }
         }
     }
 
@@ -98,9 +98,9 @@ public sealed partial class PhysicsWorld
         var components = go.ComponentList;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i].m_destroyed) continue;
-            try { components[i].OnTriggerExit(other); }
-            catch (Exception e) { components[i].ReportHookFailure(nameof(Component.OnTriggerExit), e); }
+            if (components[i].m_destroyed || components[i] is not ITriggerExitHandler handler) continue;
+            try { handler.OnTriggerExit(other); }
+            catch (Exception e) { components[i].ReportHookFailure(nameof(handler.OnTriggerExit), e); }
         }
     }
 }

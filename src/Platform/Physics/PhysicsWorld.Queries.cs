@@ -1,5 +1,5 @@
 using System.Numerics;
-using GiftUnbox.Platform.Rendering;
+using GiftUnbox.Platform.Mathematics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 

@@ -1,4 +1,3 @@
-using GiftUnbox.Platform.Hosting;
 using GiftUnbox.Platform.Scene;
 using Jitter2;
 using Jitter2.Collision.Shapes;

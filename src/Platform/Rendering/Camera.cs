@@ -1,14 +1,8 @@
-using GiftUnbox.Platform.Hosting;
 using System.Numerics;
+using GiftUnbox.Platform.Mathematics;
 using GiftUnbox.Platform.Scene;
 
 namespace GiftUnbox.Platform.Rendering;
-
-/// <summary>A ray in world space with a unit direction.</summary>
-public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
-{
-    public Vector3 GetPoint(float distance) => Origin + Direction * distance;
-}
 
 /// <summary>What a camera draws before its objects.</summary>
 public enum CameraClear { Color, DepthOnly, Nothing }
@@ -52,7 +46,7 @@ public sealed class Camera : Behaviour
         }
     }
 
-    static Vector2 ScreenSize => new(Hosting.EngineContext.Current.Screen.Width, Hosting.EngineContext.Current.Screen.Height);
+    static Vector2 ScreenSize => new(EngineContext.Current.Screen.Width, EngineContext.Current.Screen.Height);
 
     public float Aspect => ScreenSize.X / MathF.Max(1f, ScreenSize.Y);
 

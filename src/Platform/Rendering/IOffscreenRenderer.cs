@@ -1,4 +1,5 @@
 using System.Numerics;
+using GiftUnbox.Platform.Mathematics;
 using GiftUnbox.Platform.Scene;
 
 namespace GiftUnbox.Platform.Rendering;

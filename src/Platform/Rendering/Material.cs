@@ -1,3 +1,5 @@
+using GiftUnbox.Platform.Mathematics;
+
 namespace GiftUnbox.Platform.Rendering;
 
 /// <summary>

@@ -1,5 +1,5 @@
 using System.Numerics;
-using GiftUnbox.Platform.Physics;
+using GiftUnbox.Platform.Mathematics;
 
 namespace GiftUnbox.Platform.Rendering;
 

@@ -1,6 +1,5 @@
-using GiftUnbox.Platform.Hosting;
 using System.Numerics;
-using GiftUnbox.Platform.Physics;
+using GiftUnbox.Platform.Mathematics;
 using GiftUnbox.Platform.Scene;
 
 namespace GiftUnbox.Platform.Rendering;
@@ -61,7 +60,7 @@ public static class RenderListAccess
     static readonly ContextStatic<RenderList> s_list = new();
 
     /// <summary>The render list of a context, made on first use.</summary>
-    public static RenderList GetRenderList(this Hosting.EngineContext context)
+    public static RenderList GetRenderList(this EngineContext context)
     {
         var list = s_list.Value;
         if (list == null) s_list.Value = list = new RenderList();

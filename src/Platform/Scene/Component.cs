@@ -1,4 +1,3 @@
-using GiftUnbox.Platform.Physics;
 using System.Collections;
 using System.Diagnostics.CodeAnalysis;
 
@@ -14,7 +13,8 @@ namespace GiftUnbox.Platform.Scene;
 /// <item><c>OnDisable</c> — each time it stops being enabled and active.</item>
 /// <item><c>OnDestroy</c> — at the end of the frame in which it (or its object) was destroyed, if it had woken.</item>
 /// </list>
-/// Physics calls <c>OnCollisionEnter</c> and <c>OnTriggerExit</c> after fixed steps; <c>OnApplicationQuit</c> runs when the game quits.
+/// <c>OnApplicationQuit</c> runs when the game quits. Physics events reach components that implement its handler
+/// interfaces (<c>OnCollisionEnter</c>, <c>OnTriggerExit</c>).
 /// </summary>
 // Update, Invoke("Name") and animation events find a component's methods by name: the trimmer keeps every
 // component's methods, as it would not for a method that nothing calls by its name
@@ -49,8 +49,6 @@ public abstract class Component : EngineObject
     protected virtual void Update() { }
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
-    protected internal virtual void OnCollisionEnter(Collision collision) { }
-    protected internal virtual void OnTriggerExit(Collider other) { }
     protected internal virtual void OnApplicationQuit() { }
 
     /// <summary>True when the component's type overrides <c>Update</c>; others are left out of the update pass.</summary>

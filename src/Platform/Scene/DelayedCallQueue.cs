@@ -73,7 +73,7 @@ internal sealed class DelayedCallQueue
             }
         }
         if (method == null)
-            return () => Platform.Log.Error($"Trying to invoke {type.Name}.{methodName}, which does not exist.");
+            return () => EngineContext.Current.Log.Write(Services.LogLevel.Error, $"Trying to invoke {type.Name}.{methodName}, which does not exist.");
         return () => method.Invoke(owner, null);
     }
 

@@ -1,4 +1,3 @@
-using GiftUnbox.Platform.Hosting;
 
 namespace GiftUnbox.Platform.Scene;
 

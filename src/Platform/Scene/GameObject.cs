@@ -167,7 +167,7 @@ public sealed class GameObject : EngineObject
     }
 
     /// <summary>Finds an active object by a path of names from the scene roots ("Canvas/HUD").</summary>
-    public static GameObject? Find(string path) => Hosting.EngineContext.Current.Scenes.FindByPath(path);
+    public static GameObject? Find(string path) => EngineContext.Current.Scenes.FindByPath(path);
 
     public override string ToString() => $"GameObject \"{Name}\"";
 

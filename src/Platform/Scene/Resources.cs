@@ -23,7 +23,7 @@ public sealed class Prefab
     /// </summary>
     public GameObject Instantiate(Transform? parent = null)
     {
-        var scenes = Hosting.EngineContext.Current.Scenes;
+        var scenes = EngineContext.Current.Scenes;
         var root = TakeReady() ?? Build(scenes);
         if (parent != null) root.Transform.SetParent(parent, false);
         else
@@ -41,7 +41,7 @@ public sealed class Prefab
     public void Prebuild()
     {
         if (IsReady) return;
-        m_ready = Build(Hosting.EngineContext.Current.Scenes);
+        m_ready = Build(EngineContext.Current.Scenes);
     }
 
     /// <summary>
@@ -56,7 +56,7 @@ public sealed class Prefab
         if (IsReady || !EngineObject.IsAlive(copy) || !s_builtBy.TryGetValue(copy, out var maker) || maker != this) return false;
         if (copy.Transform.Parent != null)
         {
-            var scenes = Hosting.EngineContext.Current.Scenes;
+            var scenes = EngineContext.Current.Scenes;
             scenes.PushCreationTarget(null);
             try { copy.Transform.SetParent(null, false); }
             finally { scenes.PopCreationTarget(); }

@@ -41,13 +41,13 @@ public sealed class SceneLoad
 /// </summary>
 public sealed class SceneManager
 {
-    readonly Hosting.EngineContext m_context;
+    readonly EngineContext m_context;
     readonly Dictionary<string, Func<IEnumerable<float>>> m_builders = new(StringComparer.Ordinal);
     readonly Stack<SceneGraph?> m_creationTargets = new();
     readonly List<SceneLoad> m_loads = new();
     readonly SceneGraph m_persistent = new("DontDestroyOnLoad") { IsLive = true };
 
-    internal SceneManager(Hosting.EngineContext context)
+    internal SceneManager(EngineContext context)
     {
         m_context = context;
         ActiveScene = new SceneGraph("Untitled") { IsLive = true };

@@ -1,4 +1,4 @@
-using GiftUnbox.Platform.Rendering;
+using GiftUnbox.Platform.Mathematics;
 
 namespace GiftUnbox.Platform.Services;
 

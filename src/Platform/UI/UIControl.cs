@@ -1,4 +1,4 @@
-using GiftUnbox.Platform.Rendering;
+using GiftUnbox.Platform.Mathematics;
 using GiftUnbox.Platform.Scene;
 
 namespace GiftUnbox.Platform.UI;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using GiftUnbox.Platform.Mathematics;
 
 namespace GiftUnbox.Platform.UI;
 

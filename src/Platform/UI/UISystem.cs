@@ -1,5 +1,4 @@
 using System.Numerics;
-using GiftUnbox.Platform.Hosting;
 using GiftUnbox.Platform.Input;
 using GiftUnbox.Platform.Scene;
 using InputFacade = GiftUnbox.Platform.Input.Input;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using GiftUnbox.Platform.Rendering;
+using GiftUnbox.Platform.Mathematics;
 
 namespace GiftUnbox.Platform.UI;
 

@@ -3,6 +3,7 @@ using GiftUnbox.Game.Assembly;
 using GiftUnbox.Game.Flow;
 using GiftUnbox.Game.Tests.Support;
 using GiftUnbox.Game.UI;
+using GiftUnbox.Platform.Mathematics;
 using GiftUnbox.Platform.Physics;
 using GiftUnbox.Platform.Scene;
 using GiftUnbox.Platform.UI;

@@ -31,12 +31,12 @@ public sealed class AssemblyScenarioTests
         Assert.Equal((MatchCue.E_CUE.Cross, false), (cue.Shown, parts.isShowMatch));
         Assert.True(cue.Badge!.GameObject.ActiveInHierarchy);
         Assert.Equal("Match Cross", cue.Badge.Sprite!.Name);
-        Assert.Equal(new Platform.Rendering.Color(1, 0, 0, 1), Glow(parts));
+        Assert.Equal(new Platform.Mathematics.Color(1, 0, 0, 1), Glow(parts));
 
         player.MoveFingerTo(Player.OnScreen(away), Player.SlotTarget(stage, 0));
         Assert.Equal((MatchCue.E_CUE.Tick, true), (cue.Shown, parts.isShowMatch));
         Assert.Equal("Match Tick", cue.Badge.Sprite!.Name);
-        Assert.Equal(new Platform.Rendering.Color(0, 1, 0, 1), Glow(parts));
+        Assert.Equal(new Platform.Mathematics.Color(0, 1, 0, 1), Glow(parts));
         // the badge stands over the slot on the screen, above it
         var slotOnScreen = Player.OnScreen(parts.tmMatchFx!.Parent!.Find("Marker")!.Position);
         var badge = cue.Badge.ScreenRect;
@@ -50,7 +50,7 @@ public sealed class AssemblyScenarioTests
         Assert.NotNull(UIPopupResult_Parts.Inst);
     }
 
-    static Platform.Rendering.Color Glow(PropParts parts) =>
+    static Platform.Mathematics.Color Glow(PropParts parts) =>
         parts.tmMatchFx!.GameObject.GetComponentsInChildren<Platform.Rendering.MeshRenderer>().First().Material.GetColor("matchColor");
 
     [Fact]

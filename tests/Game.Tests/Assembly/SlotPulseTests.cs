@@ -1,5 +1,6 @@
 using GiftUnbox.Game.Assembly;
 using GiftUnbox.Game.Tests.Support;
+using GiftUnbox.Platform.Mathematics;
 using GiftUnbox.Platform.Rendering;
 using GiftUnbox.Platform.Scene;
 

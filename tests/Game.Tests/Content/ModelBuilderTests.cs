@@ -1,6 +1,7 @@
 using System.Numerics;
 using GiftUnbox.Game.Content;
 using GiftUnbox.Game.Tests.Support;
+using GiftUnbox.Platform.Mathematics;
 using GiftUnbox.Platform.Rendering;
 using GiftUnbox.Platform.Scene;
 

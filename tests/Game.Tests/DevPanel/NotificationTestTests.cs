@@ -4,7 +4,7 @@ using GiftUnbox.Game.Services;
 using GiftUnbox.Game.Tests.Support;
 using GiftUnbox.Game.UI;
 using GiftUnbox.Platform.Input;
-using GiftUnbox.Platform.Rendering;
+using GiftUnbox.Platform.Mathematics;
 using GiftUnbox.Platform.Scene;
 using GiftUnbox.Platform.Services;
 using GiftUnbox.Platform.UI;

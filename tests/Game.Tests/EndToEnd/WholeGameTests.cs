@@ -5,7 +5,6 @@ using GiftUnbox.Game.Progress;
 using GiftUnbox.Game.Tests.Support;
 using GiftUnbox.Game.UI;
 using GiftUnbox.Platform;
-using GiftUnbox.Platform.Hosting;
 using GiftUnbox.Platform.Input;
 using GiftUnbox.Platform.Scene;
 using GiftUnbox.Platform.UI;

@@ -1,7 +1,7 @@
 using GiftUnbox.Game.Flow;
 using GiftUnbox.Game.Tests.Support;
+using GiftUnbox.Platform.Ads;
 using GiftUnbox.Platform.Scene;
-using GiftUnbox.Platform.Services;
 
 namespace GiftUnbox.Game.Tests.Flow;
 

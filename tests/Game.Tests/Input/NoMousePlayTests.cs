@@ -152,7 +152,7 @@ public sealed class NoMousePlayTests
                 Assert.False(Player.Shown(UIPopupSettings.Inst), "a key meant for the form reached the game");
             }
             var consent = new Platform.Desktop.Services.ConsentFile(dataDir, new Platform.Services.LogHub()).Load();
-            Assert.Equal((Platform.Services.ConsentChoice.Custom, true), (consent!.Choice, consent.PersonalisedAds));
+            Assert.Equal((Platform.Ads.ConsentChoice.Custom, true), (consent!.Choice, consent.PersonalisedAds));
         }
         finally { DesktopGameRun.DeleteDataDir(dataDir); }
     }

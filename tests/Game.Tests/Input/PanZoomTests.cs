@@ -2,6 +2,7 @@ using System.Numerics;
 using GiftUnbox.Game.Input;
 using GiftUnbox.Platform.Hosting;
 using GiftUnbox.Platform.Input;
+using GiftUnbox.Platform.Mathematics;
 using GiftUnbox.Platform.Rendering;
 using GiftUnbox.Platform.Scene;
 

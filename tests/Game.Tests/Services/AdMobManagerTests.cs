@@ -1,6 +1,7 @@
 using GiftUnbox.Game.Flow;
 using GiftUnbox.Game.Services;
 using GiftUnbox.Game.Services.Ads;
+using GiftUnbox.Platform.Ads;
 using GiftUnbox.Platform.Hosting;
 using GiftUnbox.Platform.Scene;
 using GiftUnbox.Platform.Services;

@@ -1,7 +1,7 @@
 using GiftUnbox.Game.Services;
 using GiftUnbox.Game.Tests.Support;
 using GiftUnbox.Game.UI;
-using GiftUnbox.Platform.Services;
+using GiftUnbox.Platform.Ads;
 
 namespace GiftUnbox.Game.Tests.DeviceServices;
 

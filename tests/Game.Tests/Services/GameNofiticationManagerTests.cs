@@ -1,6 +1,6 @@
 using GiftUnbox.Game.Services;
 using GiftUnbox.Platform.Hosting;
-using GiftUnbox.Platform.Rendering;
+using GiftUnbox.Platform.Mathematics;
 using GiftUnbox.Platform.Services;
 
 namespace GiftUnbox.Game.Tests.DeviceServices;

@@ -38,13 +38,13 @@ public sealed class HouseAdTests : IDisposable
         Assert.True(run.Overlay.IsAdShown, "the second tap went through to the ad (or no ad was shown)");
 
         // Keep playing stands clear of where Archive was (window pixels from the top)
-        var keepPlaying = DesktopAdsOverlay.LayoutAd(width, height).KeepPlaying;
+        var keepPlaying = HouseAdPresenter.LayoutAd(width, height).KeepPlaying;
         var archiveTop = new RectF(archiveRect.X, height - archiveRect.Y - archiveRect.Height, archiveRect.Width, archiveRect.Height);
         Assert.False(keepPlaying.X < archiveTop.X + archiveTop.Width && archiveTop.X < keepPlaying.X + keepPlaying.Width
             && keepPlaying.Y < archiveTop.Y + archiveTop.Height && archiveTop.Y < keepPlaying.Y + keepPlaying.Height,
             $"Keep playing {keepPlaying} sits over Archive {archiveTop}");
 
-        run.Host.RunFrames((int)(DesktopAdsOverlay.ArmSeconds * 60) + 2);
+        run.Host.RunFrames((int)(HouseAdPresenter.ArmSeconds * 60) + 2);
         run.Input.Tap(new Vector2(keepPlaying.Centre.X, height - keepPlaying.Centre.Y));
         run.PlayInput(2);
         run.Host.RunFrames(5);

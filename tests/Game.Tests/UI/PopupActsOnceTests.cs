@@ -3,7 +3,6 @@ using GiftUnbox.Game.Flow;
 using GiftUnbox.Game.Tests.Support;
 using GiftUnbox.Game.UI;
 using GiftUnbox.Game.Unboxing;
-using GiftUnbox.Platform.Hosting;
 using GiftUnbox.Platform.Input;
 using GiftUnbox.Platform.Scene;
 using GiftUnbox.Platform.UI;

@@ -5,12 +5,12 @@ using GiftUnbox.Game.Services;
 using GiftUnbox.Game.Tests.EndToEnd;
 using GiftUnbox.Game.Tests.Support;
 using GiftUnbox.Game.UI;
+using GiftUnbox.Platform.Ads;
 using GiftUnbox.Platform.Audio;
 using GiftUnbox.Platform.Desktop.Services;
 using GiftUnbox.Platform.Hosting;
 using GiftUnbox.Platform.Input;
 using GiftUnbox.Platform.Scene;
-using GiftUnbox.Platform.Services;
 using GiftUnbox.Platform.UI;
 
 namespace GiftUnbox.Game.Tests.UI;

@@ -2,6 +2,7 @@ using GiftUnbox.Game.Flow;
 using GiftUnbox.Game.Progress;
 using GiftUnbox.Game.Tests.Support;
 using GiftUnbox.Game.UI;
+using GiftUnbox.Platform.Mathematics;
 using GiftUnbox.Platform.Scene;
 using GiftUnbox.Platform.UI;
 

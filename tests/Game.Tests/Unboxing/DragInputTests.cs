@@ -59,7 +59,7 @@ public sealed class DragInputTests : GameFixture
     public void EndedTouchOverTheInterface_StillEndsTheDrag_AndAPressOverItDoesNotRestart()
     {
         var canvas = Platform.UI.UIFactory.CreateCanvas("Canvas");
-        var panel = Platform.UI.UIFactory.CreateImage(canvas.Transform, "Panel", Platform.Rendering.Color.White);
+        var panel = Platform.UI.UIFactory.CreateImage(canvas.Transform, "Panel", Platform.Mathematics.Color.White);
         panel.Rect.Stretch(0);
         Reader.isEndDrag = true;
         Input.Press(new Vector2(50, 50)).MoveTo(new Vector2(80, 50)).Release();

@@ -3,6 +3,7 @@ using GiftUnbox.Game.Progress;
 using GiftUnbox.Game.Tests.Support;
 using GiftUnbox.Game.UI;
 using GiftUnbox.Game.Unboxing;
+using GiftUnbox.Platform.Mathematics;
 using GiftUnbox.Platform.Physics;
 using GiftUnbox.Platform.Rendering;
 using GiftUnbox.Platform.Scene;

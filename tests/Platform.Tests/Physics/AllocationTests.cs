@@ -1,7 +1,7 @@
 using System.Numerics;
 using GiftUnbox.Platform.Hosting;
+using GiftUnbox.Platform.Mathematics;
 using GiftUnbox.Platform.Physics;
-using GiftUnbox.Platform.Rendering;
 using static GiftUnbox.Platform.Tests.Physics.PhysicsScene;
 
 namespace GiftUnbox.Platform.Tests.Physics;

@@ -5,14 +5,13 @@ using GiftUnbox.Platform.Scene;
 namespace GiftUnbox.Platform.Tests.Physics;
 
 /// <summary>Records the physics callbacks its object receives, with the frame they came in.</summary>
-public sealed class PhysicsProbe : Behaviour
+public sealed class PhysicsProbe : Behaviour, ICollisionEnterHandler, ITriggerExitHandler
 {
     public readonly List<(long Frame, Collision Collision)> Enters = new();
     public readonly List<(long Frame, Collider Other)> Exits = new();
 
-    // "protected internal": this assembly sees the engine's internals; game code writes "protected"
-    protected internal override void OnCollisionEnter(Collision collision) => Enters.Add((Time.FrameCount, collision));
-    protected internal override void OnTriggerExit(Collider other) => Exits.Add((Time.FrameCount, other));
+    public void OnCollisionEnter(Collision collision) => Enters.Add((Time.FrameCount, collision));
+    public void OnTriggerExit(Collider other) => Exits.Add((Time.FrameCount, other));
 }
 
 /// <summary>Small builders for physics scenes: a static table with its top at y=0 and boxes.</summary>

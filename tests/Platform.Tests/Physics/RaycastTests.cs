@@ -1,7 +1,7 @@
 using System.Numerics;
 using GiftUnbox.Platform.Hosting;
+using GiftUnbox.Platform.Mathematics;
 using GiftUnbox.Platform.Physics;
-using GiftUnbox.Platform.Rendering;
 using GiftUnbox.Platform.Scene;
 using static GiftUnbox.Platform.Tests.Physics.PhysicsScene;
 using PhysicsApi = GiftUnbox.Platform.Physics.Physics;

@@ -1,3 +1,4 @@
+using GiftUnbox.Platform.Mathematics;
 using GiftUnbox.Platform.Rendering;
 
 namespace GiftUnbox.Platform.Tests.Rendering;

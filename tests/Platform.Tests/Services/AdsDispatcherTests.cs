@@ -1,3 +1,4 @@
+using GiftUnbox.Platform.Ads;
 using GiftUnbox.Platform.Hosting;
 using GiftUnbox.Platform.Services;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
+using GiftUnbox.Platform.Ads;
 using GiftUnbox.Platform.Desktop.Services;
 using GiftUnbox.Platform.Hosting;
 using GiftUnbox.Platform.Input;
-using GiftUnbox.Platform.Services;
 
 namespace GiftUnbox.Platform.Tests.DeviceServices;
 
@@ -17,7 +17,7 @@ public sealed class DesktopAdsOverlayTests : IDisposable
 
     DesktopAdsOverlay Overlay() => new(() => m_now, () => DateTimeOffset.UnixEpoch);
 
-    static DesktopAdsOverlay.FormLayout Layout => DesktopAdsOverlay.LayoutForm(W, H);
+    static ConsentFormPresenter.FormLayout Layout => ConsentFormPresenter.LayoutForm(W, H);
 
     [Theory]
     [InlineData("accept", ConsentChoice.AcceptAll, true)]
@@ -28,7 +28,7 @@ public sealed class DesktopAdsOverlayTests : IDisposable
     {
         var overlay = Overlay();
         StoredConsent? answer = null;
-        overlay.ShowConsentForm(false, null, a => answer = a);
+        overlay.Form.ShowConsentForm(false, null, a => answer = a);
         Assert.True(overlay.IsModal);
 
         foreach (var click in clicks.Split('-'))
@@ -54,7 +54,7 @@ public sealed class DesktopAdsOverlayTests : IDisposable
     public void Escape_DismissesOnlyThePrivacyOptionsForm(bool privacyOptions, bool stillModal)
     {
         var overlay = Overlay();
-        overlay.ShowConsentForm(privacyOptions, null, _ => { });
+        overlay.Form.ShowConsentForm(privacyOptions, null, _ => { });
 
         overlay.PressEscape();
 
@@ -62,9 +62,9 @@ public sealed class DesktopAdsOverlayTests : IDisposable
     }
 
     [Theory]
-    [InlineData(FullScreenAdKind.Interstitial, DesktopAdsOverlay.ArmSeconds, true)]
+    [InlineData(FullScreenAdKind.Interstitial, HouseAdPresenter.ArmSeconds, true)]
     [InlineData(FullScreenAdKind.Rewarded, 1.0, false)]
-    [InlineData(FullScreenAdKind.Rewarded, DesktopAdsOverlay.RewardedSeconds, true)]
+    [InlineData(FullScreenAdKind.Rewarded, HouseAdPresenter.RewardedSeconds, true)]
     public void TheHouseAd_ClosesWithTheCrossOrEscape_OnceItMay(FullScreenAdKind kind, double after, bool closes)
     {
         foreach (var useEscape in new[] { false, true })
@@ -72,13 +72,13 @@ public sealed class DesktopAdsOverlayTests : IDisposable
             var overlay = Overlay();
             int closed = 0;
             m_now = 0;
-            overlay.Present(kind, () => { }, () => closed++);
+            overlay.Ad.Present(kind, () => { }, () => closed++);
             m_now = after;
 
             overlay.Click(new Vector2(W / 2f, H / 2f), W, H); // anywhere else: swallowed
             Assert.Equal(0, closed);
             if (useEscape) overlay.PressEscape();
-            else overlay.Click(DesktopAdsOverlay.LayoutClose(W, H).Centre, W, H);
+            else overlay.Click(HouseAdPresenter.LayoutClose(W, H).Centre, W, H);
 
             Assert.Equal(closes ? 1 : 0, closed);
             Assert.Equal(!closes, overlay.IsModal);
@@ -92,7 +92,7 @@ public sealed class DesktopAdsOverlayTests : IDisposable
     {
         var overlay = Overlay();
         StoredConsent? answer = null;
-        overlay.ShowConsentForm(true, new StoredConsent(ConsentChoice.Custom, personalisedBefore, DateTimeOffset.UnixEpoch), a => answer = a);
+        overlay.Form.ShowConsentForm(true, new StoredConsent(ConsentChoice.Custom, personalisedBefore, DateTimeOffset.UnixEpoch), a => answer = a);
 
         overlay.Click(Layout.Second.Centre, W, H); // manage
         overlay.Click(Layout.First.Centre, W, H); // save
@@ -102,19 +102,19 @@ public sealed class DesktopAdsOverlayTests : IDisposable
 
     [Theory]
     [InlineData(FullScreenAdKind.Interstitial, 0.0, false)]
-    [InlineData(FullScreenAdKind.Interstitial, DesktopAdsOverlay.ArmSeconds - 0.05, false)]
-    [InlineData(FullScreenAdKind.Interstitial, DesktopAdsOverlay.ArmSeconds, true)]
+    [InlineData(FullScreenAdKind.Interstitial, HouseAdPresenter.ArmSeconds - 0.05, false)]
+    [InlineData(FullScreenAdKind.Interstitial, HouseAdPresenter.ArmSeconds, true)]
     [InlineData(FullScreenAdKind.Rewarded, 1.0, false)]
-    [InlineData(FullScreenAdKind.Rewarded, DesktopAdsOverlay.RewardedSeconds, true)]
+    [InlineData(FullScreenAdKind.Rewarded, HouseAdPresenter.RewardedSeconds, true)]
     public void KeepPlaying_ClosesTheHouseAd_OnceItTakesTouches(FullScreenAdKind kind, double after, bool closes)
     {
         var overlay = Overlay();
         int closed = 0;
         m_now = 0;
-        overlay.Present(kind, () => { }, () => closed++);
+        overlay.Ad.Present(kind, () => { }, () => closed++);
         m_now = after;
 
-        overlay.Click(DesktopAdsOverlay.LayoutAd(W, H).KeepPlaying.Centre, W, H);
+        overlay.Click(HouseAdPresenter.LayoutAd(W, H).KeepPlaying.Centre, W, H);
 
         Assert.Equal(closes ? 1 : 0, closed);
         Assert.Equal(!closes, overlay.IsModal);
@@ -129,13 +129,13 @@ public sealed class DesktopAdsOverlayTests : IDisposable
     [MemberData(nameof(WindowSizes))]
     public void TheForms_LayOutInsideTheWindow_WithTheirTextClearOfTheirButtons(int width, int height)
     {
-        var form = DesktopAdsOverlay.LayoutForm(width, height);
+        var form = ConsentFormPresenter.LayoutForm(width, height);
         var window = new RectF(0, 0, width, height);
         Assert.True(Inside(form.Card, window), $"the card {form.Card} leaves the window");
         foreach (var button in new[] { form.First, form.Second, form.Third, form.Toggle }) Assert.True(Inside(button, form.Card), $"{button} leaves the card");
         Assert.False(Overlap(form.First, form.Second) || Overlap(form.Second, form.Third), "the buttons overlap");
 
-        var (body, titleSize, bodySize) = DesktopAdsOverlay.LayoutFormText(form);
+        var (body, titleSize, bodySize) = ConsentFormPresenter.LayoutFormText(form);
         Assert.True(body.Y + body.Height <= form.First.Y, "the text runs into the first button");
         Assert.True(body.Y > form.Card.Y + titleSize, "the text starts under the title");
         // the form scales as a whole, so the consent text wraps into the same five lines everywhere; room for six
@@ -147,7 +147,7 @@ public sealed class DesktopAdsOverlayTests : IDisposable
     [MemberData(nameof(WindowSizes))]
     public void TheHouseAd_KeepsItsButtonAndAdBadgeInTheWindow_ClearOfItsCloseControl(int width, int height)
     {
-        var ad = DesktopAdsOverlay.LayoutAd(width, height);
+        var ad = HouseAdPresenter.LayoutAd(width, height);
         Assert.True(Inside(ad.KeepPlaying, new RectF(0, 0, width, height)), $"Keep playing {ad.KeepPlaying} leaves the window");
         var close = new RectF(ad.Close.X - ad.CloseRadius, ad.Close.Y - ad.CloseRadius, 2 * ad.CloseRadius, 2 * ad.CloseRadius);
         Assert.False(Overlap(ad.KeepPlaying, close));
@@ -168,7 +168,7 @@ public sealed class DesktopAdsOverlayTests : IDisposable
     {
         var overlay = Overlay();
         var store = new MemoryConsentStore();
-        var ads = new SimulatedAdNetwork(m_host.Context, store) { FormPresenter = overlay, AdPresenter = overlay };
+        var ads = new SimulatedAdNetwork(m_host.Context, store) { FormPresenter = overlay.Form, AdPresenter = overlay.Ad };
         FormError? result = new(0, "pending");
         ads.ConsentInformation.Update(new ConsentRequestParameters(), _ => ads.ConsentForms.LoadAndShowConsentFormIfRequired(e => result = e));
         m_host.RunFrames(10);
@@ -188,7 +188,7 @@ public sealed class DesktopAdsOverlayTests : IDisposable
     {
         var overlay = Overlay();
         StoredConsent? answer = null;
-        overlay.ShowConsentForm(false, null, a => answer = a);
+        overlay.Form.ShowConsentForm(false, null, a => answer = a);
         var tap = overlay.UsualAnswerPoint(W, H)!.Value; // bottom-left origin, like every touch
 
         var sample = new InputSample();

@@ -1,6 +1,6 @@
 using GiftUnbox.Platform.Desktop.Services;
 using GiftUnbox.Platform.Hosting;
-using GiftUnbox.Platform.Rendering;
+using GiftUnbox.Platform.Mathematics;
 using GiftUnbox.Platform.Services;
 
 namespace GiftUnbox.Platform.Tests.DeviceServices;

@@ -1,5 +1,5 @@
+using GiftUnbox.Platform.Ads;
 using GiftUnbox.Platform.Hosting;
-using GiftUnbox.Platform.Services;
 
 namespace GiftUnbox.Platform.Tests.DeviceServices;
 

@@ -1,7 +1,8 @@
+using GiftUnbox.Platform.Ads;
 using GiftUnbox.Platform.Desktop.Hosting;
 using GiftUnbox.Platform.Desktop.Services;
 using GiftUnbox.Platform.Hosting;
-using GiftUnbox.Platform.Rendering;
+using GiftUnbox.Platform.Mathematics;
 using GiftUnbox.Platform.Services;
 
 namespace GiftUnbox.Platform.Tests.DeviceServices;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using GiftUnbox.Platform.Input;
-using GiftUnbox.Platform.Rendering;
+using GiftUnbox.Platform.Mathematics;
 using GiftUnbox.Platform.UI;
 
 namespace GiftUnbox.Platform.Tests.UI;

@@ -4,6 +4,7 @@ using GiftUnbox.Game.Content.Scenes;
 using GiftUnbox.Game.Flow;
 using GiftUnbox.Game.Framework;
 using GiftUnbox.Game.Unboxing;
+using GiftUnbox.Platform.Mathematics;
 using GiftUnbox.Platform.Physics;
 using GiftUnbox.Platform.Rendering;
 using GiftUnbox.Platform.Scene;

@@ -2,6 +2,7 @@ using System.Numerics;
 using GiftUnbox.Game.Content.Props;
 using GiftUnbox.Game.Unboxing;
 using GiftUnbox.Platform.Animation;
+using GiftUnbox.Platform.Mathematics;
 using GiftUnbox.Platform.Physics;
 using GiftUnbox.Platform.Rendering;
 using GiftUnbox.Platform.Scene;

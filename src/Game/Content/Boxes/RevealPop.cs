@@ -1,6 +1,7 @@
 using System.Numerics;
 using GiftUnbox.Platform;
 using GiftUnbox.Platform.Animation;
+using GiftUnbox.Platform.Mathematics;
 using GiftUnbox.Platform.Scene;
 
 namespace GiftUnbox.Game.Content.Boxes;

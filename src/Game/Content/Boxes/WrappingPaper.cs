@@ -1,4 +1,4 @@
-using GiftUnbox.Platform.Hosting;
+using GiftUnbox.Platform.Mathematics;
 using GiftUnbox.Platform.Rendering;
 using GiftUnbox.Platform.Scene;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using GiftUnbox.Game.Content.UI;
 using GiftUnbox.Game.Services;
 using GiftUnbox.Game.UI;
-using GiftUnbox.Platform.Rendering;
+using GiftUnbox.Platform.Mathematics;
 using GiftUnbox.Platform.Scene;
 using GiftUnbox.Platform.UI;
 

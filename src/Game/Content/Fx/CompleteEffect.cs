@@ -1,6 +1,6 @@
 using System.Numerics;
 using GiftUnbox.Game.Assembly;
-using GiftUnbox.Platform.Rendering;
+using GiftUnbox.Platform.Mathematics;
 using GiftUnbox.Platform.Scene;
 
 namespace GiftUnbox.Game.Content.Fx;

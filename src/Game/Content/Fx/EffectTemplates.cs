@@ -1,6 +1,7 @@
 using System.Numerics;
 using GiftUnbox.Game.Unboxing;
 using GiftUnbox.Platform;
+using GiftUnbox.Platform.Mathematics;
 using GiftUnbox.Platform.Rendering;
 using GiftUnbox.Platform.Scene;
 

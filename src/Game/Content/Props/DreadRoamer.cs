@@ -35,7 +35,7 @@ public sealed class DreadRoamer : PropDesign
     {
         1 => new Vector3(0, ChassisY, 0),
         2 => new Vector3(0, WheelRadius, 0),
-        _ => Vector3.Transform(new Vector3(0, DeckY + CageHeight / 2, 0.05f), Platform.Scene.MathUtil.Euler(0, Heading, 0)),
+        _ => Vector3.Transform(new Vector3(0, DeckY + CageHeight / 2, 0.05f), Platform.Mathematics.MathUtil.Euler(0, Heading, 0)),
     };
 
     static void Chassis(ModelBuilder b)

@@ -2,7 +2,6 @@ using GiftUnbox.Game.Content.Sounds;
 using GiftUnbox.Game.Content.UI;
 using GiftUnbox.Game.Flow;
 using GiftUnbox.Game.UI;
-using GiftUnbox.Platform.Hosting;
 using GiftUnbox.Platform.Rendering;
 using GiftUnbox.Platform.Scene;
 using GiftUnbox.Platform.UI;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using GiftUnbox.Platform.Animation;
+using GiftUnbox.Platform.Mathematics;
 using GiftUnbox.Platform.Physics;
 using GiftUnbox.Platform.Rendering;
 using GiftUnbox.Platform.Scene;

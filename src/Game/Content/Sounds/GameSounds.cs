@@ -1,6 +1,6 @@
 using GiftUnbox.Game.Services;
 using GiftUnbox.Platform.Audio;
-using GiftUnbox.Platform.Hosting;
+using GiftUnbox.Platform.Scene;
 
 namespace GiftUnbox.Game.Content.Sounds;
 

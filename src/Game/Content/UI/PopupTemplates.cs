@@ -1,6 +1,6 @@
 using System.Numerics;
 using GiftUnbox.Game.UI;
-using GiftUnbox.Platform.Rendering;
+using GiftUnbox.Platform.Mathematics;
 using GiftUnbox.Platform.Scene;
 using GiftUnbox.Platform.UI;
 

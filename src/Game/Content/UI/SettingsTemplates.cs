@@ -1,7 +1,7 @@
 using System.Numerics;
 using GiftUnbox.Game.Services;
 using GiftUnbox.Game.UI;
-using GiftUnbox.Platform.Rendering;
+using GiftUnbox.Platform.Mathematics;
 using GiftUnbox.Platform.Scene;
 using GiftUnbox.Platform.UI;
 

@@ -1,6 +1,6 @@
 using GiftUnbox.Game.Flow;
-using GiftUnbox.Platform.Hosting;
-using GiftUnbox.Platform.Services;
+using GiftUnbox.Platform.Ads;
+using GiftUnbox.Platform.Scene;
 
 namespace GiftUnbox.Game.Services.Ads;
 

@@ -1,6 +1,6 @@
 using GiftUnbox.Platform;
+using GiftUnbox.Platform.Ads;
 using GiftUnbox.Platform.Scene;
-using GiftUnbox.Platform.Services;
 
 namespace GiftUnbox.Game.Services.Ads;
 

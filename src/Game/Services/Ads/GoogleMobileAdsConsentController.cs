@@ -1,7 +1,7 @@
 using System.Collections;
 using GiftUnbox.Game.Flow;
+using GiftUnbox.Platform.Ads;
 using GiftUnbox.Platform.Scene;
-using GiftUnbox.Platform.Services;
 
 namespace GiftUnbox.Game.Services.Ads;
 

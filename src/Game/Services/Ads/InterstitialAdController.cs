@@ -1,6 +1,6 @@
 using GiftUnbox.Game.Flow;
 using GiftUnbox.Game.Progress;
-using GiftUnbox.Platform.Services;
+using GiftUnbox.Platform.Ads;
 
 namespace GiftUnbox.Game.Services.Ads;
 

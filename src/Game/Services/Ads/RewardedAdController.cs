@@ -1,5 +1,5 @@
 using GiftUnbox.Game.Flow;
-using GiftUnbox.Platform.Services;
+using GiftUnbox.Platform.Ads;
 
 namespace GiftUnbox.Game.Services.Ads;
 

@@ -1,6 +1,6 @@
-using GiftUnbox.Platform.Hosting;
+using GiftUnbox.Platform.Scene;
 
-namespace GiftUnbox.Platform.Services;
+namespace GiftUnbox.Platform.Ads;
 
 /// <summary>
 /// An ad network and consent service that lives in the game: it answers like the mobile SDKs, frames later and on

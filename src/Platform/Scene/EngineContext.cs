@@ -1,7 +1,6 @@
-using GiftUnbox.Platform.Scene;
 using GiftUnbox.Platform.Services;
 
-namespace GiftUnbox.Platform.Hosting;
+namespace GiftUnbox.Platform.Scene;
 
 /// <summary>
 /// Everything the engine keeps between frames: scenes, objects, time, resources, services and the

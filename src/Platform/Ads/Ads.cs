@@ -1,4 +1,4 @@
-namespace GiftUnbox.Platform.Services;
+namespace GiftUnbox.Platform.Ads;
 
 // The shapes of a mobile advertising SDK and its consent SDK, as the game uses them. Every completion and
 // ad event is delivered on the main thread, some frames after the request (see AdsDispatcher).

@@ -1,4 +1,4 @@
-namespace GiftUnbox.Platform.Hosting;
+namespace GiftUnbox.Platform.Scene;
 
 /// <summary>The phases of one frame, in the order the loop runs them.</summary>
 public enum FramePhase

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace GiftUnbox.Platform.UI;
+namespace GiftUnbox.Platform.Mathematics;
 
 /// <summary>A rectangle in screen pixels: (X, Y) is its bottom-left corner, y grows upwards.</summary>
 public readonly record struct ScreenRect(float X, float Y, float Width, float Height)

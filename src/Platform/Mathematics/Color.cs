@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace GiftUnbox.Platform.Rendering;
+namespace GiftUnbox.Platform.Mathematics;
 
 /// <summary>A colour of four floats from 0 to 1: red, green, blue, alpha.</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)

@@ -1,4 +1,4 @@
-namespace GiftUnbox.Platform.Hosting;
+namespace GiftUnbox.Platform.Scene;
 
 /// <summary>Game time. The headless host advances it one fixed step per frame, not with the wall clock.</summary>
 public sealed class FrameClock

@@ -1,6 +1,7 @@
-using GiftUnbox.Platform.Hosting;
+using GiftUnbox.Platform.Scene;
+using GiftUnbox.Platform.Services;
 
-namespace GiftUnbox.Platform.Services;
+namespace GiftUnbox.Platform.Ads;
 
 /// <summary>
 /// Delivers ad and consent completions on the main thread, a number of frames after they were posted.

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace GiftUnbox.Platform.Scene;
+namespace GiftUnbox.Platform.Mathematics;
 
 /// <summary>Angle helpers for a left-handed, y-up world. Euler angles are degrees applied z, x, then y.</summary>
 public static class MathUtil
