@@ -7,6 +7,8 @@ using GiftUnbox.Platform.Services;
 using GiftUnbox.Platform.UI;
 using Xunit.Abstractions;
 using static GiftUnbox.Desktop.Tests.GameMoments;
+using static GiftUnbox.Game.Tests.Support.Player;
+using Player = GiftUnbox.Game.Tests.Support.Player;
 
 namespace GiftUnbox.Desktop.Tests;
 
@@ -91,7 +93,7 @@ public sealed class CollectionShotsTests : IDisposable
         return path;
     }
 
-    static bool BoxWaiting => ActiveBox is { isReady: true, isOpen: false } && !Active(UIPopupGuide.Inst);
+    static bool BoxWaiting => ActiveBox is { isReady: true, isOpen: false } && !Shown(UIPopupGuide.Inst);
 
     static UIButton Button(string path) => GameObject.Find(path)!.GetComponent<UIButton>()!;
 
@@ -110,8 +112,8 @@ public sealed class CollectionShotsTests : IDisposable
         var input = new DirectedInput(new AutoPlayer(0) { QuitWhenDone = false });
         Visit(width, height, input, (host, hand) =>
         [
-            new(() => ActiveBox is { isReady: true }, 0.3, () => { hand.TakeOver(); hand.Script.Tap(Button("Canvas/HUD/Button (Showcase)")); }),
-            new(() => Active(UIPopupShowcase.Inst), 0.8, () => taken.Add(Shot(host, "showcase-empty", width, height))),
+            new(() => ActiveBox is { isReady: true }, 0.3, () => { hand.TakeOver(); hand.Script.Tap(Hud<UIButton>("Button (Showcase)")); }),
+            new(() => Shown(UIPopupShowcase.Inst), 0.8, () => taken.Add(Shot(host, "showcase-empty", width, height))),
         ]);
         m_output.WriteLine(string.Join("\n", taken));
 
@@ -119,8 +121,8 @@ public sealed class CollectionShotsTests : IDisposable
         input = new DirectedInput(new AutoPlayer(0) { QuitWhenDone = false });
         Visit(width, height, input, (host, hand) =>
         [
-            new(() => BoxWaiting, 0.3, () => { hand.TakeOver(); hand.Script.Tap(Button("Canvas/HUD/Button (Showcase)")); }),
-            new(() => Active(UIPopupShowcase.Inst), 1.2, () => taken.Add(Shot(host, "showcase-page-1", width, height))),
+            new(() => BoxWaiting, 0.3, () => { hand.TakeOver(); hand.Script.Tap(Hud<UIButton>("Button (Showcase)")); }),
+            new(() => Shown(UIPopupShowcase.Inst), 1.2, () => taken.Add(Shot(host, "showcase-page-1", width, height))),
             new(() => true, 0, () => hand.Script.Tap(ShowcaseButton("Btns/Button (Next)"))),
             new(() => UIPopupShowcase.Inst!.nPage == 1, 1.2, () => taken.Add(Shot(host, "showcase-page-2", width, height))),
             new(() => true, 0, () => hand.Script.Tap(ShowcaseButton("Btns/Button (Next)"))),
@@ -141,7 +143,7 @@ public sealed class CollectionShotsTests : IDisposable
         Visit(width, height, input, (host, hand) =>
         [
             new(() => AtRest("Chocolate Cake"), 0.8, () => taken.Add(Shot(host, "stage-at-rest", width, height)), HoldPlayer: true),
-            new(() => AssembleManager.Inst.isToyComplete && Active(UIPopupResult_Parts.Inst), 0.5,
+            new(() => AssembleManager.Inst.isToyComplete && Shown(UIPopupResult_Parts.Inst), 0.5,
                 () => taken.Add(Shot(host, "toy-complete", width, height)), HoldPlayer: true),
             // the ball's first part is large and low: it waits a little nearer, clear of its slot
             new(() => AtRest("Christmas ball"), 0.8, () => taken.Add(Shot(host, "stage-at-rest-nearer", width, height)), HoldPlayer: true),
@@ -153,7 +155,7 @@ public sealed class CollectionShotsTests : IDisposable
     public static TheoryData<int, int> EveryShape => new() { { 540, 960 }, { 320, 480 }, { 1280, 720 }, { 2560, 1080 } };
 
     static bool CardOf(string prop, bool complete) =>
-        Active(UIPopupResult_Parts.Inst) && AssembleManager.Inst.probName == prop && AssembleManager.Inst.isToyComplete == complete;
+        Shown(UIPopupResult_Parts.Inst) && AssembleManager.Inst.probName == prop && AssembleManager.Inst.isToyComplete == complete;
 
     /// <summary>The card of a part, once the celebration's turn is over and the camera has stepped aside.</summary>
     static Step CardShot(DesktopHost host, List<string> taken, string prop, bool complete, string name, int width, int height) =>
@@ -196,10 +198,10 @@ public sealed class CollectionShotsTests : IDisposable
         [
             CardShot(host, taken, "Mini Drone", false, "card-drone-part", width, height),
             CardShot(host, taken, "Mini Drone", true, "card-last-box", width, height),
-            new(() => Active(UIPopupFinale.Inst) && UIPopupFinale.Inst!.nRevealed >= 10, 0, () => taken.Add(Shot(host, "finale-coming-out", width, height))),
-            new(() => Active(UIPopupFinale.Inst) && UIPopupFinale.Inst!.nRevealed == UIPopupFinale.Inst.nToys, 0.8, () => taken.Add(Shot(host, "finale-every-toy", width, height))),
-            new(() => Active(UIPopupAllClear.Inst), 0.8, () => { hand.TakeOver(); taken.Add(Shot(host, "finale-all-clear", width, height)); hand.Script.Tap(UIPopupAllClear.Inst!.GetComponentsInChildren<UIButton>().First(b => b.Name.Contains("Start again"))); }),
-            new(() => Active(UIPopupStartAgain.Inst), 0.6, () => { taken.Add(Shot(host, "start-again-asks", width, height)); hand.Script.Tap(UIPopupStartAgain.Inst!.GetComponentsInChildren<UIButton>().First(b => b.Name.Contains("Start again"))); }),
+            new(() => Shown(UIPopupFinale.Inst) && UIPopupFinale.Inst!.nRevealed >= 10, 0, () => taken.Add(Shot(host, "finale-coming-out", width, height))),
+            new(() => Shown(UIPopupFinale.Inst) && UIPopupFinale.Inst!.nRevealed == UIPopupFinale.Inst.nToys, 0.8, () => taken.Add(Shot(host, "finale-every-toy", width, height))),
+            new(() => Shown(UIPopupAllClear.Inst), 0.8, () => { hand.TakeOver(); taken.Add(Shot(host, "finale-all-clear", width, height)); hand.Script.Tap(Player.Button(UIPopupAllClear.Inst!, "Start again")); }),
+            new(() => Shown(UIPopupStartAgain.Inst), 0.6, () => { taken.Add(Shot(host, "start-again-asks", width, height)); hand.Script.Tap(Player.Button(UIPopupStartAgain.Inst!, "Start again")); }),
             new(() => ActiveBox is { BoxIndex: 0, isReady: true }, 0.8, () => taken.Add(Shot(host, "started-again", width, height))),
         ]);
         m_output.WriteLine(string.Join("\n", taken));
@@ -214,8 +216,8 @@ public sealed class CollectionShotsTests : IDisposable
         var input = new DirectedInput(new AutoPlayer(0) { QuitWhenDone = false });
         Visit(width, height, input, (host, hand) =>
         [
-            new(() => Active(UIPopupAllClear.Inst), 0.8, () => { hand.TakeOver(); taken.Add(Shot(host, "all-clear", width, height)); hand.Script.Tap(UIPopupAllClear.Inst!.GetComponentsInChildren<UIButton>().First(b => b.Name.Contains("Close"))); }),
-            new(() => !Active(UIPopupAllClear.Inst), 1.0, () => taken.Add(Shot(host, "table-after-all-clear", width, height))),
+            new(() => Shown(UIPopupAllClear.Inst), 0.8, () => { hand.TakeOver(); taken.Add(Shot(host, "all-clear", width, height)); hand.Script.Tap(Player.Button(UIPopupAllClear.Inst!, "Close")); }),
+            new(() => !Shown(UIPopupAllClear.Inst), 1.0, () => taken.Add(Shot(host, "table-after-all-clear", width, height))),
         ]);
         m_output.WriteLine(string.Join("\n", taken));
     }

@@ -4,6 +4,7 @@ using GiftUnbox.Game.UI;
 using GiftUnbox.Platform.Input;
 using Xunit.Abstractions;
 using static GiftUnbox.Desktop.Tests.GameMoments;
+using static GiftUnbox.Game.Tests.Support.Player;
 
 namespace GiftUnbox.Desktop.Tests;
 
@@ -33,7 +34,7 @@ public sealed class DeviceHintWindowTests(ITestOutputHelper output) : IDisposabl
         input.TakeOver();
         var shots = new List<string>();
 
-        var steps = new Queue<(string What, Func<bool> Ready, Action Act)>();
+        var steps = new StepsInTurn(host, 3_000);
         void Shot(string name)
         {
             var path = Path.Combine(folder, $"{name}-{width}x{height}.png");
@@ -41,18 +42,18 @@ public sealed class DeviceHintWindowTests(ITestOutputHelper output) : IDisposabl
             shots.Add(path);
         }
         // the form takes the keys with its own ring, and the pad's hand is drawn over it
-        steps.Enqueue(("the consent form", () => overlay.IsFormShown, () => script.PressKey(Key.Tab).Wait(3)));
-        steps.Enqueue(("the form's ring", () => script.IsIdle, () =>
+        steps.Add("the consent form", () => overlay.IsFormShown, 0, () => script.PressKey(Key.Tab).Wait(3));
+        steps.Add("the form's ring", () => script.IsIdle, 0, () =>
         {
             Shot("consent-focus");
             script.Stick(new Vector2(0.3f, -0.6f), 20).Stick(Vector2.Zero).Wait(3);
-        }));
-        steps.Enqueue(("the hand over the form", () => script.IsIdle, () =>
+        });
+        steps.Add("the hand over the form", () => script.IsIdle, 0, () =>
         {
             Shot("consent-pad-hand");
             script.PressKey(Key.Enter);
-        }));
-        steps.Enqueue(("the drag guide", () => !overlay.IsModal && Active(UIPopupGuide.Inst) && script.IsIdle, () => script.Wait(40)));
+        });
+        steps.Add("the drag guide", () => !overlay.IsModal && Shown(UIPopupGuide.Inst) && script.IsIdle, 0, () => script.Wait(40));
         foreach (var (device, move) in new (string, Action)[]
         {
             ("mouse", () => script.HoverAt(new Vector2(width * 0.3f, height * 0.3f)).HoverAt(new Vector2(width * 0.35f, height * 0.3f)).Wait(10)),
@@ -60,18 +61,11 @@ public sealed class DeviceHintWindowTests(ITestOutputHelper output) : IDisposabl
             ("keys", () => script.PressKey(Key.LeftArrow).Wait(10)),
         })
         {
-            steps.Enqueue(($"the {device} moved", () => script.IsIdle, move));
-            steps.Enqueue(($"the guide for the {device}", () => script.IsIdle, () => Shot($"guide-{device}")));
+            steps.Add($"the {device} moved", () => script.IsIdle, 0, move);
+            steps.Add($"the guide for the {device}", () => script.IsIdle, 0, () => Shot($"guide-{device}"));
         }
 
-        host.Run(() =>
-        {
-            if (steps.Count == 0 || host.Context.Clock.FrameCount > 3_000) return true;
-            if (steps.Peek().Ready()) steps.Dequeue().Act();
-            return false;
-        });
-
-        Assert.True(steps.Count == 0, "never reached: " + string.Join(", ", steps.Select(s => s.What)));
+        steps.Run();
         foreach (var shot in shots)
         {
             output.WriteLine(shot);

@@ -95,13 +95,6 @@ sealed class GameMoments(DesktopHost host, string folder, DirectedInput? input =
         }
     }
 
-    /// <summary>On screen and taking touches: the get-parts card waits unseen for its reveal before it does.</summary>
-    public static bool Active(Component? popup) =>
-        EngineObject.IsAlive(popup) && popup!.GameObject.ActiveInHierarchy && popup.GetComponent<GetPartsReveal>() is not { isShown: false };
-
-    /// <summary>Active and, for a popup that waits a beat and fades in (the get-parts card), fully in and taking touches.</summary>
-    public static bool Shown(Component? popup) => Active(popup) && popup!.GetComponent<GetPartsReveal>() is not { isShown: false };
-
     /// <summary>The box on the table, without creating a game manager before the game scene has one.</summary>
     public static Box? ActiveBox => GameManager.IsValid() && EngineObject.IsAlive(GameManager.Inst.activeBox) ? GameManager.Inst.activeBox : null;
 }

@@ -8,6 +8,7 @@ using GiftUnbox.Platform.Services;
 using GiftUnbox.Platform.UI;
 using Raylib_cs;
 using static GiftUnbox.Desktop.Tests.GameMoments;
+using static GiftUnbox.Game.Tests.Support.Player;
 using Xunit.Abstractions;
 
 namespace GiftUnbox.Desktop.Tests;
@@ -113,15 +114,15 @@ public sealed class GameWindowTests : IDisposable
         shots.Add("02-mid-peel", () => ActiveBox?.GetComponentsInChildren<TapeStrip>().Any(t => t.Peel is > 0.3f and < 0.7f) == true);
         shots.Add("03-get-parts", () => Shown(UIPopupGetParts.Inst), settleSeconds: 0.3, holdPlayer: true);
         shots.Add("04-assembly", () => AssembleManager.IsValid() && AssembleManager.Inst.isAssemble, settleSeconds: 0.6, holdPlayer: true);
-        shots.Add("05-result", () => Active(UIPopupResult_Parts.Inst), settleSeconds: 0.8, holdPlayer: true);
-        shots.Add("06-showcase", () => Active(UIPopupShowcase.Inst), settleSeconds: 0.8);
+        shots.Add("05-result", () => Shown(UIPopupResult_Parts.Inst), settleSeconds: 0.8, holdPlayer: true);
+        shots.Add("06-showcase", () => Shown(UIPopupShowcase.Inst), settleSeconds: 0.8);
 
         const int boxesBeforeShowcase = 3;
         bool resultWasOpen = false, showcaseAsked = false;
         host.Run(() =>
         {
             shots.Check();
-            bool resultOpen = Active(UIPopupResult_Parts.Inst);
+            bool resultOpen = Shown(UIPopupResult_Parts.Inst);
             // right after a result popup closes the player waits before its next gesture: open the showcase then
             if (!showcaseAsked && resultWasOpen && !resultOpen && input.Player.BoxesPlayed >= boxesBeforeShowcase)
             {
@@ -193,15 +194,15 @@ public sealed class GameWindowTests : IDisposable
         var shots = new GameMoments(host, folder, input);
         // box 2 came from the result popup's "Next": its clip holds at the ready event with the lid squashed back and the tape's end up
         shots.Add("box-2-ready-pose", () => ActiveBox is { BoxIndex: 2, isReady: true, isOpen: false } box && box.m_anim is { StateTime: >= 0.32f }, settleSeconds: 0.4, holdPlayer: true);
-        shots.Add("showcase-over-result", () => Active(UIPopupShowcase.Inst) && EngineObject.IsAlive(UIPopupResult_Parts.Inst) && !UIPopupResult_Parts.Inst!.GameObject.ActiveSelf, settleSeconds: 0.8);
-        shots.Add("result-back-after-showcase", () => !shots.Missing.Contains("showcase-over-result") && !Active(UIPopupShowcase.Inst) && Active(UIPopupResult_Parts.Inst), settleSeconds: 0.5, holdPlayer: true);
+        shots.Add("showcase-over-result", () => Shown(UIPopupShowcase.Inst) && EngineObject.IsAlive(UIPopupResult_Parts.Inst) && !UIPopupResult_Parts.Inst!.GameObject.ActiveSelf, settleSeconds: 0.8);
+        shots.Add("result-back-after-showcase", () => !shots.Missing.Contains("showcase-over-result") && !Shown(UIPopupShowcase.Inst) && Shown(UIPopupResult_Parts.Inst), settleSeconds: 0.5, holdPlayer: true);
 
         bool showcaseAsked = false;
         host.Run(() =>
         {
             shots.Check();
             // on box 3's result popup, the HUD's showcase button is pressed over it
-            if (!showcaseAsked && !shots.Missing.Contains("box-2-ready-pose") && input.Player.BoxesPlayed == 3 - 1 && Active(UIPopupResult_Parts.Inst))
+            if (!showcaseAsked && !shots.Missing.Contains("box-2-ready-pose") && input.Player.BoxesPlayed == 3 - 1 && Shown(UIPopupResult_Parts.Inst))
             {
                 showcaseAsked = true;
                 var button = GameObject.Find("Canvas/HUD/Button (Showcase)")?.GetComponent<UIButton>();
@@ -230,7 +231,7 @@ public sealed class GameWindowTests : IDisposable
         using var game = Open(input);
         var host = game.Host;
         var shots = new GameMoments(host, folder, input);
-        shots.Add("all-clear", () => Active(UIPopupAllClear.Inst), settleSeconds: 0.8, holdPlayer: true);
+        shots.Add("all-clear", () => Shown(UIPopupAllClear.Inst), settleSeconds: 0.8, holdPlayer: true);
 
         host.Run(() =>
         {

@@ -6,6 +6,7 @@ using GiftUnbox.Platform.Services;
 using GiftUnbox.Platform.UI;
 using Xunit.Abstractions;
 using static GiftUnbox.Desktop.Tests.GameMoments;
+using static GiftUnbox.Game.Tests.Support.Player;
 
 namespace GiftUnbox.Desktop.Tests;
 
@@ -68,81 +69,68 @@ public sealed class KeyboardPlayWindowTests : IDisposable
         UIControl? HudButton(string name) => GameObject.Find($"Canvas/HUD/{name}")?.GetComponent<UIControl>();
         UIControl? SettingsControl(string path) => UIPopupSettings.Inst?.Transform.Find(path)?.GameObject.GetComponent<UIControl>();
 
-        var steps = new Queue<(string What, Func<bool> Ready, double Settle, Action Act)>();
-        steps.Enqueue(("the table with a box", () => !overlay.IsModal && ActiveBox is { isReady: true } && HudButton("Button (Settings)") != null, 0.3, () =>
+        var steps = new StepsInTurn(host, FrameBudget);
+        steps.Add("the table with a box", () => !overlay.IsModal && ActiveBox is { isReady: true } && HudButton("Button (Settings)") != null, 0.3, () =>
         {
             // the first key shows the hand, which the assist brings onto the tape's start
             input.TakeOver();
             script.PressKey(Key.LeftArrow).Wait(3);
-        }));
-        steps.Enqueue(("the hand on the tape", () => script.IsIdle && Hand().IsVisible, 0.1, () =>
+        });
+        steps.Add("the hand on the tape", () => script.IsIdle && Hand().IsVisible, 0.1, () =>
         {
             handStart = Hand().Position;
             script.HoldKey(Key.RightArrow).Wait(20).ReleaseKey(Key.RightArrow).HoldKey(Key.DownArrow).Wait(12).ReleaseKey(Key.DownArrow);
-        }));
-        steps.Enqueue(("the hand moved by the arrow keys", () => script.IsIdle, 0.1, () =>
+        });
+        steps.Add("the hand moved by the arrow keys", () => script.IsIdle, 0.1, () =>
         {
             Assert.True(Hand().IsVisible, "the hand is not drawn after the arrow keys");
             Assert.True(Hand().Position.X > handStart.X + 20 && Hand().Position.Y < handStart.Y - 10, $"the hand went from {handStart} to {Hand().Position}");
             Shot("hand-on-table");
-        }));
-        steps.Enqueue(("the ring on the gear", () => TabTo(() => HudButton("Button (Settings)")), 0.1, () =>
+        });
+        steps.Add("the ring on the gear", () => TabTo(() => HudButton("Button (Settings)")), 0.1, () =>
         {
             Shot("focus-hud");
             script.PressKey(Key.Enter);
-        }));
-        steps.Enqueue(("the ring on the text size", () => Active(UIPopupSettings.Inst) && TabTo(() => SettingsControl("Panel/Row (Text size)/Button (Text size)")), 0.3, () =>
-            script.PressKey(Key.Enter).Wait(3).PressKey(Key.Enter).Wait(3)));
-        steps.Enqueue(("150 % text", () => script.IsIdle && UIFonts.TextScale == 1.5f, 0.3, () => Shot("focus-settings-150")));
-        steps.Enqueue(("the ring on the close button", () => TabTo(() => SettingsControl("Panel/Button (Close)")), 0.1, () => script.PressKey(Key.Enter)));
-        steps.Enqueue(("the ring on the showcase button", () => !Active(UIPopupSettings.Inst) && TabTo(() => HudButton("Button (Showcase)")), 0.1, () =>
-            script.PressKey(Key.Enter)));
-        steps.Enqueue(("the showcase's ring", () => Active(UIPopupShowcase.Inst) && TabTo(() => Navigation().Focused ?? FirstButton(UIPopupShowcase.Inst!)), 0.6, () =>
+        });
+        steps.Add("the ring on the text size", () => Shown(UIPopupSettings.Inst) && TabTo(() => SettingsControl("Panel/Row (Text size)/Button (Text size)")), 0.3, () =>
+            script.PressKey(Key.Enter).Wait(3).PressKey(Key.Enter).Wait(3));
+        steps.Add("150 % text", () => script.IsIdle && UIFonts.TextScale == 1.5f, 0.3, () => Shot("focus-settings-150"));
+        steps.Add("the ring on the close button", () => TabTo(() => SettingsControl("Panel/Button (Close)")), 0.1, () => script.PressKey(Key.Enter));
+        steps.Add("the ring on the showcase button", () => !Shown(UIPopupSettings.Inst) && TabTo(() => HudButton("Button (Showcase)")), 0.1, () =>
+            script.PressKey(Key.Enter));
+        steps.Add("the showcase's ring", () => Shown(UIPopupShowcase.Inst) && TabTo(() => Navigation().Focused ?? FirstButton(UIPopupShowcase.Inst!)), 0.6, () =>
         {
             Shot("focus-showcase-150");
             script.PressKey(Key.Escape);
-        }));
-        steps.Enqueue(("back to the player", () => !Active(UIPopupShowcase.Inst) && script.IsIdle, 0.2, () => input.HandBack()));
+        });
+        steps.Add("back to the player", () => !Shown(UIPopupShowcase.Inst) && script.IsIdle, 0.2, () => input.HandBack());
         // the player is held still as soon as a popup is up, so it does not press on before the picture
         bool HoldWhen(bool up)
         {
             if (up) input.Hold();
             return up;
         }
-        steps.Enqueue(("the get-parts popup", () => HoldWhen(Shown(UIPopupGetParts.Inst)), 0.5, () =>
+        steps.Add("the get-parts popup", () => HoldWhen(Shown(UIPopupGetParts.Inst)), 0.5, () =>
         {
             input.TakeOver();
             script.PressKey(Key.Tab).Wait(3);
-        }));
-        steps.Enqueue(("the get-parts ring", () => script.IsIdle && Navigation().Focused != null, 0.1, () =>
+        });
+        steps.Add("the get-parts ring", () => script.IsIdle && Navigation().Focused != null, 0.1, () =>
         {
             Shot("focus-get-parts-150");
             input.HandBack();
-        }));
-        steps.Enqueue(("the result popup", () => HoldWhen(Active(UIPopupResult_Parts.Inst)), 0.6, () =>
+        });
+        steps.Add("the result popup", () => HoldWhen(Shown(UIPopupResult_Parts.Inst)), 0.6, () =>
         {
             input.TakeOver();
             script.PressKey(Key.Tab).Wait(3);
-        }));
-        steps.Enqueue(("the result ring", () => script.IsIdle && Navigation().Focused != null, 0.1, () =>
+        });
+        steps.Add("the result ring", () => script.IsIdle && Navigation().Focused != null, 0.1, () =>
         {
             Shot("focus-result-150");
             input.HandBack();
-        }));
-        double since = -1;
-        host.Run(() =>
-        {
-            if (steps.Count == 0 || host.Context.Clock.FrameCount > FrameBudget) return true;
-            var step = steps.Peek();
-            if (!step.Ready()) { since = -1; return false; }
-            if (since < 0) since = host.Context.Clock.Time;
-            if (host.Context.Clock.Time - since < step.Settle) return false;
-            steps.Dequeue();
-            since = -1;
-            step.Act();
-            return false;
         });
-        Assert.True(steps.Count == 0, "never reached: " + string.Join(", ", steps.Select(s => s.What)));
+        steps.Run();
         foreach (var shot in shots)
         {
             m_output.WriteLine(shot);

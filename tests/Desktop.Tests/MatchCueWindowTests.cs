@@ -5,6 +5,7 @@ using GiftUnbox.Game.UI;
 using GiftUnbox.Game.Unboxing;
 using GiftUnbox.Platform.UI;
 using static GiftUnbox.Desktop.Tests.GameMoments;
+using static GiftUnbox.Game.Tests.Support.Player;
 using GiftUnbox.Platform.Rendering;
 using Xunit.Abstractions;
 
@@ -35,12 +36,6 @@ public sealed class MatchCueWindowTests(ITestOutputHelper output) : IDisposable
         string size = $"{width}x{height}";
         var shots = new List<string>();
 
-        Vector2 OnScreen(Vector3 world)
-        {
-            var p = Camera.Main!.WorldToScreenPoint(world);
-            return new Vector2(p.X, p.Y);
-        }
-
         PropParts Parts() => AssembleManager.Inst.goGoods!.GetComponentInChildren<PropParts>()!;
         MatchCue Cue() => Parts().GetComponent<MatchCue>()!;
 
@@ -61,14 +56,14 @@ public sealed class MatchCueWindowTests(ITestOutputHelper output) : IDisposable
             if (host.Context.Clock.FrameCount > FrameBudget) return true;
             switch (step)
             {
-                case 0 when Active(UIPopupGetParts.Inst):
+                case 0 when Shown(UIPopupGetParts.Inst):
                     // the player's hand rests once the box is open; from here on the test's own finger plays
                     input.Hold();
                     step = -1;
                     break;
                 case -1 when Settled(Shown(UIPopupGetParts.Inst), 0.3):
                     input.TakeOver();
-                    input.Script.Tap(UIPopupGetParts.Inst!.GetComponentsInChildren<UIButton>().First(b => b.Name.Contains("Archive")));
+                    input.Script.Tap(Button(UIPopupGetParts.Inst!, "Archive"));
                     step = -2;
                     break;
                 case -2 when Settled(game.Services.AdsOverlay.IsAdShown, 0.8):
@@ -89,7 +84,7 @@ public sealed class MatchCueWindowTests(ITestOutputHelper output) : IDisposable
                 case 1 when Settled(input.Script.IsIdle && Cue().Shown == MatchCue.E_CUE.Cross, 0.4):
                     {
                         shots.Add(Shoot("cross"));
-                        var slot = Parts().tmPartsToMatch![AssembleManager.Inst.partsIndex].GetChild(2).GetChild(0).Position;
+                        var slot = SlotTarget(AssembleManager.Inst);
                         var from = awayPoint;
                         var to = OnScreen(slot);
                         for (int i = 1; i <= 20; i++) input.Script.MoveTo(Vector2.Lerp(from, to, i / 20f));

@@ -11,6 +11,7 @@ using GiftUnbox.Platform.UI;
 using Raylib_cs;
 using Xunit.Abstractions;
 using static GiftUnbox.Desktop.Tests.GameMoments;
+using static GiftUnbox.Game.Tests.Support.Player;
 
 namespace GiftUnbox.Desktop.Tests;
 
@@ -32,8 +33,6 @@ public sealed class PopupStackWindowTests : IDisposable
     }
 
     public void Dispose() => Directory.Delete(m_dataDir, recursive: true);
-
-    static UIButton Hud(string name) => GameObject.Find("Canvas/HUD/" + name)!.GetComponent<UIButton>()!;
 
     [WindowTheory]
     [InlineData(540, 960)]
@@ -58,16 +57,16 @@ public sealed class PopupStackWindowTests : IDisposable
         var panelWithoutToy = Path.Combine(folder, $"dev-panel-no-toy-{size}.png");
         UIRect? panelCard = null;
         var steps = new StepsInTurn(host, FrameBudget);
-        steps.Add("the second result card", () => !overlay.IsModal && Active(UIPopupResult_Parts.Inst) && UserManager.Inst.nOpenBox == 1, 0, input.TakeOver);
-        steps.Add("the card settled", () => input.Script.IsIdle, 0.6, () => input.Script.Tap(Hud("Button (Settings)")));
-        steps.Add("the settings over the card", () => Active(UIPopupSettings.Inst), 0.5, () =>
+        steps.Add("the second result card", () => !overlay.IsModal && Shown(UIPopupResult_Parts.Inst) && UserManager.Inst.nOpenBox == 1, 0, input.TakeOver);
+        steps.Add("the card settled", () => input.Script.IsIdle, 0.6, () => input.Script.Tap(Hud<UIButton>("Button (Settings)")));
+        steps.Add("the settings over the card", () => Shown(UIPopupSettings.Inst), 0.5, () =>
         {
             host.SaveScreenshot(overResult);
-            input.Script.Tap(Hud("Button (Showcase)"));
+            input.Script.Tap(Hud<UIButton>("Button (Showcase)"));
         });
-        steps.Add("the showcase", () => Active(UIPopupShowcase.Inst) && UIPopupShowcase.Inst!.m_goods != null, 0.8, () =>
+        steps.Add("the showcase", () => Shown(UIPopupShowcase.Inst) && UIPopupShowcase.Inst!.m_goods != null, 0.8, () =>
         {
-            Assert.False(Active(UIPopupSettings.Inst), "the settings are drawn inside the showcase");
+            Assert.False(Shown(UIPopupSettings.Inst), "the settings are drawn inside the showcase");
             host.SaveScreenshot(showcase);
             input.Script.PressKey(Key.F12);
         });

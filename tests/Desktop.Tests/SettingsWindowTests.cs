@@ -6,6 +6,7 @@ using GiftUnbox.Platform.Services;
 using GiftUnbox.Platform.UI;
 using Xunit.Abstractions;
 using static GiftUnbox.Desktop.Tests.GameMoments;
+using static GiftUnbox.Game.Tests.Support.Player;
 
 namespace GiftUnbox.Desktop.Tests;
 
@@ -46,9 +47,9 @@ public sealed class SettingsWindowTests : IDisposable
         steps.Add("the game scene with a box", () => !overlay.IsModal && ActiveBox is { isReady: true } && GameObject.Find("Canvas/HUD") != null, 0.2, () =>
         {
             input.TakeOver();
-            input.Script.Tap(GameObject.Find("Canvas/HUD/Button (Settings)")!.GetComponent<UIButton>()!);
+            input.Script.Tap(Hud<UIButton>("Button (Settings)"));
         });
-        steps.Add("the settings popup", () => Active(UIPopupSettings.Inst), 0.5, () =>
+        steps.Add("the settings popup", () => Shown(UIPopupSettings.Inst), 0.5, () =>
         {
             host.SaveScreenshot(popupShot);
             input.Script.Tap(UIPopupSettings.Inst!.Transform.Find("Panel/Button (Privacy)")!.GameObject.GetComponent<UIButton>()!);
@@ -87,14 +88,14 @@ public sealed class SettingsWindowTests : IDisposable
         host.Run(() =>
         {
             if (host.Context.Clock.FrameCount > 8_000) return true;
-            if (step == 0 && Active(UIPopupGetParts.Inst)) { input.Hold(); step = 1; }
+            if (step == 0 && Shown(UIPopupGetParts.Inst)) { input.Hold(); step = 1; }
             if (step == 1 && Shown(UIPopupGetParts.Inst))
             {
                 if (since < 0) since = host.Context.Clock.Time;
                 if (host.Context.Clock.Time - since < 0.3) return false;
                 host.SaveScreenshot(getPartsShot);
                 input.TakeOver();
-                var archive = UIPopupGetParts.Inst!.GetComponentsInChildren<UIButton>().First(b => b.Name.Contains("Archive"));
+                var archive = Button(UIPopupGetParts.Inst!, "Archive");
                 input.Script.Tap(archive);
                 step = 2;
                 since = -1;

@@ -5,6 +5,7 @@ using GiftUnbox.Platform.Services;
 using GiftUnbox.Platform.UI;
 using Xunit.Abstractions;
 using static GiftUnbox.Desktop.Tests.GameMoments;
+using static GiftUnbox.Game.Tests.Support.Player;
 
 namespace GiftUnbox.Desktop.Tests;
 
@@ -57,32 +58,32 @@ public sealed class SmallWindowTests(ITestOutputHelper output) : IDisposable
             // saved as it stands; the player is still held, so the first box waits under its guide
             overlay.Click(Platform.Desktop.Services.ConsentFormPresenter.LayoutForm(width, height).First.Centre, width, height);
         });
-        Step("the drag guide", () => !overlay.IsModal && Active(UIPopupGuide.Inst), 0.6, () =>
+        Step("the drag guide", () => !overlay.IsModal && Shown(UIPopupGuide.Inst), 0.6, () =>
         {
             Shoot("03-guide-drag");
             input.Release();
         });
-        Step("the result popup", () => Active(UIPopupResult_Parts.Inst), 0.8, () => Shoot("04-result"), holdPlayer: true);
-        Step("a held player", () => Active(UIPopupResult_Parts.Inst), 0.5, () =>
+        Step("the result popup", () => Shown(UIPopupResult_Parts.Inst), 0.8, () => Shoot("04-result"), holdPlayer: true);
+        Step("a held player", () => Shown(UIPopupResult_Parts.Inst), 0.5, () =>
         {
             input.TakeOver();
-            input.Script.Tap(UIPopupResult_Parts.Inst!.GetComponentsInChildren<UIButton>().First(b => b.Name.Contains("Next")));
+            input.Script.Tap(Button(UIPopupResult_Parts.Inst!, "Next"));
         });
-        Step("the next box", () => !Active(UIPopupResult_Parts.Inst), 0.5, () =>
-            input.Script.Tap(GameObject.Find("Canvas/HUD/Button (Showcase)")!.GetComponent<UIButton>()!));
-        Step("the showcase", () => Active(UIPopupShowcase.Inst), 0.8, () =>
+        Step("the next box", () => !Shown(UIPopupResult_Parts.Inst), 0.5, () =>
+            input.Script.Tap(Hud<UIButton>("Button (Showcase)")));
+        Step("the showcase", () => Shown(UIPopupShowcase.Inst), 0.8, () =>
         {
             Shoot("05-showcase");
             UIPopupShowcase.Inst!.OnClose();
             UIPopupNoAds.Create();
         });
-        Step("the no-ads popup", () => Active(UIPopupNoAds.Inst), 0.5, () =>
+        Step("the no-ads popup", () => Shown(UIPopupNoAds.Inst), 0.5, () =>
         {
             Shoot("06-no-ads");
             UIPopupNoAds.Inst!.OnClose();
             UIPopupAllClear.Create();
         });
-        Step("the all-clear popup", () => Active(UIPopupAllClear.Inst), 0.8, () =>
+        Step("the all-clear popup", () => Shown(UIPopupAllClear.Inst), 0.8, () =>
         {
             Shoot("07-all-clear");
             UIPopupAllClear.Inst!.OnClose();

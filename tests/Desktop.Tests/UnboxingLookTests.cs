@@ -9,6 +9,7 @@ using GiftUnbox.Platform.Services;
 using Raylib_cs;
 using Xunit.Abstractions;
 using static GiftUnbox.Desktop.Tests.GameMoments;
+using static GiftUnbox.Game.Tests.Support.Player;
 
 namespace GiftUnbox.Desktop.Tests;
 

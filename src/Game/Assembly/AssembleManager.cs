@@ -143,9 +143,8 @@ public sealed class AssembleManager : GSingletonMono<AssembleManager>
     /// <summary>A target without a collider can never be touched: said once when the stage opens, not every frame of a drag.</summary>
     void ReportTargetsWithoutCollider()
     {
-        var slots = m_probParts?.tmPartsToMatch;
-        if (slots == null || m_partsIndex < 0 || m_partsIndex >= slots.Length || slots[m_partsIndex].ChildCount < 3) return;
-        var targets = slots[m_partsIndex].GetChild(2);
+        var targets = m_probParts?.TargetsOf(m_partsIndex);
+        if (targets == null) return;
         for (int i = 0; i < targets.ChildCount; i++)
             if (targets.GetChild(i).GameObject.GetComponent<Collider>() == null)
                 Log.Error($"The target \"{targets.GetChild(i).Name}\" of slot {m_partsIndex + 1} of \"{m_probName}\" has no collider.");
@@ -234,14 +233,13 @@ public sealed class AssembleManager : GSingletonMono<AssembleManager>
     {
         result = false;
         var collider = m_goClick!.GetComponent<BoxCollider>();
-        var slots = m_probParts?.tmPartsToMatch;
-        if (collider == null || slots == null || m_partsIndex < 0 || m_partsIndex >= slots.Length || slots[m_partsIndex].ChildCount < 3)
+        var targets = m_probParts?.TargetsOf(m_partsIndex);
+        if (collider == null || targets == null)
         {
             Log.Error($"Cannot test the part of \"{m_probName}\" against its slot {m_partsIndex + 1}.");
             return false;
         }
         var box = collider.Bounds;
-        var targets = slots[m_partsIndex].GetChild(2);
         int sum = 0;
         for (int i = 0; i < targets.ChildCount; i++)
         {

@@ -132,10 +132,8 @@ public sealed class AutoPlayer : IInputSource
     bool DragPartToSlot(AssembleManager stage)
     {
         var camera = Camera.Main;
-        var slots = stage.goGoods?.GetComponentInChildren<PropParts>()?.tmPartsToMatch;
-        int index = stage.partsIndex;
-        if (camera == null || slots == null || index < 0 || index >= slots.Length || slots[index].ChildCount < 3) return false;
-        var target = slots[index].GetChild(2);
+        var target = stage.goGoods?.GetComponentInChildren<PropParts>()?.TargetsOf(stage.partsIndex);
+        if (camera == null || target == null) return false;
         var aim = target.ChildCount > 0 ? target.GetChild(0).Position : target.Position;
         HumanDrag(Screen(camera, stage.goParts!.Transform.Position), Screen(camera, aim), PartDragFrames);
         return true;

@@ -26,6 +26,13 @@ public sealed class PropParts : Behaviour
     public bool isShowMatch;
     public bool isShowMissMatch;
 
+    /// <summary>
+    /// The target areas of slot <paramref name="slot"/> (0-based), one child each, the first where a part aims;
+    /// null for a slot out of range or built without them. A slot's third child holds them (glow, marker, targets).
+    /// </summary>
+    public Transform? TargetsOf(int slot) =>
+        tmPartsToMatch is { } slots && slot >= 0 && slot < slots.Length && slots[slot].ChildCount >= 3 ? slots[slot].GetChild(2) : null;
+
     protected override void OnEnable()
     {
         nPartsLength = tmPartsToMatch?.Length ?? 0;

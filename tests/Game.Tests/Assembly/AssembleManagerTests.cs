@@ -37,15 +37,6 @@ public sealed class AssembleManagerTests
         return AssembleManager.Inst;
     }
 
-    static Vector2 OnScreen(GameSession game, Vector3 world)
-    {
-        var p = game.MainCamera.WorldToScreenPoint(world);
-        return new Vector2(p.X, p.Y);
-    }
-
-    static Vector3 SlotTarget(AssembleManager stage) =>
-        stage.goGoods!.GetComponentInChildren<PropParts>()!.tmPartsToMatch![stage.partsIndex].GetChild(2).GetChild(0).Position;
-
     static bool Shown(AssembleManager stage, string child) => stage.goGoods!.Transform.Find($"prob/{child}")!.GameObject.ActiveSelf;
 
     [Fact]
@@ -65,13 +56,12 @@ public sealed class AssembleManagerTests
             Assert.True(Shown(stage, $"Parts-{n}"));
         }
 
-        game.Input.DragWorld(game.MainCamera, stage.goParts!.Transform.Position, SlotTarget(stage), 30);
-        game.PlayInput(2);
+        game.Player.DragPart(Player.SlotTarget(stage), 30);
 
         Assert.NotNull(UIPopupResult_Parts.Inst);
         Assert.True(Shown(stage, "Parts-2 (act)"));
         Assert.False(Shown(stage, "Parts-2"));
-        Assert.False(stage.goParts.ActiveSelf);
+        Assert.False(stage.goParts!.ActiveSelf);
     }
 
     [Theory]
@@ -86,7 +76,7 @@ public sealed class AssembleManagerTests
         Assert.NotNull(UIPopupGuide.Inst);
 
         // the empty corner of the screen, away from the HUD, shows only the room
-        var at = onThePart ? OnScreen(game, stage.goParts!.Transform.Position) : new Vector2(30, 30);
+        var at = onThePart ? Player.OnScreen(stage.goParts!.Transform.Position) : new Vector2(30, 30);
         game.Input.Press(at);
         game.Host.RunFrames(2);
 
@@ -113,9 +103,9 @@ public sealed class AssembleManagerTests
         using var game = Game();
         var stage = OpenStage(game, "Battle Droid", 0);
         var start = stage.goParts!.Transform.Position;
-        var from = OnScreen(game, start);
-        var target = OnScreen(game, SlotTarget(stage));
-        var away = OnScreen(game, start + new Vector3(1.2f, 0, 0.6f));
+        var from = Player.OnScreen(start);
+        var target = Player.OnScreen(Player.SlotTarget(stage));
+        var away = Player.OnScreen(start + new Vector3(1.2f, 0, 0.6f));
 
         game.Input.Press(from);
         switch (path)
@@ -142,9 +132,9 @@ public sealed class AssembleManagerTests
     {
         using var game = Game();
         var stage = OpenStage(game, "Battle Droid", 0);
-        var from = OnScreen(game, stage.goParts!.Transform.Position);
-        var target = OnScreen(game, SlotTarget(stage));
-        var away = OnScreen(game, stage.goParts.Transform.Position + new Vector3(1.2f, 0, 0.6f));
+        var from = Player.OnScreen(stage.goParts!.Transform.Position);
+        var target = Player.OnScreen(Player.SlotTarget(stage));
+        var away = Player.OnScreen(stage.goParts.Transform.Position + new Vector3(1.2f, 0, 0.6f));
 
         game.Input.Press(from).MoveTo(target);
         game.PlayInput(0);
@@ -167,7 +157,7 @@ public sealed class AssembleManagerTests
         var start = stage.goParts!.Transform.Position;
         GameInputManager.Inst.isEndDrag = true; // left over from a drag that ended after the stage opened
 
-        game.Input.DragWorld(game.MainCamera, start, SlotTarget(stage), 20);
+        game.Input.DragWorld(game.MainCamera, start, Player.SlotTarget(stage), 20);
         game.Input.Wait();
         game.Host.RunFrames(2);
         Assert.False(GameInputManager.Inst.isEndDrag);
@@ -177,7 +167,7 @@ public sealed class AssembleManagerTests
         Assert.Null(UIPopupResult_Parts.Inst);
         Assert.Equal(start, stage.goParts.Transform.Position);
 
-        game.Input.DragWorld(game.MainCamera, start, SlotTarget(stage), 20);
+        game.Input.DragWorld(game.MainCamera, start, Player.SlotTarget(stage), 20);
         game.PlayInput(2);
         Assert.NotNull(UIPopupResult_Parts.Inst);
     }
@@ -190,8 +180,7 @@ public sealed class AssembleManagerTests
         var stage = OpenStage(game, "Battle Droid", 0);
         Assert.False(GameInputManager.Inst.isEndDrag);
 
-        game.Input.DragWorld(game.MainCamera, stage.goParts!.Transform.Position, SlotTarget(stage), 20);
-        game.PlayInput(2);
+        game.Player.DragPart(Player.SlotTarget(stage), 20);
         Assert.NotNull(UIPopupResult_Parts.Inst);
     }
 
@@ -203,7 +192,7 @@ public sealed class AssembleManagerTests
         var start = stage.goParts!.Transform.Position;
         var hudButton = GameObject.Find("Canvas/HUD/Button (Showcase)")!.GetComponent<UIRect>()!.ScreenRect.Center;
 
-        game.Input.Press(OnScreen(game, start)).MoveTo(hudButton).MoveTo(hudButton + new Vector2(6, -4)).MoveTo(hudButton + new Vector2(12, -8));
+        game.Input.Press(Player.OnScreen(start)).MoveTo(hudButton).MoveTo(hudButton + new Vector2(6, -4)).MoveTo(hudButton + new Vector2(12, -8));
         game.PlayInput(0);
         Assert.Same(stage.goParts, stage.goClick);
         Assert.Equal(start, stage.goParts.Transform.Position);
@@ -218,8 +207,7 @@ public sealed class AssembleManagerTests
     {
         using var game = Game(3);
         var stage = OpenStage(game, "Battle Droid", 0);
-        game.Input.DragWorld(game.MainCamera, stage.goParts!.Transform.Position, SlotTarget(stage), 20);
-        game.PlayInput(2);
+        game.Player.DragPart(Player.SlotTarget(stage), 20);
         var model = stage.goGoods!;
         var part = stage.goParts!;
         Assert.NotNull(UIPopupResult_Parts.Inst); // the gain effect exists now too

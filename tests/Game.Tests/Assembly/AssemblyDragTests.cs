@@ -40,14 +40,14 @@ public sealed class AssemblyDragTests
         var tooClose = new List<string>();
         for (int box = 0; box <= KXConfig.MAX_BOX; box++)
         {
-            PlayerSteps.OpenBox(game);
-            var stage = PlayerSteps.Archive(game);
+            game.Player.OpenBox();
+            var stage = game.Player.Archive();
             var part = stage.goParts!;
             var start = part.Transform.Position;
             var partBox = part.GetComponent<BoxCollider>()!.Bounds;
             string name = $"box {box} ({stage.probName} part {stage.partsIndex + 1})";
 
-            foreach (var target in PlayerSteps.AllTargets(stage))
+            foreach (var target in Player.AllTargets(stage))
                 if (Gap(partBox, target.Bounds) < VisibleGap)
                     tooClose.Add($"{name}: the part starts {Gap(partBox, target.Bounds):F3} m from the target of {target.Transform.Parent!.Parent!.Name}");
 
@@ -68,18 +68,18 @@ public sealed class AssemblyDragTests
             AssertPutBack(game, stage, start, "a press held and let go");
 
             // beside the slot by the part's own width, on either side
-            var target0 = PlayerSteps.SlotTarget(stage);
+            var target0 = Player.SlotTarget(stage);
             float width = partBox.Size.X;
             foreach (float side in new[] { -1f, 1f })
             {
-                PlayerSteps.DragPart(game, target0 + new Vector3(side * width, 0, 0));
+                game.Player.DragPart(target0 + new Vector3(side * width, 0, 0));
                 AssertPutBack(game, stage, start, side < 0 ? "a drop left of the slot" : "a drop right of the slot");
             }
 
-            PlayerSteps.Assemble(game);
+            game.Player.Assemble();
             Assert.False(part.ActiveSelf);
             Assert.True(stage.goGoods!.Transform.Find($"prob/Parts-{stage.partsIndex + 1} (act)")!.GameObject.ActiveSelf, name);
-            PlayerSteps.Next(game);
+            game.Player.Next();
         }
         Assert.True(tooClose.Count == 0, string.Join("\n", tooClose));
         // the finale brings the collection out before the all-clear popup opens

@@ -18,50 +18,28 @@ public sealed class ModelReuseTests
 {
     static readonly Color Green = new(0, 1, 0, 1);
 
-    static void Tap(GameSession game, UIButton button)
-    {
-        game.Input.Tap(button);
-        game.PlayInput(2);
-    }
-
-    static Vector2 OnScreen(GameSession game, Vector3 world)
-    {
-        var p = game.MainCamera.WorldToScreenPoint(world);
-        return new Vector2(p.X, p.Y);
-    }
-
     static bool Active(GameObject model, string path) => model.Transform.Find(path)!.GameObject.ActiveSelf;
 
     static IEnumerable<Transform> Subtree(Transform t) => new[] { t }.Concat(Enumerable.Range(0, t.ChildCount).SelectMany(i => Subtree(t.GetChild(i))));
-
-    /// <summary>Holds the part over its slot: the glow and the badge show while the finger stays down.</summary>
-    static void HoldOverSlot(GameSession game, AssembleManager stage)
-    {
-        var from = OnScreen(game, stage.goParts!.Transform.Position);
-        var to = OnScreen(game, PlayerSteps.SlotTarget(stage));
-        game.Input.Press(from);
-        for (int i = 1; i <= 20; i++) game.Input.MoveTo(Vector2.Lerp(from, to, i / 20f));
-        game.PlayInput(3);
-    }
 
     [Fact]
     public void TheNextPartOfAProp_IsAssembledOnItsLastModel_AfterTheShowcaseTurnedIt_AsIfBuiltAnew_UntilTheToyIsComplete()
     {
         using var game = new GameSession();
-        PlayerSteps.OpenBox(game);
-        var stage = PlayerSteps.Archive(game);
+        game.Player.OpenBox();
+        var stage = game.Player.Archive();
         var model = stage.goGoods!;
         Assert.Equal(0, stage.partsIndex);
-        HoldOverSlot(game, stage);
+        game.Player.HoldPartOver(Player.SlotTarget(stage));
         var parts = model.GetComponentInChildren<PropParts>()!;
         Assert.True(parts.isShowMatch);
         game.Input.Release();
         game.PlayInput(3);
         game.RunUntil(() => UIPopupResult_Parts.Inst is { GameObject.ActiveInHierarchy: true }, 60, "the result popup");
-        PlayerSteps.Next(game);
+        game.Player.Next();
 
         // the showcase shows the same model on its own stage and turns it
-        Tap(game, GameObject.Find("Canvas/HUD/Button (Showcase)")!.GetComponent<UIButton>()!);
+        game.Player.TapHud("Button (Showcase)");
         var showcase = UIPopupShowcase.Inst!;
         Assert.Same(model, showcase.m_goods);
         Assert.Equal(Layers.UIObject, model.Transform.Find("prob/Parts-1 (act)")!.GameObject.Layer);
@@ -71,13 +49,13 @@ public sealed class ModelReuseTests
         Assert.True(turntable.yaw > -20f, "the model turns");
         // touching its icon places it again: from the start angle, as a new model would
         var cell = showcase.m_listGrid[0];
-        Tap(game, cell.GetChild(cell.ChildCount - 1).GameObject.GetComponent<UIButton>()!);
+        game.Player.Tap(cell.GetChild(cell.ChildCount - 1).GameObject.GetComponent<UIButton>()!);
         Assert.Same(model, showcase.m_goods);
         Assert.InRange(turntable.yaw, -25f, -23f);
-        Tap(game, showcase.Transform.Find("Button (Close)")!.GameObject.GetComponent<UIButton>()!);
+        game.Player.Tap(showcase.Transform.Find("Button (Close)")!.GameObject.GetComponent<UIButton>()!);
 
-        PlayerSteps.OpenBox(game);
-        stage = PlayerSteps.Archive(game);
+        game.Player.OpenBox();
+        stage = game.Player.Archive();
         Assert.Equal(("Battle Droid", 1), (stage.probName, stage.partsIndex));
         Assert.Same(model, stage.goGoods);
         Assert.Equal(Quaternion.Identity, model.Transform.LocalRotation);
@@ -89,7 +67,7 @@ public sealed class ModelReuseTests
         Assert.False(Active(model, "prob/Parts-2 (act)"));
         Assert.All(parts.tmPartsToMatch!, slot => Assert.False(slot.Find("MatchFx")!.GameObject.ActiveSelf));
 
-        HoldOverSlot(game, stage);
+        game.Player.HoldPartOver(Player.SlotTarget(stage));
         Assert.Equal("Slot 2", parts.tmMatchFx!.Parent!.Name);
         Assert.All(parts.tmMatchFx.GameObject.GetComponentsInChildren<MeshRenderer>(), r => Assert.Equal(Green, r.Material.GetColor("matchColor")));
         Assert.Equal(MatchCue.E_CUE.Tick, parts.GetComponent<MatchCue>()!.Shown);
@@ -99,7 +77,7 @@ public sealed class ModelReuseTests
         Assert.True(Active(model, "prob/Parts-2 (act)"));
 
         // the toy is complete: its model is not wanted on the stage again, and no copy of it is held back
-        PlayerSteps.Next(game);
+        game.Player.Next();
         Assert.False(EngineObject.IsAlive(model));
         Assert.Empty(game.Log.Errors);
     }

@@ -19,8 +19,8 @@ public sealed class SlotPulseTests
     public void TheCurrentSlotPulses_UntilThePartIsIn_AndTheModelKeepsItsGhostColourForItsNextTurn()
     {
         using var game = new GameSession();
-        PlayerSteps.OpenBox(game);
-        var stage = PlayerSteps.Archive(game);
+        game.Player.OpenBox();
+        var stage = game.Player.Archive();
         var model = stage.goGoods!;
         int current = stage.partsIndex + 1;
         int other = current == 1 ? 2 : 1;
@@ -38,8 +38,8 @@ public sealed class SlotPulseTests
         }
         Assert.True(widest > 0.25f, $"the current slot's ghost changed its colour by only {widest}");
 
-        PlayerSteps.Assemble(game);
-        PlayerSteps.Next(game);
+        game.Player.Assemble();
+        game.Player.Next();
         Assert.All(Colours(model, current), colour => Assert.Equal(ghost, colour));
     }
 }

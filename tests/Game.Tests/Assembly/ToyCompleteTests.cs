@@ -21,16 +21,16 @@ public sealed class ToyCompleteTests
         var expected = new[] { false, true, false, true, false };
         for (int box = 0; box < expected.Length; box++)
         {
-            PlayerSteps.OpenBox(game);
-            var stage = PlayerSteps.Archive(game);
+            game.Player.OpenBox();
+            var stage = game.Player.Archive();
             Assert.False(stage.isToyComplete);
-            PlayerSteps.Assemble(game);
+            game.Player.Assemble();
 
             Assert.Equal(expected[box], stage.isToyComplete);
             Assert.Equal(expected[box], CompleteEffectShown(stage));
             Assert.NotNull(stage.anim!.Transform.Find("Fx Gain")); // the usual gain plays either way
             Assert.Equal(expected[box] ? "Toy complete!" : "Part assembled!", ResultTitle());
-            PlayerSteps.Next(game);
+            game.Player.Next();
             Assert.False(stage.isToyComplete);
         }
         Assert.Empty(game.Log.Errors);

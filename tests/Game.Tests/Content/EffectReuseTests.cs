@@ -23,19 +23,19 @@ public sealed class EffectReuseTests
         var gainLooks = new List<string>();
         for (int box = 0; box < 3; box++)
         {
-            PlayerSteps.OpenBox(game);
+            game.Player.OpenBox();
             var burst = GameManager.Inst.goBoxFx!;
             confetti.Add(burst);
             confettiLooks.Add(Look(burst));
-            PlayerSteps.Archive(game);
-            PlayerSteps.Assemble(game);
+            game.Player.Archive();
+            game.Player.Assemble();
             var gain = AssembleManager.Inst.anim!.Transform.Find("Fx Gain")!.GameObject;
             gains.Add(gain);
             gainLooks.Add(Look(gain));
             // the player looks at the result while both effects play out
             game.Host.RunFrames(200);
             Assert.Contains("-", Look(burst));
-            PlayerSteps.Next(game);
+            game.Player.Next();
         }
 
         // one copy of each serves every box: the played effect goes back to its template and comes out again

@@ -128,8 +128,8 @@ public sealed class MissingContentTests
     public void EveryRealBoxAndPropModel_HasAllItNeeds()
     {
         using var game = new GameSession();
-        PlayerSteps.PlayBox(game);
-        PlayerSteps.PlayBox(game);
+        game.Player.PlayBox();
+        game.Player.PlayBox();
         Assert.Empty(game.Log.Errors);
     }
 }

@@ -22,7 +22,7 @@ public sealed class DevPanelGestureInPlayTests
     public void FiveQuickTapsOnTheHapticsSwitch_FlipIt_AndNeverOpenThePanel()
     {
         using var game = new GameSession();
-        var hand = new PlayerHand(game);
+        var hand = game.Player;
         hand.WaitForBox(0);
         var haptics = GameManager.Inst.inGameHud.Transform.Find("Button (Vibration)")!.GameObject.GetComponent<UIControl>()!;
 
@@ -39,7 +39,7 @@ public sealed class DevPanelGestureInPlayTests
     public void NoHudControl_LiesInTheCorner_AndFiveQuickTapsThereOpenThePanel()
     {
         using var game = new GameSession();
-        new PlayerHand(game).WaitForBox(0);
+        game.Player.WaitForBox(0);
         var corner = DevPanelOpener.Corner;
         foreach (var control in GameManager.Inst.inGameHud.GetComponentsInChildren<UIControl>())
         {
@@ -55,7 +55,7 @@ public sealed class DevPanelGestureInPlayTests
     public void QuickTapsInTheCorner_WhileTheShowcaseTakesThem_DoNotCount()
     {
         using var game = new GameSession();
-        var hand = new PlayerHand(game);
+        var hand = game.Player;
         hand.WaitForBox(0);
         hand.TapHud("Button (Showcase)");
         var corner = DevPanelOpener.Corner;
@@ -63,6 +63,6 @@ public sealed class DevPanelGestureInPlayTests
 
         QuickTaps(game, corner.Center);
         Assert.False(Opener.IsOpen);
-        Assert.True(PlayerHand.Shown(UIPopupShowcase.Inst));
+        Assert.True(Player.Shown(UIPopupShowcase.Inst));
     }
 }

@@ -12,36 +12,22 @@ namespace GiftUnbox.Game.Tests.DevPanel;
 /// <summary>Setting the box counter from the developer panel in the middle of real play.</summary>
 public sealed class SetBoxInPlayTests
 {
-    static Transform PanelCanvas => EngineObject.FindFirstObjectByType<DevPanelOpener>()!.goCanvas!.Transform;
-
-    /// <summary>Opens the panel with its key, types the counter, presses "Set box" and closes the panel again.</summary>
-    internal static void SetBoxFromThePanel(GameSession game, PlayerHand hand, string counter)
-    {
-        game.Input.PressKey(Key.F12);
-        game.PlayInput();
-        var field = PanelCanvas.Find("Test HUD/Row (Box)/Input (Box)")!.GameObject.GetComponent<UIInputField>()!;
-        game.Input.Tap(field).TypeText(counter).PressKey(Key.Enter);
-        game.PlayInput();
-        hand.Tap(PanelCanvas.Find("Test HUD/Row (Box)/Button (Set Box)")!.GameObject.GetComponent<UIButton>()!);
-        hand.Tap(PanelCanvas.Find("Bar/Button (Close)")!.GameObject.GetComponent<UIButton>()!);
-    }
-
     static List<Box> BoxesOnTheTable() => EngineObject.FindObjectsByType<Box>();
 
     [Fact]
     public void SetBox_WhileTheShowcaseHidesTheResultPopup_ClosesItForGood_SoNothingIsStoredAndOneBoxComes()
     {
         using var game = new GameSession();
-        var hand = new PlayerHand(game);
+        var hand = game.Player;
         hand.PlayToResult(0);
         hand.TapHud("Button (Showcase)");
         Assert.False(UIPopupResult_Parts.Inst!.GameObject.ActiveSelf);
 
-        SetBoxFromThePanel(game, hand, "5");
+        hand.SetBoxFromThePanel("5");
         hand.Tap(UIPopupShowcase.Inst!, "Close");
         game.Host.RunFrames(10);
 
-        Assert.False(PlayerHand.Shown(UIPopupResult_Parts.Inst), "the result popup stays closed");
+        Assert.False(Player.Shown(UIPopupResult_Parts.Inst), "the result popup stays closed");
         Assert.False(game.Prefs.HasKey("usr_geted_parts0"));
         Assert.Empty(game.User.UserPartsList);
         Assert.Equal(5, game.User.nOpenBox);
@@ -56,13 +42,13 @@ public sealed class SetBoxInPlayTests
     public void SetBox_WhileTheGetPartsPopupIsUp_ClosesIt_AndTheFreshBoxIsPlayedNotSkipped()
     {
         using var game = new GameSession();
-        var hand = new PlayerHand(game);
+        var hand = game.Player;
         var box = hand.WaitForBox(0);
-        hand.PeelTape(box);
-        var getParts = UIPopupGetParts.Inst!;
-        var archive = PlayerHand.Button(getParts, "Archive").ScreenRect.Center;
+        hand.OpenBox();
+        var getParts = hand.WaitForCard();
+        var archive = Player.Button(getParts, "Archive").ScreenRect.Center;
 
-        SetBoxFromThePanel(game, hand, "3");
+        hand.SetBoxFromThePanel("3");
         game.Host.RunFrames(2);
         Assert.False(EngineObject.IsAlive(getParts));
         var fresh = GameManager.Inst.activeBox!;
@@ -86,11 +72,11 @@ public sealed class SetBoxInPlayTests
     public void SetBox_WhileTheFirstBoxShowsItsDragGuide_LeavesOneGuide_ForTheFreshBox()
     {
         using var game = new GameSession();
-        var hand = new PlayerHand(game);
+        var hand = game.Player;
         var box = hand.WaitForBox(0);
-        game.RunUntil(() => box.isReady && PlayerHand.Shown(UIPopupGuide.Inst), 600, "the drag guide");
+        game.RunUntil(() => box.isReady && Player.Shown(UIPopupGuide.Inst), 600, "the drag guide");
 
-        SetBoxFromThePanel(game, hand, "0");
+        hand.SetBoxFromThePanel("0");
         var fresh = hand.WaitForBox(0);
         Assert.NotSame(box, fresh);
         game.RunUntil(() => fresh.isReady, 600, "the fresh box to be ready");
@@ -102,12 +88,12 @@ public sealed class SetBoxInPlayTests
     public void SetBox_AfterABootAtTheAllClear_HandsOutABoxAgain()
     {
         using var game = new GameSession(openedBoxes: KXConfig.MAX_BOX + 1);
-        var hand = new PlayerHand(game);
-        game.RunUntil(() => PlayerHand.Shown(UIPopupAllClear.Inst), 120, "the all-clear popup");
+        var hand = game.Player;
+        game.RunUntil(() => Player.Shown(UIPopupAllClear.Inst), 120, "the all-clear popup");
         Assert.Empty(SpawnManager.Inst.Resouces);
 
-        SetBoxFromThePanel(game, hand, "40");
-        Assert.False(PlayerHand.Shown(UIPopupAllClear.Inst), "the all-clear popup gives way to the box");
+        hand.SetBoxFromThePanel("40");
+        Assert.False(Player.Shown(UIPopupAllClear.Inst), "the all-clear popup gives way to the box");
         var box = hand.WaitForBox(40);
         Assert.Single(BoxesOnTheTable());
         Assert.Equal(40, game.User.nOpenBox);

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using GiftUnbox.Game.Assembly;
 using GiftUnbox.Game.Flow;
 using GiftUnbox.Game.Progress;
+using GiftUnbox.Game.Tests.Support;
 using GiftUnbox.Game.UI;
 using GiftUnbox.Platform;
 using GiftUnbox.Platform.Input;
@@ -63,7 +64,7 @@ public sealed class WholeGameTests : IDisposable
             var hand = ScriptedInput.Install(run.Host.Context);
             void Tap(Component popup, string hint)
             {
-                hand.Tap(popup.GetComponentsInChildren<UIButton>().First(b => b.Name.Contains(hint, StringComparison.Ordinal)));
+                hand.Tap(Player.Button(popup, hint));
                 run.RunUntil(() => hand.IsIdle, 120, "the tap");
                 run.Host.RunFrames(2);
             }

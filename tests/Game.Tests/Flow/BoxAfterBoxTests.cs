@@ -15,7 +15,7 @@ public sealed class BoxAfterBoxTests
     public void EveryBoxHandedOutByTheResultPopup_PlaysItsReadyAnimationToItsEvent_BeforeThePlayerDrags()
     {
         using var game = new GameSession();
-        var hand = new PlayerHand(game);
+        var hand = game.Player;
 
         for (int index = 0; index <= 6; index++)
         {
@@ -32,9 +32,9 @@ public sealed class BoxAfterBoxTests
             Assert.Equal(Box.E_STATE.Pause, box.eState);
             Assert.Equal(0f, anim.Speed);
 
-            hand.PeelTape(box);
-            hand.Tap(UIPopupGetParts.Inst!, "Archive");
-            hand.AssemblePart();
+            hand.OpenBox();
+            hand.Archive();
+            hand.Assemble();
             // both of the result popup's buttons hand out the next box
             hand.Tap(UIPopupResult_Parts.Inst!, index % 2 == 0 ? "Next" : "Gain");
             Assert.Equal(index + 1, game.User.nOpenBox);

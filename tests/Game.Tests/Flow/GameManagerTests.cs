@@ -15,12 +15,6 @@ public sealed class GameManagerTests
         return game;
     }
 
-    static Box HandedOut(GameSession game)
-    {
-        game.RunUntil(() => GameManager.Inst.activeBox != null, 120, "a box to be handed out");
-        return GameManager.Inst.activeBox!;
-    }
-
     static List<string> Guides()
     {
         var popups = GameObject.Find("Canvas/Popup")!.Transform;
@@ -36,7 +30,7 @@ public sealed class GameManagerTests
     {
         using var game = Started(openedBoxes);
 
-        Assert.Equal(expectedIndex, HandedOut(game).BoxIndex);
+        Assert.Equal(expectedIndex, game.Player.WaitForBox().BoxIndex);
         Assert.Null(UIPopupAllClear.Inst);
         Assert.Contains($"make box : {openedBoxes}", game.Log.Infos);
     }
@@ -61,7 +55,7 @@ public sealed class GameManagerTests
     public void ShowGuide_MakesAGuideOnEveryCall_OnlyForTheFirstBox_NamedByTheGetPartsPopup(int openedBoxes, bool getPartsOpen, string[] expected)
     {
         using var game = Started(openedBoxes);
-        HandedOut(game);
+        game.Player.WaitForBox();
         if (getPartsOpen) Assert.NotNull(UIPopupGetParts.Create());
 
         GameManager.Inst.OnShowGuide();
@@ -74,7 +68,7 @@ public sealed class GameManagerTests
     public void ShowGuide_WithNoActiveBox_MakesNoGuide()
     {
         using var game = Started(0);
-        HandedOut(game);
+        game.Player.WaitForBox();
         GameManager.Inst.OnReset();
 
         GameManager.Inst.OnShowGuide();
@@ -86,7 +80,7 @@ public sealed class GameManagerTests
     public void Reset_Twice_RemovesOneTemplateAndTheWholeBox_AndTheEffect()
     {
         using var game = Started(0);
-        var box = HandedOut(game);
+        var box = game.Player.WaitForBox();
         var instance = box.Transform.Parent!.GameObject;
         var fx = new GameObject("Fx Confetti");
         GameManager.Inst.goBoxFx = fx;
@@ -107,7 +101,7 @@ public sealed class GameManagerTests
     public void Reset_WithoutAnActiveBox_DestroysOnlyTheEffect()
     {
         using var game = Started(0);
-        var box = HandedOut(game);
+        var box = game.Player.WaitForBox();
         GameManager.Inst.activeBox = null;
         var fx = new GameObject("Fx Confetti");
         GameManager.Inst.goBoxFx = fx;
@@ -127,7 +121,7 @@ public sealed class GameManagerTests
     public void Quit_WritesTheStore_OnlyWhenSomethingChanged(bool changed)
     {
         using var game = Started(3);
-        HandedOut(game);
+        game.Player.WaitForBox();
         if (changed) game.User.nOpenBox = 4;
         int writes = game.Prefs.WriteCount, saves = game.Prefs.SaveCount;
 

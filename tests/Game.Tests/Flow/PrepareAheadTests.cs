@@ -73,25 +73,25 @@ public sealed class PrepareAheadTests
             game.RunUntil(() => turn.All(t => t.IsReady) && next.IsReady, 60, $"box {index}'s turn built ahead");
             Assert.False(box.isReady);
 
-            PlayerSteps.OpenBox(game);
+            game.Player.OpenBox();
             Assert.False(turn[0].IsReady, "the confetti is the copy built ahead");
             Assert.False(turn[1].IsReady, "the get-parts popup is the copy built ahead");
             var popup = UIPopupGetParts.Inst!;
             Assert.Equal($"{box.probName} ({popup.m_nCurCount}/{popup.m_nAllCount})", popup.m_txName!.Text);
             Assert.Equal(1, popup.m_nCurCount - (game.User.GetMyPartsInfo(box.probName)?.count ?? 0));
 
-            var stage = PlayerSteps.Archive(game);
+            var stage = game.Player.Archive();
             Assert.False(turn[2].IsReady, "the prop's model is the copy built ahead");
             Assert.False(turn[3].IsReady, "the loose part is the copy built ahead");
             Assert.Equal(box.probName, stage.probName);
 
-            PlayerSteps.Assemble(game);
+            game.Player.Assemble();
             Assert.False(turn[4].IsReady, "the gain effect is the copy built ahead");
             Assert.False(turn[5].IsReady, "the result popup is the copy built ahead");
             Assert.Equal(box.probName, UIPopupResult_Parts.Inst!.txtPropName!.Text);
 
             Assert.True(next.IsReady);
-            PlayerSteps.Next(game);
+            game.Player.Next();
             Assert.False(next.IsReady, "the next box is the copy built ahead");
             Assert.Equal(index + 1, game.User.nOpenBox);
         }

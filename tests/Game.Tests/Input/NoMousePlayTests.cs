@@ -1,3 +1,4 @@
+using GiftUnbox.Game.Assembly;
 using GiftUnbox.Game.Flow;
 using GiftUnbox.Game.Tests.EndToEnd;
 using GiftUnbox.Game.Tests.Support;
@@ -17,48 +18,41 @@ public sealed class NoMousePlayTests
     public void A_whole_box_is_played_without_a_mouse(bool pad)
     {
         using var game = new GameSession();
-        var player = new HandPlayer(game, pad);
-        player.PlayBox();
+        var hand = new NoMouseHand(game, pad);
+        var player = new Player(game, hand);
+        player.OpenBox();
+        player.Archive();
+        game.Host.RunFrames(2);
+        // the assist has brought the hand onto the loose part
+        var part = Player.OnScreen(AssembleManager.Inst.goParts!.Transform.Position);
+        Assert.True(System.Numerics.Vector2.Distance(part, hand.Hand.Position) < 2f, $"the hand is at {hand.Hand.Position}, the part at {part}");
+        player.Assemble();
+        player.Next();
         game.RunUntil(() => GameManager.Inst.activeBox is { BoxIndex: 1 }, 600, "the next box");
         Assert.Equal(1, game.User.nOpenBox);
-        Assert.Equal(pad ? InputDevice.Pad : InputDevice.Keyboard, player.Hand.Device);
+        Assert.Equal(pad ? InputDevice.Pad : InputDevice.Keyboard, hand.Hand.Device);
         Assert.Empty(game.Log.Errors);
-    }
-
-    static UIControl Hud(string name) => GameObject.Find($"Canvas/HUD/{name}")!.GetComponent<UIControl>()!;
-
-    /// <summary>Tab until the ring is on <paramref name="control"/>, then Enter.</summary>
-    static void TabAndEnter(GameSession game, HandPlayer player, UIControl control)
-    {
-        for (int tabs = 0; tabs < 16 && player.Navigation.Focused != control; tabs++)
-        {
-            game.Input.PressKey(Key.Tab);
-            game.PlayInput(0);
-        }
-        Assert.Same(control, player.Navigation.Focused);
-        game.Input.PressKey(Key.Enter);
-        game.PlayInput(3);
     }
 
     [Fact]
     public void The_keyboard_alone_sets_the_text_size_and_turns_the_showcase()
     {
         using var game = new GameSession(openedBoxes: 3);
-        var player = new HandPlayer(game, pad: false);
+        var keys = new NoMouseHand(game, pad: false);
         game.Host.RunFrames(30);
 
-        TabAndEnter(game, player, Hud("Button (Settings)"));
-        Assert.True(PlayerHand.Shown(UIPopupSettings.Inst), "Enter on the gear did not open the settings");
-        TabAndEnter(game, player, UIPopupSettings.Inst!.textSizeButton!);
+        keys.Press(Player.Hud("Button (Settings)"));
+        Assert.True(Player.Shown(UIPopupSettings.Inst), "Enter on the gear did not open the settings");
+        keys.Press(UIPopupSettings.Inst!.textSizeButton!);
         Assert.Equal(1.25f, UIFonts.TextScale);
-        TabAndEnter(game, player, PlayerHand.Button(UIPopupSettings.Inst!, "Close"));
-        Assert.False(PlayerHand.Shown(UIPopupSettings.Inst), "Enter on the close button did not close the settings");
+        keys.Press(Player.Button(UIPopupSettings.Inst!, "Close"));
+        Assert.False(Player.Shown(UIPopupSettings.Inst), "Enter on the close button did not close the settings");
 
-        TabAndEnter(game, player, Hud("Button (Showcase)"));
-        Assert.True(PlayerHand.Shown(UIPopupShowcase.Inst), "Enter on the trophy did not open the showcase");
+        keys.Press(Player.Hud("Button (Showcase)"));
+        Assert.True(Player.Shown(UIPopupShowcase.Inst), "Enter on the trophy did not open the showcase");
         game.Input.PressKey(Key.Escape);
         game.PlayInput(20);
-        Assert.False(PlayerHand.Shown(UIPopupShowcase.Inst), "Esc did not close the showcase");
+        Assert.False(Player.Shown(UIPopupShowcase.Inst), "Esc did not close the showcase");
         Assert.Empty(game.Log.Errors);
     }
 
@@ -66,21 +60,21 @@ public sealed class NoMousePlayTests
     public void The_pad_opens_the_settings_with_Start_and_the_showcase_closes_with_B()
     {
         using var game = new GameSession(openedBoxes: 3);
-        var player = new HandPlayer(game, pad: true);
+        var pad = new NoMouseHand(game, pad: true);
         game.Host.RunFrames(30);
         game.Input.PressPad(PadButton.Start);
         game.PlayInput(10);
-        Assert.True(PlayerHand.Shown(UIPopupSettings.Inst), "Start did not open the settings");
-        player.Press(UIPopupSettings.Inst!, "Close");
-        Assert.False(PlayerHand.Shown(UIPopupSettings.Inst), "A on the close button did not close the settings");
+        Assert.True(Player.Shown(UIPopupSettings.Inst), "Start did not open the settings");
+        pad.Press(Player.Button(UIPopupSettings.Inst!, "Close"));
+        Assert.False(Player.Shown(UIPopupSettings.Inst), "A on the close button did not close the settings");
 
-        player.MoveHandTo(Hud("Button (Showcase)").ScreenRect.Center);
+        pad.MoveHandTo(Player.Hud("Button (Showcase)").ScreenRect.Center);
         game.Input.PressPad(PadButton.A);
         game.PlayInput(10);
-        Assert.True(PlayerHand.Shown(UIPopupShowcase.Inst), "A on the trophy did not open the showcase");
+        Assert.True(Player.Shown(UIPopupShowcase.Inst), "A on the trophy did not open the showcase");
         game.Input.PressPad(PadButton.B);
         game.PlayInput(20);
-        Assert.False(PlayerHand.Shown(UIPopupShowcase.Inst), "B did not close the showcase");
+        Assert.False(Player.Shown(UIPopupShowcase.Inst), "B did not close the showcase");
         Assert.Empty(game.Log.Errors);
     }
 
@@ -97,7 +91,7 @@ public sealed class NoMousePlayTests
     public void The_guide_speaks_to_the_device_in_hand_and_switches_at_the_first_input_from_another()
     {
         using var game = new GameSession();
-        game.RunUntil(() => PlayerHand.Shown(UIPopupGuide.Inst), 600, "the drag guide");
+        game.RunUntil(() => Player.Shown(UIPopupGuide.Inst), 600, "the drag guide");
         Assert.Equal(("Drag along the tape to open the box", "Glyph (mouse)"), Guide());
 
         game.Input.Stick(new System.Numerics.Vector2(0.3f, 0f), 2);
@@ -117,18 +111,20 @@ public sealed class NoMousePlayTests
     public void After_Tab_puts_the_ring_on_the_HUD_an_arrow_key_gives_the_table_back_to_the_hand()
     {
         using var game = new GameSession();
-        var player = new HandPlayer(game, pad: false);
+        var keys = new NoMouseHand(game, pad: false);
         game.Host.RunFrames(30);
         game.Input.PressKey(Key.Tab);
         game.PlayInput(0);
-        Assert.NotNull(player.Navigation.Focused);
-        Assert.False(player.Hand.IsVisible, "the hand is drawn beside the focus ring");
+        Assert.NotNull(keys.Navigation.Focused);
+        Assert.False(keys.Hand.IsVisible, "the hand is drawn beside the focus ring");
 
         game.Input.PressKey(Key.LeftArrow);
         game.PlayInput(0);
-        Assert.Null(player.Navigation.Focused);
-        Assert.True(player.Hand.IsVisible, "the arrow key did not bring the hand back");
+        Assert.Null(keys.Navigation.Focused);
+        Assert.True(keys.Hand.IsVisible, "the arrow key did not bring the hand back");
+        var player = new Player(game, keys);
         player.OpenBox();
+        player.WaitForCard();
         Assert.Empty(game.Log.Errors);
     }
 
@@ -144,7 +140,7 @@ public sealed class NoMousePlayTests
                 void Keys(params Key[] keys)
                 {
                     foreach (var key in keys) run.Input.PressKey(key).Wait(1);
-                    run.Play();
+                    run.PlayInput(2);
                 }
                 // Manage, switch personalised ads on, Save
                 Keys(Key.Tab, Key.Tab, Key.Enter);
@@ -153,7 +149,7 @@ public sealed class NoMousePlayTests
                 Assert.False(run.Overlay.IsModal, "the keys did not answer the form");
                 var navigation = GameObject.Find("Canvas")!.GetComponent<UIPadNavigation>()!;
                 Assert.Null(navigation.Focused);
-                Assert.False(PlayerHand.Shown(UIPopupSettings.Inst), "a key meant for the form reached the game");
+                Assert.False(Player.Shown(UIPopupSettings.Inst), "a key meant for the form reached the game");
             }
             var consent = new Platform.Desktop.Services.ConsentFile(dataDir, new Platform.Services.LogHub()).Load();
             Assert.Equal((Platform.Ads.ConsentChoice.Custom, true), (consent!.Choice, consent.PersonalisedAds));
@@ -173,17 +169,12 @@ public sealed class NoMousePlayTests
             var accept = run.Overlay.UsualAnswerPoint(screen.Width, screen.Height)!.Value;
             run.Input.Stick(new System.Numerics.Vector2(0.01f, 0f));
             run.Host.RunFrames(2);
-            var hand = VirtualHand.Current!;
-            for (int frame = 0; frame < 300 && System.Numerics.Vector2.Distance(hand.Position, accept) > 8f; frame++)
-            {
-                var to = accept - hand.Position;
-                run.Input.Stick(to / MathF.Max(to.Length(), 8f));
-                run.Host.RunFrame();
-            }
-            run.Input.Stick(System.Numerics.Vector2.Zero).PressPad(PadButton.A);
-            run.Play();
+            var pad = new NoMouseHand(run, pad: true);
+            pad.MoveHandTo(accept, maxFrames: 300);
+            run.Input.PressPad(PadButton.A);
+            run.PlayInput(2);
             Assert.False(run.Overlay.IsModal, "A on Accept did not answer the form");
-            Assert.Equal(InputDevice.Pad, hand.Device);
+            Assert.Equal(InputDevice.Pad, pad.Hand.Device);
         }
         finally { DesktopGameRun.DeleteDataDir(dataDir); }
     }

@@ -20,7 +20,7 @@ public sealed class AdsInPlayTests
 
     static void ArchiveTwoBoxes(GameSession game)
     {
-        var hand = new PlayerHand(game);
+        var hand = game.Player;
         for (int index = 0; index < 2; index++)
         {
             hand.PlayToResult(index);

@@ -18,22 +18,6 @@ public sealed class HouseAdTests : IDisposable
 
     public void Dispose() => DesktopGameRun.DeleteDataDir(m_dataDir);
 
-    /// <summary>Drags along the first box's tape (ribbon first, if any) until its part's popup opens.</summary>
-    static void OpenTheBox(ScriptedDesktopRun run)
-    {
-        Assert.True(run.Host.RunUntil(() => GameManager.Inst.activeBox is { isReady: true }, 600), "the first box never became ready");
-        var box = GameManager.Inst.activeBox!;
-        for (int tries = 0; tries < 20 && UIPopupGetParts.Inst == null; tries++)
-        {
-            string markers = box is Box_Tape { eBoxType: Box.E_TYPE.Ribbon, isRibbonOpen: false } ? "RibbonDirection" : "TapeDirection";
-            run.Input.DragWorld(Camera.Main!, box.Transform.Find($"{markers}/Start")!.Position, box.Transform.Find($"{markers}/End")!.Position, 40);
-            run.Play();
-            run.Host.RunFrames(30);
-        }
-        Assert.True(run.Host.RunUntil(() => PlayerHand.Shown(UIPopupGetParts.Inst), 600), "the get-parts popup");
-        run.Host.RunFrames(30);
-    }
-
     [Theory]
     [InlineData(540, 960)]
     [InlineData(320, 480)]
@@ -42,13 +26,15 @@ public sealed class HouseAdTests : IDisposable
     {
         // the network spares nobody here: the first archive brings the ad
         using var run = new ScriptedDesktopRun(m_dataDir, width, height, new GameSettings { AdFreeBoxes = 0 });
-        OpenTheBox(run);
-        var archive = UIPopupGetParts.Inst!.GetComponentsInChildren<UIButton>().First(b => b.Name.Contains("Archive"));
+        run.Player.OpenBox();
+        run.Player.WaitForCard();
+        run.Host.RunFrames(30);
+        var archive = Player.Button(UIPopupGetParts.Inst!, "Archive");
         var archiveRect = archive.ScreenRect;
 
         // the player taps Archive twice in quick succession, as an impatient thumb does
         run.Input.Tap(archiveRect.Center).Wait(6).Tap(archiveRect.Center);
-        run.Play();
+        run.PlayInput(2);
         Assert.True(run.Overlay.IsAdShown, "the second tap went through to the ad (or no ad was shown)");
 
         // Keep playing stands clear of where Archive was (window pixels from the top)
@@ -60,7 +46,7 @@ public sealed class HouseAdTests : IDisposable
 
         run.Host.RunFrames((int)(HouseAdPresenter.ArmSeconds * 60) + 2);
         run.Input.Tap(new Vector2(keepPlaying.Centre.X, height - keepPlaying.Centre.Y));
-        run.Play();
+        run.PlayInput(2);
         run.Host.RunFrames(5);
 
         Assert.False(run.Overlay.IsModal, "Keep playing did not close the ad");

@@ -1,6 +1,5 @@
 using GiftUnbox.Game.Flow;
 using GiftUnbox.Game.Progress;
-using GiftUnbox.Platform.Rendering;
 using GiftUnbox.Platform.Services;
 
 namespace GiftUnbox.Game.Tests.Support;
@@ -16,9 +15,5 @@ public class GameSession : GameFixture
         else GameApp.StartInGame(Host.Context);
     }
 
-    public Camera MainCamera => Camera.Main!;
     public UserManager User => UserManager.Inst;
-
-    public void RunUntil(Func<bool> condition, int maxFrames = 1200, string? what = null) =>
-        Assert.True(Host.RunUntil(condition, maxFrames), $"timed out waiting for {what ?? "the condition"}; errors: {string.Join(" | ", Log.Errors)}");
 }

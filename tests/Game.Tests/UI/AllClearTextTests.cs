@@ -10,33 +10,18 @@ namespace GiftUnbox.Game.Tests.UI;
 /// <summary>The all-clear popup tells the player what they hold, not what a full game would hold.</summary>
 public sealed class AllClearTextTests
 {
-    /// <summary>Opens the developer panel with its key and sets the box counter through its field and button.</summary>
-    static void SetBoxFromThePanel(GameSession game, string counter)
-    {
-        game.Input.PressKey(DevPanelOpener.OpenKey);
-        game.PlayInput(2);
-        var panel = EngineObject.FindFirstObjectByType<DevPanelOpener>()!.goCanvas!;
-        var field = panel.GetComponentsInChildren<UIInputField>().First(f => f.Name == "Input (Box)");
-        game.Input.Tap(field).TypeText(counter);
-        game.PlayInput(2);
-        game.Input.Tap(panel.GetComponentsInChildren<UIButton>().First(b => b.Name == "Button (Set Box)"));
-        game.PlayInput(2);
-        game.Input.PressKey(DevPanelOpener.OpenKey);
-        game.PlayInput(2);
-    }
-
     static string Shown(string child) => UIPopupAllClear.Inst!.Transform.Find($"Panel/{child}")!.GameObject.GetComponent<UIText>()!.Text;
 
     [Fact]
     public void AfterBoxesWereSkipped_ItSaysHowManyToysAndPartsThePlayerHolds()
     {
         using var game = new GameSession();
-        PlayerSteps.PlayBox(game); // Battle Droid, part 1 of 2
-        SetBoxFromThePanel(game, "57");
+        game.Player.PlayBox(); // Battle Droid, part 1 of 2
+        game.Player.SetBoxFromThePanel("57");
         for (int box = 0; box < 3 && UIPopupAllClear.Inst == null; box++)
         {
             game.Host.RunFrames(30);
-            if (GameManager.Inst.activeBox != null) PlayerSteps.PlayBox(game);
+            if (GameManager.Inst.activeBox != null) game.Player.PlayBox();
         }
         game.RunUntil(() => UIPopupAllClear.Inst is { GameObject.ActiveInHierarchy: true }, 300, "the all-clear popup");
 
@@ -54,7 +39,7 @@ public sealed class AllClearTextTests
     public void AfterEveryBoxWasPlayed_ItSaysEveryToyIsCollected_AndOnceClosedTheTableOffersTheShowcase()
     {
         using var game = new GameSession();
-        for (int box = 0; box <= KXConfig.MAX_BOX; box++) PlayerSteps.PlayBox(game);
+        for (int box = 0; box <= KXConfig.MAX_BOX; box++) game.Player.PlayBox();
         // the finale brings the collection out first
         game.RunUntil(() => UIPopupAllClear.Inst is { GameObject.ActiveInHierarchy: true }, 600, "the all-clear popup");
 
@@ -63,13 +48,13 @@ public sealed class AllClearTextTests
 
         var hint = GameObject.Find("Canvas/Table Hint")!.Transform.Find("Panel")!.GameObject;
         Assert.False(hint.ActiveInHierarchy); // not over the popup
-        PlayerSteps.Tap(game, UIPopupAllClear.Inst!, "Close");
+        game.Player.Tap(UIPopupAllClear.Inst!, "Close");
         Assert.True(hint.ActiveInHierarchy, "the empty table says nothing");
 
-        PlayerSteps.Tap(game, hint.GetComponent<UIRect>()!, "Showcase");
+        game.Player.Tap(hint.GetComponent<UIRect>()!, "Showcase");
         Assert.True(UIPopupShowcase.Inst is { GameObject.ActiveInHierarchy: true });
         Assert.False(hint.ActiveInHierarchy);
-        PlayerSteps.Tap(game, UIPopupShowcase.Inst!, "Close");
+        game.Player.Tap(UIPopupShowcase.Inst!, "Close");
         Assert.True(hint.ActiveInHierarchy);
     }
 }

@@ -16,11 +16,9 @@ public sealed class BackKeyTests
     static GameSession FirstBoxWithGuide()
     {
         var game = new GameSession();
-        game.RunUntil(() => GameManager.Inst.activeBox is { isReady: true } && Active(UIPopupGuide.Inst), 600, "the first box and its guide");
+        game.RunUntil(() => GameManager.Inst.activeBox is { isReady: true } && Player.Shown(UIPopupGuide.Inst), 600, "the first box and its guide");
         return game;
     }
-
-    static bool Active(Behaviour? popup) => popup != null && EngineObject.IsAlive(popup) && popup.GameObject.ActiveInHierarchy;
 
     static void Back(GameSession game)
     {
@@ -30,10 +28,8 @@ public sealed class BackKeyTests
 
     static void OpenShowcase(GameSession game)
     {
-        var button = GameObject.Find("Canvas/HUD/Button (Showcase)")!.GetComponent<UIButton>()!;
-        game.Input.Tap(button);
-        game.PlayInput(2);
-        Assert.True(Active(UIPopupShowcase.Inst), "the showcase did not open");
+        game.Player.TapHud("Button (Showcase)");
+        Assert.True(Player.Shown(UIPopupShowcase.Inst), "the showcase did not open");
     }
 
     [Fact]
@@ -42,15 +38,15 @@ public sealed class BackKeyTests
         using var game = FirstBoxWithGuide();
         var box = GameManager.Inst.activeBox;
         OpenShowcase(game);
-        Assert.False(Active(UIPopupGuide.Inst), "the showcase hides the guide while it is open");
+        Assert.False(Player.Shown(UIPopupGuide.Inst), "the showcase hides the guide while it is open");
 
         Back(game);
-        Assert.False(Active(UIPopupShowcase.Inst));
-        Assert.True(Active(UIPopupGuide.Inst), "closing the showcase brings the guide back");
+        Assert.False(Player.Shown(UIPopupShowcase.Inst));
+        Assert.True(Player.Shown(UIPopupGuide.Inst), "closing the showcase brings the guide back");
 
         // the hint takes no touches, so it takes no keys either: it goes with the drag it shows
         Back(game);
-        Assert.True(Active(UIPopupGuide.Inst));
+        Assert.True(Player.Shown(UIPopupGuide.Inst));
 
         // nothing open: the box on the table is untouched and the game goes on
         Back(game);
@@ -70,6 +66,6 @@ public sealed class BackKeyTests
 
         Back(game);
         Assert.False(opener.IsOpen);
-        Assert.True(Active(UIPopupGuide.Inst), "the guide under the panel stays");
+        Assert.True(Player.Shown(UIPopupGuide.Inst), "the guide under the panel stays");
     }
 }

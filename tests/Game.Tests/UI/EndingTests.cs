@@ -15,17 +15,15 @@ public sealed class EndingTests
     static string Label(Component popup, string button) =>
         popup.Transform.Find($"Panel/{button}/Text")!.GameObject.GetComponent<UIText>()!.Text;
 
-    static bool Shown(Component? popup) => EngineObject.IsAlive(popup) && popup!.GameObject.ActiveInHierarchy;
-
     static UIRect TableHint => GameObject.Find("Canvas/Table Hint")!.Transform.Find("Panel")!.GameObject.GetComponent<UIRect>()!;
 
     /// <summary>Plays every box but the last, then the last one up to its card.</summary>
     static UIPopupResult_Parts PlayToTheLastCard(GameSession game)
     {
-        for (int box = 0; box < KXConfig.MAX_BOX; box++) PlayerSteps.PlayBox(game);
-        PlayerSteps.OpenBox(game);
-        PlayerSteps.Archive(game);
-        PlayerSteps.Assemble(game);
+        for (int box = 0; box < KXConfig.MAX_BOX; box++) game.Player.PlayBox();
+        game.Player.OpenBox();
+        game.Player.Archive();
+        game.Player.Assemble();
         return UIPopupResult_Parts.Inst!;
     }
 
@@ -41,9 +39,9 @@ public sealed class EndingTests
 
         var camera = game.MainCamera.Transform;
         var table = StageCamera.Main!.homePosition;
-        PlayerSteps.Next(game);
+        game.Player.Next();
         var finale = UIPopupFinale.Inst;
-        Assert.True(Shown(finale), "the finale did not open");
+        Assert.True(Player.Shown(finale), "the finale did not open");
         Assert.Null(UIPopupAllClear.Inst);
         // the camera stands in the finale's room, away from the table
         Assert.True(System.Numerics.Vector3.Distance(camera.Position, FinaleStage.Origin) < 40f);
@@ -51,10 +49,10 @@ public sealed class EndingTests
         // the toys come out one after another, and all 24 stand on the shelves before the all-clear opens
         game.Host.RunFrames(30);
         Assert.InRange(finale!.nRevealed, 2, 23);
-        game.RunUntil(() => Shown(UIPopupAllClear.Inst), 600, "the all-clear popup");
+        game.RunUntil(() => Player.Shown(UIPopupAllClear.Inst), 600, "the all-clear popup");
         Assert.Equal(KXConfig.PARTS_INFO.Count, finale.nToys);
         Assert.Equal(KXConfig.PARTS_INFO.Count, finale.nRevealed);
-        Assert.True(Shown(finale), "the collection stays behind the all-clear popup");
+        Assert.True(Player.Shown(finale), "the collection stays behind the all-clear popup");
         // every toy stands at its full size, about as large as the others, in front of the camera
         var room = GameObject.Find(FinaleStage.Name)!;
         int toys = 0;
@@ -75,7 +73,7 @@ public sealed class EndingTests
         }
         Assert.Equal(KXConfig.PARTS_INFO.Count, toys);
 
-        PlayerSteps.Tap(game, UIPopupAllClear.Inst!, "Close");
+        game.Player.Tap(UIPopupAllClear.Inst!, "Close");
         game.Host.RunFrames(2);
         Assert.False(EngineObject.IsAlive(finale));
         Assert.Null(GameObject.Find(FinaleStage.Name));
@@ -89,14 +87,14 @@ public sealed class EndingTests
     {
         using var game = new GameSession();
         PlayToTheLastCard(game);
-        PlayerSteps.Next(game);
+        game.Player.Next();
         game.Host.RunFrames(10);
         var finale = UIPopupFinale.Inst!;
         Assert.True(finale.nRevealed < finale.nToys);
         game.Input.Tap(finale.Transform.Find("Tap")!.GameObject.GetComponent<UIRect>()!);
         game.PlayInput(2);
         Assert.Equal(finale.nToys, finale.nRevealed);
-        Assert.True(Shown(UIPopupAllClear.Inst));
+        Assert.True(Player.Shown(UIPopupAllClear.Inst));
     }
 
     [Fact]
@@ -104,14 +102,14 @@ public sealed class EndingTests
     {
         using var game = new GameSession();
         PlayToTheLastCard(game);
-        PlayerSteps.Next(game);
-        var hand = new PlayerHand(game);
+        game.Player.Next();
+        var hand = game.Player;
         hand.TapHud("Button (Showcase)");
-        Assert.True(Shown(UIPopupShowcase.Inst));
+        Assert.True(Player.Shown(UIPopupShowcase.Inst));
         game.Host.RunFrames((int)((KXConfig.PARTS_INFO.Count * UIPopupFinale.RevealSeconds + UIPopupFinale.LingerSeconds) * 60) + 60);
-        Assert.False(Shown(UIPopupAllClear.Inst), "the all-clear popup opened over the showcase");
-        PlayerSteps.Tap(game, UIPopupShowcase.Inst!, "Close");
-        game.RunUntil(() => Shown(UIPopupAllClear.Inst), 120, "the all-clear popup once the showcase closed");
+        Assert.False(Player.Shown(UIPopupAllClear.Inst), "the all-clear popup opened over the showcase");
+        game.Player.Tap(UIPopupShowcase.Inst!, "Close");
+        game.RunUntil(() => Player.Shown(UIPopupAllClear.Inst), 120, "the all-clear popup once the showcase closed");
         Assert.Empty(game.Log.Errors);
     }
 
@@ -121,48 +119,48 @@ public sealed class EndingTests
     public void StartAgain_AsksFirst_ThenPacksEveryToyAway_SavesAtOnce_AndHandsOutBoxZero(bool fromTheTable)
     {
         using var game = new GameSession();
-        for (int box = 0; box <= KXConfig.MAX_BOX; box++) PlayerSteps.PlayBox(game);
-        game.RunUntil(() => Shown(UIPopupAllClear.Inst), 600, "the all-clear popup");
+        for (int box = 0; box <= KXConfig.MAX_BOX; box++) game.Player.PlayBox();
+        game.RunUntil(() => Player.Shown(UIPopupAllClear.Inst), 600, "the all-clear popup");
         Component offer = UIPopupAllClear.Inst!;
         if (fromTheTable)
         {
-            PlayerSteps.Tap(game, UIPopupAllClear.Inst!, "Close");
+            game.Player.Tap(UIPopupAllClear.Inst!, "Close");
             game.Host.RunFrames(2);
             offer = TableHint;
         }
 
         // asked, and answered "keep": nothing changes
-        PlayerSteps.Tap(game, offer, "Start again");
+        game.Player.Tap(offer, "Start again");
         var ask = UIPopupStartAgain.Inst!;
-        Assert.True(Shown(ask));
+        Assert.True(Player.Shown(ask));
         Assert.Contains("packed back into their boxes", ask.Transform.Find("Panel/Text (body)")!.GameObject.GetComponent<UIText>()!.Text);
         // the all-clear card steps out of sight behind the question, and back when it is answered
         float? AllClearAlpha() => UIPopupAllClear.Inst!.GetComponent<UICanvasGroup>()?.Alpha;
         if (!fromTheTable) Assert.Equal(0f, AllClearAlpha());
-        PlayerSteps.Tap(game, ask, "Keep");
-        Assert.False(Shown(ask));
-        if (!fromTheTable) Assert.True(Shown(UIPopupAllClear.Inst) && AllClearAlpha() == 1f);
+        game.Player.Tap(ask, "Keep");
+        Assert.False(Player.Shown(ask));
+        if (!fromTheTable) Assert.True(Player.Shown(UIPopupAllClear.Inst) && AllClearAlpha() == 1f);
         Assert.Equal(KXConfig.MAX_BOX + 1, game.User.nOpenBox);
         Assert.Equal(KXConfig.PARTS_INFO.Count, game.User.UserPartsList.Count);
 
-        PlayerSteps.Tap(game, offer, "Start again");
+        game.Player.Tap(offer, "Start again");
         int savesBefore = game.Prefs.SaveCount;
-        PlayerSteps.Tap(game, UIPopupStartAgain.Inst!, "Start again");
+        game.Player.Tap(UIPopupStartAgain.Inst!, "Start again");
 
         // saved at once: the store holds a fresh start with no part at all
         Assert.True(game.Prefs.SaveCount > savesBefore);
         Assert.Equal(0, game.Prefs.GetInt("usr_open_box", -1));
         Assert.DoesNotContain(game.Prefs.Values.Keys, key => key.StartsWith("usr_geted_parts", StringComparison.Ordinal));
         Assert.Empty(game.User.UserPartsList);
-        Assert.False(Shown(UIPopupAllClear.Inst));
-        Assert.False(Shown(UIPopupStartAgain.Inst));
+        Assert.False(Player.Shown(UIPopupAllClear.Inst));
+        Assert.False(Player.Shown(UIPopupStartAgain.Inst));
         Assert.Equal("0", GameManager.Inst.inGameHud.Transform.Find("Button (Showcase)/Count/Text")!.GameObject.GetComponent<UIText>()!.Text);
 
         // box 0 comes, with its first-box guide, and plays as it did the first time
-        new PlayerHand(game).WaitForBox(0);
+        game.Player.WaitForBox(0);
         game.RunUntil(() => UIPopupGuide.Inst != null, 600, "the first box's guide");
         Assert.False(TableHint.GameObject.ActiveInHierarchy);
-        PlayerSteps.PlayBox(game);
+        game.Player.PlayBox();
         Assert.Equal(1, game.User.nOpenBox);
         Assert.Single(game.User.UserPartsList);
         Assert.Equal(1, game.User.UserPartsList[0].count);

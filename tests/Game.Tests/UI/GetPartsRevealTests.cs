@@ -11,24 +11,11 @@ namespace GiftUnbox.Game.Tests.UI;
 /// <summary>The reveal: the part rises first, then the get-parts popup shows the part itself and takes touches.</summary>
 public sealed class GetPartsRevealTests
 {
-    static void OpenBox(GameSession game)
-    {
-        game.RunUntil(() => GameManager.Inst.activeBox != null, 120, "a box");
-        var box = GameManager.Inst.activeBox!;
-        game.RunUntil(() => box.isReady && box.eState == Box.E_STATE.Pause, 300, "the box to be ready");
-        for (int tries = 0; tries < 10 && !box.isOpen; tries++)
-        {
-            game.Input.DragWorld(game.MainCamera, box.Transform.Find("TapeDirection/Start")!.Position, box.Transform.Find("TapeDirection/End")!.Position, 40);
-            game.PlayInput(2);
-        }
-        game.RunUntil(() => UIPopupGetParts.Inst != null, 300, "the get-parts popup");
-    }
-
     [Fact]
     public void GetPartsPopup_OpensWithThePart_ButShowsAndTakesTouchesOnlyAfterTheBeat()
     {
         using var game = new GameSession(openedBoxes: 1);
-        OpenBox(game);
+        game.Player.OpenBox();
         var popup = UIPopupGetParts.Inst!;
         var reveal = popup.GetComponent<GetPartsReveal>()!;
         var group = popup.GetComponent<UICanvasGroup>()!;
@@ -43,7 +30,7 @@ public sealed class GetPartsRevealTests
         Assert.Equal("PartIcon-Battle Droid-2", picture.Sprite!.Name);
 
         // a quick tap where Archive will be does nothing while the popup is unseen
-        var archive = popup.GetComponentsInChildren<UIButton>().First(b => b.Name.Contains("Archive"));
+        var archive = Player.Button(popup, "Archive");
         game.Input.Tap(archive);
         game.PlayInput(2);
         Assert.False(AssembleManager.Inst.isAssemble);
@@ -59,7 +46,7 @@ public sealed class GetPartsRevealTests
     public void RevealedPart_SwellsAndTurnsAsItRises()
     {
         using var game = new GameSession(openedBoxes: 1);
-        OpenBox(game);
+        game.Player.OpenBox();
         var box = GameManager.Inst.activeBox!;
         var part = box.goProb!.GetComponentInChildren<GiftUnbox.Game.Content.Boxes.RevealPop>()!;
         game.Host.RunFrames(45);

@@ -16,30 +16,27 @@ namespace GiftUnbox.Game.Tests.UI;
 /// </summary>
 public sealed class GuideAndCardTests
 {
-    static bool Active(Behaviour? popup) => popup != null && EngineObject.IsAlive(popup) && popup.GameObject.ActiveInHierarchy;
-
     [Fact]
     public void ATapOnTheFirstLoosePart_KeepsTheAssemblyGuide_UntilThePartIsAssembled()
     {
         using var game = new GameSession();
-        var hand = new PlayerHand(game);
-        var box = hand.WaitForBox(0);
-        if (box.eBoxType == Box.E_TYPE.Ribbon) hand.PullRibbon(box);
-        hand.PeelTape(box);
-        hand.Tap(UIPopupGetParts.Inst!, "Archive");
+        var hand = game.Player;
+        hand.WaitForBox(0);
+        hand.OpenBox();
+        hand.Archive();
         var stage = AssembleManager.Inst;
-        game.RunUntil(() => stage.isAssemble && Active(UIPopupGuide.Inst), 120, "the stage and its guide");
+        game.RunUntil(() => stage.isAssemble && Player.Shown(UIPopupGuide.Inst), 120, "the stage and its guide");
         var guide = UIPopupGuide.Inst!;
         Assert.NotNull(guide.Transform.Find("Gesture/Target"));
 
         // a tap on the part, and a drag that misses: the hint and its ring stay
         game.Input.TapWorld(game.MainCamera, stage.goParts!.Transform.Position);
         game.PlayInput(3);
-        Assert.True(Active(guide), "a tap on the part took the guide away");
-        PlayerSteps.DragPart(game, stage.goParts!.Transform.Position + new System.Numerics.Vector3(0.6f, 0, -0.6f));
-        Assert.True(Active(guide), "a missed drag took the guide away");
+        Assert.True(Player.Shown(guide), "a tap on the part took the guide away");
+        hand.DragPart(stage.goParts!.Transform.Position + new System.Numerics.Vector3(0.6f, 0, -0.6f));
+        Assert.True(Player.Shown(guide), "a missed drag took the guide away");
 
-        hand.AssemblePart();
+        hand.Assemble();
         game.Host.RunFrames(2);
         Assert.False(EngineObject.IsAlive(guide), "the guide outlived the assembled part");
     }
@@ -48,7 +45,7 @@ public sealed class GuideAndCardTests
     public void TheDragGuide_AskedForWhileTheShowcaseIsOpen_ShowsWhenItCloses_AndGoesWithTheFirstMatchingDrag()
     {
         using var game = new GameSession();
-        var hand = new PlayerHand(game);
+        var hand = game.Player;
         game.RunUntil(() => GameObject.Find("Canvas/HUD/Button (Showcase)") != null, 60, "the HUD");
         // the showcase opens while the first box is still falling, before its ready step asks for the hint
         hand.TapHud("Button (Showcase)");
@@ -57,15 +54,15 @@ public sealed class GuideAndCardTests
         var layer = GameObject.Find("Canvas/Popup")!;
         game.RunUntil(() => layer.GetComponentsInChildren<UIPopupGuide>(includeInactive: true).Count > 0, 600, "the box to ask for its hint");
         game.Host.RunFrames(30);
-        Assert.False(Active(UIPopupGuide.Inst));
+        Assert.False(Player.Shown(UIPopupGuide.Inst));
 
         hand.Tap(UIPopupShowcase.Inst!, "Close");
         var guide = UIPopupGuide.Inst;
-        Assert.True(Active(guide), "closing the showcase did not show the first box's drag hint");
+        Assert.True(Player.Shown(guide), "closing the showcase did not show the first box's drag hint");
         Assert.Single(layer.GetComponentsInChildren<UIPopupGuide>(includeInactive: true));
 
-        if (box.eBoxType == Box.E_TYPE.Ribbon) hand.PullRibbon(box);
-        hand.PeelTape(box);
+        hand.OpenBox();
+        hand.WaitForCard();
         Assert.False(EngineObject.IsAlive(guide), "the drag along the tape left the hint");
     }
 
@@ -73,7 +70,7 @@ public sealed class GuideAndCardTests
     public void TheResultCard_AndAShowcaseOpenedOverIt_AgreeOnWhetherThePartIsInTheShowcase()
     {
         using var game = new GameSession(openedBoxes: 1);
-        var hand = new PlayerHand(game);
+        var hand = game.Player;
         hand.PlayToResult(1);
         var prop = AssembleManager.Inst.probName!;
         int part = AssembleManager.Inst.partsIndex;
@@ -99,30 +96,29 @@ public sealed class GuideAndCardTests
     public void SetBoxBelowFinishedToys_ThenARestart_HandsOutTheNextBoxWhosePartIsMissing()
     {
         var game = new GameSession();
-        var hand = new PlayerHand(game);
+        var hand = game.Player;
         // boxes 0 to 3: the Cactus (boxes 2 and 3) is complete
         for (int index = 0; index < 4; index++)
         {
             hand.PlayToResult(index);
             hand.Tap(UIPopupResult_Parts.Inst!, "Next");
         }
-        SetBoxInPlayTests.SetBoxFromThePanel(game, hand, "2");
+        hand.SetBoxFromThePanel("2");
         Assert.Equal(2, game.User.nOpenBox);
         var prefs = game.Prefs;
         game.Dispose();
 
         using var again = new GameSession(prefs: prefs);
-        var next = new PlayerHand(again);
-        var box = next.WaitForBox(4);
+        var next = again.Player;
+        next.WaitForBox(4);
         Assert.Equal(4, again.User.nOpenBox);
         Assert.Contains("Box 2 is passed over: part 1 of \"Cactus\" is held already.", again.Log.Infos);
 
-        if (box.eBoxType == Box.E_TYPE.Ribbon) next.PullRibbon(box);
-        next.PeelTape(box);
-        var card = UIPopupGetParts.Inst!;
+        next.OpenBox();
+        var card = next.WaitForCard();
         Assert.True(card.m_nCurCount <= card.m_nAllCount, card.m_txName!.Text);
         next.Tap(card, "Archive");
-        next.AssemblePart();
+        next.Assemble();
         next.Tap(UIPopupResult_Parts.Inst!, "Next");
         Assert.Equal(5, again.User.nOpenBox);
         Assert.True(!again.Log.Errors.Any(), string.Join(" | ", again.Log.Errors));

@@ -111,8 +111,7 @@ public sealed class HudTests
         using var game = StartedWith("True", openedBoxes: 59);
         var allClear = UIPopupAllClear.Inst!;
 
-        game.Input.Tap(Hud.Transform.Find("Button (Showcase)")!.GameObject.GetComponent<UIButton>()!);
-        game.PlayInput(2);
+        game.Player.TapHud("Button (Showcase)");
 
         Assert.False(allClear.GameObject.ActiveSelf);
         Assert.True(UIPopupShowcase.Inst is { GameObject.ActiveInHierarchy: true });

@@ -26,10 +26,10 @@ public sealed class MotionAndTextSettingsTests : IDisposable
             first.OpenSettings();
             var popup = first.Popup;
             Assert.Equal(("Off", "100 %"), (Says(popup.reducedMotionToggle!), Says(popup.textSizeButton!)));
-            first.Tap(popup.reducedMotionToggle!);
-            first.Tap(popup.textSizeButton!);
+            first.Player.Tap(popup.reducedMotionToggle!);
+            first.Player.Tap(popup.textSizeButton!);
             Assert.Equal("125 %", Says(popup.textSizeButton!));
-            first.Tap(popup.textSizeButton!);
+            first.Player.Tap(popup.textSizeButton!);
             Assert.Equal(("On", "150 %"), (Says(popup.reducedMotionToggle!), Says(popup.textSizeButton!)));
             Assert.Equal(1.5f, UIFonts.TextScale);
             first.Host.RunFrames(30);
@@ -43,7 +43,7 @@ public sealed class MotionAndTextSettingsTests : IDisposable
         second.OpenSettings();
         Assert.Equal(("On", "150 %"), (Says(second.Popup.reducedMotionToggle!), Says(second.Popup.textSizeButton!)));
         // round again to the usual size
-        second.Tap(second.Popup.textSizeButton!);
+        second.Player.Tap(second.Popup.textSizeButton!);
         Assert.Equal("100 %", Says(second.Popup.textSizeButton!));
         Assert.Equal(1f, UIFonts.TextScale);
         Assert.Empty(second.Log.Errors);
@@ -81,7 +81,7 @@ public sealed class MotionAndTextSettingsTests : IDisposable
     static int ConfettiWhenTheBoxOpens(bool reducedMotion)
     {
         using var game = new GameSession();
-        var hand = new PlayerHand(game);
+        var hand = game.Player;
         if (reducedMotion)
         {
             hand.TapHud("Button (Settings)");
@@ -89,7 +89,7 @@ public sealed class MotionAndTextSettingsTests : IDisposable
             hand.Tap(UIPopupSettings.Inst!, "Close");
         }
         Assert.Equal(reducedMotion, PlayerSettingsManager.Inst.Current.ReducedMotion);
-        PlayerSteps.OpenBox(game);
+        hand.OpenBox();
         return EngineObject.FindObjectsByType<ConfettiBurst>()
             .Where(b => b.GameObject.ActiveInHierarchy)
             .Sum(b => Enumerable.Range(0, b.Transform.ChildCount).Count(i => b.Transform.GetChild(i).GameObject.ActiveSelf));

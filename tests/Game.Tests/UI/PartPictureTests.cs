@@ -30,14 +30,14 @@ public sealed class PartPictureTests
         var renderer = new CountingRenderer();
         game.Host.Context.Services.Set<IOffscreenRenderer>(renderer);
 
-        PlayerSteps.OpenBox(game);
+        game.Player.OpenBox();
         var first = Picture().Sprite!;
         byte firstShade = first.Texture.Pixels[0];
         int firstVersion = first.Texture.Version;
-        PlayerSteps.Archive(game);
-        PlayerSteps.Assemble(game);
-        PlayerSteps.Next(game);
-        PlayerSteps.OpenBox(game);
+        game.Player.Archive();
+        game.Player.Assemble();
+        game.Player.Next();
+        game.Player.OpenBox();
         var second = Picture().Sprite!;
 
         Assert.Equal("PartIcon-Battle Droid-2", first.Name);

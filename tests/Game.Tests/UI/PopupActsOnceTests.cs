@@ -50,8 +50,6 @@ public sealed class PopupActsOnceTests
         public void Dispose() { }
     }
 
-    static bool Shown(Component? popup) => PlayerHand.Shown(popup);
-
     /// <summary>Taps <paramref name="button"/> with Esc or a second click in the frame of its release.</summary>
     static void TapTwice(GameSession game, SecondFinger finger, UIButton button, Second second)
     {
@@ -63,8 +61,6 @@ public sealed class PopupActsOnceTests
         }
         game.PlayInput(3);
     }
-
-    static UIButton GearOrTrophy(string name) => GameObject.Find("Canvas/HUD/" + name)!.GetComponent<UIButton>()!;
 
     [Theory]
     [InlineData(Press.Archive, Second.Esc)]
@@ -82,47 +78,47 @@ public sealed class PopupActsOnceTests
         // box 1: the first box's guides would sit on top and take the key themselves
         using var game = new GameSession(openedBoxes: 1);
         var finger = SecondFinger.Install(game.Host.Context);
-        var hand = new PlayerHand(game);
+        var hand = game.Player;
         var box = hand.WaitForBox(1);
-        if (box.eBoxType == Box.E_TYPE.Ribbon) hand.PullRibbon(box);
-        hand.PeelTape(box);
+        hand.OpenBox();
+        hand.WaitForCard();
 
         if (press == Press.Archive)
         {
-            TapTwice(game, finger, PlayerHand.Button(UIPopupGetParts.Inst!, "Archive"), second);
+            TapTwice(game, finger, Player.Button(UIPopupGetParts.Inst!, "Archive"), second);
             var stage = AssembleManager.Inst;
             Assert.True(stage.isAssemble);
             Assert.Equal(1, stage.tmProbLocation!.ChildCount);
             Assert.Equal(1, stage.goGoods!.Transform.Find("Parts Location")!.ChildCount);
-            hand.AssemblePart();
+            hand.Assemble();
         }
         else
         {
             hand.Tap(UIPopupGetParts.Inst!, "Archive");
-            hand.AssemblePart();
+            hand.Assemble();
         }
 
         switch (press)
         {
             case Press.Next:
             case Press.Collect:
-                TapTwice(game, finger, PlayerHand.Button(UIPopupResult_Parts.Inst!, press == Press.Next ? "Next" : "Gain"), second);
+                TapTwice(game, finger, Player.Button(UIPopupResult_Parts.Inst!, press == Press.Next ? "Next" : "Gain"), second);
                 break;
             case Press.ShowcaseClose:
-                hand.Tap(GearOrTrophy("Button (Showcase)"));
-                TapTwice(game, finger, PlayerHand.Button(UIPopupShowcase.Inst!, "Close"), second);
-                Assert.False(Shown(UIPopupShowcase.Inst));
+                hand.Tap(Player.Hud<UIButton>("Button (Showcase)"));
+                TapTwice(game, finger, Player.Button(UIPopupShowcase.Inst!, "Close"), second);
+                Assert.False(Player.Shown(UIPopupShowcase.Inst));
                 break;
             case Press.SettingsClose:
-                hand.Tap(GearOrTrophy("Button (Settings)"));
-                TapTwice(game, finger, PlayerHand.Button(UIPopupSettings.Inst!, "Close"), second);
-                Assert.False(Shown(UIPopupSettings.Inst));
+                hand.Tap(Player.Hud<UIButton>("Button (Settings)"));
+                TapTwice(game, finger, Player.Button(UIPopupSettings.Inst!, "Close"), second);
+                Assert.False(Player.Shown(UIPopupSettings.Inst));
                 break;
         }
         if (press is Press.ShowcaseClose or Press.SettingsClose or Press.Archive)
         {
             // the popup under the closed one was not seen when the keys went: it is still up, nothing stored
-            Assert.True(Shown(UIPopupResult_Parts.Inst), "the result popup under it was closed too");
+            Assert.True(Player.Shown(UIPopupResult_Parts.Inst), "the result popup under it was closed too");
             Assert.Equal(1, game.User.nOpenBox);
             hand.Tap(UIPopupResult_Parts.Inst!, "Next");
         }
@@ -145,26 +141,26 @@ public sealed class PopupActsOnceTests
     public void Esc_DuringTheGetPartsReveal_DoesNothing_AndTheRevealPlaysOut(float secondsAfterReveal)
     {
         using var game = new GameSession(openedBoxes: 1);
-        var hand = new PlayerHand(game);
+        var hand = game.Player;
         var box = hand.WaitForBox(1);
         if (box.eBoxType == Box.E_TYPE.Ribbon) hand.PullRibbon(box);
         game.RunUntil(() => box.isReady, 600, "the box to be ready");
         for (int tries = 0; tries < 20 && UIPopupGetParts.Inst == null; tries++)
         {
-            if (!box.isOpen) hand.Drag(box, "TapeDirection");
+            if (!box.isOpen) hand.DragAlong(box, "TapeDirection");
             game.Host.RunUntil(() => UIPopupGetParts.Inst != null, 30);
         }
         game.RunUntil(() => UIPopupGetParts.Inst != null, 600, "the part to be revealed");
         var popup = UIPopupGetParts.Inst!;
         game.Host.RunFrames((int)(secondsAfterReveal * 60) - 1);
-        Assert.False(Shown(popup), "the card is on screen already: the moment is not in its reveal");
+        Assert.False(Player.Shown(popup), "the card is on screen already: the moment is not in its reveal");
 
         game.Input.PressKey(Key.Escape);
         game.PlayInput(2);
 
         Assert.True(EngineObject.IsAlive(popup) && popup.GameObject.ActiveInHierarchy, "Esc archived the unseen card");
         Assert.False(AssembleManager.Inst.isAssemble);
-        game.RunUntil(() => Shown(popup), 120, "the card to finish its reveal");
+        game.RunUntil(() => Player.Shown(popup), 120, "the card to finish its reveal");
         // once seen, Esc archives it as its button does
         game.Input.PressKey(Key.Escape);
         game.PlayInput(2);

@@ -15,21 +15,7 @@ namespace GiftUnbox.Game.Tests.UI;
 /// <summary>The settings among the other popups: they stack, step aside and answer Esc by the same rule.</summary>
 public sealed class SettingsAmongPopupsTests
 {
-    static bool Shown(Component? popup) => PlayerHand.Shown(popup);
-
-    static UIControl Hud(string name) => GameObject.Find("Canvas/HUD/" + name)!.GetComponent<UIControl>()!;
-
     static string Says(UIToggle toggle) => toggle.Transform.Find("Text")!.GameObject.GetComponent<UIText>()!.Text;
-
-    /// <summary>Drags the effects bar's knob to <paramref name="share"/> of its length, as a finger does.</summary>
-    static void Slide(GameSession game, UISlider slider, float share)
-    {
-        var rect = slider.ScreenRect;
-        var from = new System.Numerics.Vector2(rect.X + rect.Width * slider.NormalizedValue, rect.Y + rect.Height / 2);
-        var to = new System.Numerics.Vector2(rect.X + rect.Width * share, from.Y);
-        game.Input.Drag(from, to, 12);
-        game.PlayInput(2);
-    }
 
     /// <summary>The settings take their own touches: the bar under the finger is theirs, and it moves.</summary>
     static void AssertTheSettingsTakeTouches(GameSession game, UIPopupSettings settings)
@@ -39,7 +25,7 @@ public sealed class SettingsAmongPopupsTests
         var up = hit;
         while (up != null && up != settings.Transform) up = up.Parent;
         Assert.True(up != null, $"the touch meant for the settings lands on \"{hit.Name}\"");
-        Slide(game, slider, 0.3f);
+        game.Player.Slide(slider, 0.3f);
         Assert.Equal("30%", settings.sfxValue!.Text);
     }
 
@@ -51,7 +37,7 @@ public sealed class SettingsAmongPopupsTests
     public void SettingsOpenedOverACard_LieOnTop_TakeTheirTouches_AndEscClosesThemFirst(Under under)
     {
         using var game = new GameSession(openedBoxes: 1);
-        var hand = new PlayerHand(game);
+        var hand = game.Player;
         Component card;
         if (under == Under.ResultCard)
         {
@@ -61,22 +47,22 @@ public sealed class SettingsAmongPopupsTests
         else
         {
             hand.WaitForBox(1);
-            hand.Tap(Hud("Button (Settings)"));
+            hand.Tap(Player.Hud("Button (Settings)"));
             hand.Tap(UIPopupSettings.Inst!, "Close");
             var box = GameManager.Inst.activeBox!;
-            if (box.eBoxType == Box.E_TYPE.Ribbon) hand.PullRibbon(box);
-            hand.PeelTape(box);
+            hand.OpenBox();
+            hand.WaitForCard();
             card = UIPopupGetParts.Inst!;
         }
 
-        hand.Tap(Hud("Button (Settings)"));
+        hand.Tap(Player.Hud("Button (Settings)"));
         var settings = UIPopupSettings.Inst!;
         AssertTheSettingsTakeTouches(game, settings);
 
         game.Input.PressKey(Key.Escape);
         game.PlayInput(2);
-        Assert.False(Shown(settings), "Esc left the settings open");
-        Assert.True(Shown(card), "Esc went past the settings to the card under them");
+        Assert.False(Player.Shown(settings), "Esc left the settings open");
+        Assert.True(Player.Shown(card), "Esc went past the settings to the card under them");
         Assert.Equal(1, game.User.nOpenBox);
     }
 
@@ -84,35 +70,35 @@ public sealed class SettingsAmongPopupsTests
     public void TheTrophyWithTheSettingsOpen_PutsThemAside_AndClosingTheShowcaseBringsThemBack()
     {
         using var game = new GameSession();
-        var hand = new PlayerHand(game);
+        var hand = game.Player;
         hand.WaitForBox(0);
-        hand.Tap(Hud("Button (Settings)"));
+        hand.Tap(Player.Hud("Button (Settings)"));
         var settings = UIPopupSettings.Inst!;
 
-        hand.Tap(Hud("Button (Showcase)"));
-        Assert.True(Shown(UIPopupShowcase.Inst));
-        Assert.False(Shown(settings), "the settings are drawn inside the showcase");
+        hand.Tap(Player.Hud("Button (Showcase)"));
+        Assert.True(Player.Shown(UIPopupShowcase.Inst));
+        Assert.False(Player.Shown(settings), "the settings are drawn inside the showcase");
 
         hand.Tap(UIPopupShowcase.Inst!, "Close");
-        Assert.True(Shown(settings), "the settings put aside did not come back");
+        Assert.True(Player.Shown(settings), "the settings put aside did not come back");
         AssertTheSettingsTakeTouches(game, settings);
 
         // settings closed before the showcase opens stay closed after it
         hand.Tap(settings, "Close");
-        hand.Tap(Hud("Button (Showcase)"));
+        hand.Tap(Player.Hud("Button (Showcase)"));
         hand.Tap(UIPopupShowcase.Inst!, "Close");
-        Assert.False(Shown(settings));
+        Assert.False(Player.Shown(settings));
     }
 
     [Fact]
     public void BothVibrationSwitches_AlwaysShowTheOneStoredValue()
     {
         using var game = new GameSession();
-        var hand = new PlayerHand(game);
+        var hand = game.Player;
         hand.WaitForBox(0);
-        hand.Tap(Hud("Button (Settings)"));
+        hand.Tap(Player.Hud("Button (Settings)"));
         var settings = UIPopupSettings.Inst!;
-        var hudSwitch = (UIToggle)Hud("Button (Vibration)");
+        var hudSwitch = (UIToggle)Player.Hud("Button (Vibration)");
         Assert.Equal((true, "On"), (game.User.AvailableHaptic, Says(settings.vibrationToggle!)));
 
         hand.Tap(hudSwitch);
@@ -138,7 +124,7 @@ public sealed class SettingsAmongPopupsTests
                 Assert.Equal(("Off", "Muted", "Muted"), (Says(popup.sfxToggle!), popup.sfxValue!.Text, popup.musicValue!.Text));
                 Assert.True(popup.Transform.Find("Panel/Text (muted)")?.GameObject.ActiveInHierarchy, "nothing says why the sound is off");
                 // a tap on the switch changes nothing of what is kept
-                run.Tap(popup.sfxToggle!);
+                run.Player.Tap(popup.sfxToggle!);
                 run.Host.RunFrames(30);
                 Assert.Equal(("Off", "Muted"), (Says(popup.sfxToggle!), popup.sfxValue.Text));
                 var defaults = new PlayerSettings();

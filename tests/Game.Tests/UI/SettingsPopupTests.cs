@@ -37,33 +37,33 @@ public sealed class SettingsPopupTests : IDisposable
         var music = GSoundManager.Inst.bgm!.audioSource;
         Assert.True(music.IsPlaying && !music.Mute, "the music is not playing when the game scene starts");
 
-        run.Tap(popup.sfxToggle!);
+        run.Player.Tap(popup.sfxToggle!);
         Assert.Equal(("Off", "Muted"), (Says(popup.sfxToggle!), popup.sfxValue.Text));
         Assert.True(PlayerSettingsManager.Inst.SfxSilent);
 
-        run.Tap(popup.sfxToggle!);
-        run.Slide(popup.sfxSlider!, 0.3f);
+        run.Player.Tap(popup.sfxToggle!);
+        run.Player.Slide(popup.sfxSlider!, 0.3f);
         Assert.Equal(("On", "30%"), (Says(popup.sfxToggle!), popup.sfxValue.Text));
 
-        run.Slide(popup.musicSlider!, 0.2f);
+        run.Player.Slide(popup.musicSlider!, 0.2f);
         Assert.Equal("20%", popup.musicValue.Text);
         // a fifth of the bar is a fifth of the way up in decibels
         Assert.Equal(Decibels.SliderGain(0.2f), music.Volume, 3);
-        run.Slide(popup.musicSlider!, 0f);
+        run.Player.Slide(popup.musicSlider!, 0f);
         Assert.Equal("Off", popup.musicValue.Text);
         Assert.True(music.Mute, "music at no volume still plays aloud");
 
         // the popup's switch is the HUD's: the same icon, the same last pulse, the same stored choice
         var hud = GameObject.Find("Canvas/HUD")!.GetComponent<InGameHud>()!;
         int pulses = run.Vibration.Requests.Count;
-        run.Tap(popup.vibrationToggle!);
+        run.Player.Tap(popup.vibrationToggle!);
         Assert.Equal("Off", Says(popup.vibrationToggle!));
         Assert.False(hud.hapticToggle!.IsOn);
         Assert.Equal("Vibration Off", hud.hapticIcon!.Sprite!.Name);
         Assert.False(UserManager.Inst.AvailableHaptic);
         Assert.Equal(pulses + 1, run.Vibration.Requests.Count);
 
-        run.Tap(popup.fullscreenToggle!);
+        run.Player.Tap(popup.fullscreenToggle!);
         Assert.Equal("On", Says(popup.fullscreenToggle!));
         Assert.Equal([true], run.Window.Switches);
         // a key that switches the window back while the popup is open: the switch follows
@@ -71,7 +71,7 @@ public sealed class SettingsPopupTests : IDisposable
         run.Host.RunFrames(2);
         Assert.Equal("Off", Says(popup.fullscreenToggle!));
 
-        run.Tap(Control(popup, "Panel/Button (Close)"));
+        run.Player.Tap(Control(popup, "Panel/Button (Close)"));
         Assert.False(popup.GameObject.ActiveSelf);
         Assert.Empty(run.Log.Errors);
     }
@@ -81,7 +81,7 @@ public sealed class SettingsPopupTests : IDisposable
     {
         using var run = new ScriptedDesktopRun(m_dataDir);
         run.OpenSettings();
-        run.Slide(run.Popup.sfxSlider!, 0.3f);
+        run.Player.Slide(run.Popup.sfxSlider!, 0.3f);
 
         run.Host.RunFrames(6);
 
@@ -98,9 +98,9 @@ public sealed class SettingsPopupTests : IDisposable
         using (var first = new ScriptedDesktopRun(m_dataDir))
         {
             first.OpenSettings();
-            first.Tap(first.Popup.sfxToggle!);
-            first.Slide(first.Popup.musicSlider!, 0.7f);
-            first.Tap(first.Popup.vibrationToggle!);
+            first.Player.Tap(first.Popup.sfxToggle!);
+            first.Player.Slide(first.Popup.musicSlider!, 0.7f);
+            first.Player.Tap(first.Popup.vibrationToggle!);
             first.Host.RunFrames(30);
         }
         Assert.True(File.Exists(Path.Combine(m_dataDir, SettingsFile.FileName)), "no settings file in the data folder");
@@ -132,7 +132,7 @@ public sealed class SettingsPopupTests : IDisposable
         var ads = (SimulatedAdNetwork)run.Host.Context.Services.Get<IAdNetwork>()!;
         run.OpenSettings();
 
-        run.Tap(Control(run.Popup, "Panel/Button (Privacy)"));
+        run.Player.Tap(Control(run.Popup, "Panel/Button (Privacy)"));
 
         Assert.True(run.Overlay.IsPrivacyOptionsShown, "the privacy options form did not open");
         Assert.Contains("ShowPrivacyOptionsForm", ads.Calls);

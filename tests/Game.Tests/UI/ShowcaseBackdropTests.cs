@@ -51,7 +51,7 @@ public sealed class ShowcaseBackdropTests
     {
         var (game, arrows) = ReadyBoxWithAToy();
         using var _ = game;
-        new PlayerHand(game).TapHud("Button (Showcase)");
+        game.Player.TapHud("Button (Showcase)");
         var showcase = UIPopupShowcase.Inst!;
         Assert.True(showcase.GameObject.ActiveInHierarchy, "the showcase did not open");
         var model = showcase.m_goods!;
@@ -76,7 +76,7 @@ public sealed class ShowcaseBackdropTests
         }
 
         // closed again, the chevrons take up their pulse
-        new PlayerHand(game).Tap(showcase, "Close");
+        game.Player.Tap(showcase, "Close");
         Assert.False(showcase.GameObject.ActiveInHierarchy);
         Assert.True(arrows.isShown);
         var mine = arrows.GetComponentsInChildren<MeshRenderer>(includeInactive: true).ToHashSet();

@@ -26,20 +26,14 @@ public sealed class ShowcasePagerTests : IDisposable
 
     public ShowcasePagerTests()
     {
-        for (int box = 0; box < BoxesToPlay; box++) PlayerSteps.PlayBox(m_game);
+        for (int box = 0; box < BoxesToPlay; box++) m_game.Player.PlayBox();
         m_game.RunUntil(() => GameManager.Inst.activeBox != null, 300, "the next box");
-        Tap(GameObject.Find("Canvas/HUD/Button (Showcase)")!.GetComponent<UIButton>()!);
+        m_game.Player.TapHud("Button (Showcase)");
         m_showcase = UIPopupShowcase.Inst!;
         Assert.Equal(0, m_showcase.nPage);
     }
 
     public void Dispose() => m_game.Dispose();
-
-    void Tap(UIControl control)
-    {
-        m_game.Input.Tap(control);
-        m_game.PlayInput(2);
-    }
 
     ScreenRect Sheet => m_showcase.Transform.Find("Panel")!.GameObject.GetComponent<UIRect>()!.ScreenRect;
 
@@ -98,7 +92,7 @@ public sealed class ShowcasePagerTests : IDisposable
         m_game.PlayInput(2);
         m_game.Input.Drag(sheet.Center, sheet.Center + new Vector2(-sheet.Width * 0.2f, sheet.Width * 0.3f), 6);
         m_game.PlayInput(2);
-        Tap(m_showcase.m_listGrid[3].GetChild(m_showcase.m_listGrid[3].ChildCount - 1).GameObject.GetComponent<UIButton>()!);
+        m_game.Player.Tap(m_showcase.m_listGrid[3].GetChild(m_showcase.m_listGrid[3].ChildCount - 1).GameObject.GetComponent<UIButton>()!);
         Assert.Equal(0, m_showcase.nPage);
         Assert.Equal(UserManager.Inst.UserPartsList[3].name, m_showcase.m_goods!.Name);
     }
@@ -165,7 +159,7 @@ public sealed class ShowcasePagerTests : IDisposable
                 var cell = m_showcase.m_listGrid[i];
                 var icon = cell.GetChild(cell.ChildCount - 1);
                 Assert.Equal(UIPopupShowcase.DisplayName(records[i].name), icon.Find("Text (name)")!.GameObject.GetComponent<UIText>()!.Text);
-                Tap(icon.GameObject.GetComponent<UIButton>()!);
+                m_game.Player.Tap(icon.GameObject.GetComponent<UIButton>()!);
                 m_game.Host.RunFrames(30); // turning on the plinth changes nothing below the toy
 
                 var model = m_showcase.m_goods!;

@@ -14,13 +14,6 @@ public sealed class ShowcasePagesTests
     // box 38 is the first part of the seventeenth prop: three pages of icons
     const int BoxesToPlay = 39;
 
-    static void Tap(GameSession game, UIButton button)
-    {
-        game.Input.Tap(button);
-        game.PlayInput(2);
-    }
-
-    static UIButton HudShowcaseButton() => GameObject.Find("Canvas/HUD/Button (Showcase)")!.GetComponent<UIButton>()!;
 
     static string PageText(UIPopupShowcase showcase) => showcase.Transform.Find("Panel/Text (page)")!.GameObject.GetComponent<UIText>()!.Text;
 
@@ -50,7 +43,7 @@ public sealed class ShowcasePagesTests
             Assert.Equal(share < 1f, bar.GameObject.ActiveSelf);
             if (share < 1f) Assert.Equal(share, bar.Value, 5);
 
-            Tap(game, icon.GetComponent<UIButton>()!);
+            game.Player.Tap(icon.GetComponent<UIButton>()!);
             Assert.True(EngineObject.IsAlive(showcase.m_goods), $"touching the icon of {record.name} showed nothing");
             Assert.Equal(record.name, showcase.m_goods!.Name);
         }
@@ -61,29 +54,29 @@ public sealed class ShowcasePagesTests
     public void AfterPlayingSeventeenProps_EveryPageShowsItsOwnIconsAndBars_AndOpensItsOwnModels_FromWhicheverPageItReopens()
     {
         using var game = new GameSession();
-        for (int box = 0; box < BoxesToPlay; box++) PlayerSteps.PlayBox(game);
+        for (int box = 0; box < BoxesToPlay; box++) game.Player.PlayBox();
         game.RunUntil(() => GameManager.Inst.activeBox != null, 300, "the next box");
         Assert.Equal(17, UserManager.Inst.UserPartsList.Count);
 
-        Tap(game, HudShowcaseButton());
+        game.Player.Tap(Player.Hud("Button (Showcase)"));
         var showcase = UIPopupShowcase.Inst!;
         Assert.True(showcase.GameObject.ActiveInHierarchy);
         for (int page = 0; page < 3; page++)
         {
-            if (page > 0) Tap(game, PageButton(showcase, "Button (Next)"));
+            if (page > 0) game.Player.Tap(PageButton(showcase, "Button (Next)"));
             Assert.Equal(page, showcase.nPage);
             Assert.Equal($"Page {page + 1} of 3", PageText(showcase));
             AssertPageShowsItsOwnIcons(game, showcase, page);
         }
 
         // reopened on the last page, then back to the first two
-        Tap(game, showcase.Transform.Find("Button (Close)")!.GameObject.GetComponent<UIButton>()!);
-        Tap(game, HudShowcaseButton());
+        game.Player.Tap(showcase.Transform.Find("Button (Close)")!.GameObject.GetComponent<UIButton>()!);
+        game.Player.Tap(Player.Hud("Button (Showcase)"));
         Assert.Equal(2, showcase.nPage);
         AssertPageShowsItsOwnIcons(game, showcase, 2);
         for (int page = 1; page >= 0; page--)
         {
-            Tap(game, PageButton(showcase, "Button (Previous)"));
+            game.Player.Tap(PageButton(showcase, "Button (Previous)"));
             AssertPageShowsItsOwnIcons(game, showcase, page);
         }
         Assert.False(EmptyNote(showcase).ActiveInHierarchy);
@@ -95,15 +88,15 @@ public sealed class ShowcasePagesTests
     {
         using var game = new GameSession();
         game.RunUntil(() => GameManager.Inst.activeBox != null, 300, "the first box");
-        Tap(game, HudShowcaseButton());
+        game.Player.Tap(Player.Hud("Button (Showcase)"));
         var showcase = UIPopupShowcase.Inst!;
         Assert.True(EmptyNote(showcase).ActiveInHierarchy, "an empty showcase gives no hint");
         Assert.False(showcase.Transform.Find("Panel/Text (page)")!.GameObject.ActiveInHierarchy);
         Assert.Null(GameObject.Find("Showcase Plinth")); // no empty turntable under the note
-        Tap(game, showcase.Transform.Find("Button (Close)")!.GameObject.GetComponent<UIButton>()!);
+        game.Player.Tap(showcase.Transform.Find("Button (Close)")!.GameObject.GetComponent<UIButton>()!);
 
-        PlayerSteps.PlayBox(game);
-        Tap(game, HudShowcaseButton());
+        game.Player.PlayBox();
+        game.Player.Tap(Player.Hud("Button (Showcase)"));
         Assert.False(EmptyNote(showcase).ActiveInHierarchy);
         Assert.Equal("Page 1 of 1", PageText(showcase));
         Assert.NotNull(GameObject.Find("Showcase Plinth"));
@@ -113,8 +106,8 @@ public sealed class ShowcasePagesTests
     public void TheShownModel_TurnsSlowlyOnItsOwn_AndFollowsADragAcrossTheStage_ButNotOneOverTheGrid()
     {
         using var game = new GameSession();
-        PlayerSteps.PlayBox(game);
-        Tap(game, HudShowcaseButton());
+        game.Player.PlayBox();
+        game.Player.Tap(Player.Hud("Button (Showcase)"));
         var showcase = UIPopupShowcase.Inst!;
         var model = showcase.m_goods!;
 

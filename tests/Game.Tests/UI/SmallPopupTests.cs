@@ -94,9 +94,7 @@ public sealed class SmallPopupTests
         var popup = UIPopupNoAds.Create()!;
         Assert.True(popup.GameObject.ActiveSelf);
 
-        var close = popup.GetComponentsInChildren<UIButton>().First(b => b.Name == "Button (Close)");
-        game.Input.Tap(close);
-        game.PlayInput(2);
+        game.Player.Tap(popup, "Button (Close)");
 
         Assert.False(popup.GameObject.ActiveSelf);
         Assert.Equal(pulses, game.Vibration.Requests.OfType<RecordingVibration.OneShot>().Count());
@@ -113,10 +111,7 @@ public sealed class SmallPopupTests
         using var game = Started(openedBoxes: 59);
         game.Host.Context.Services.Set(new GameSettings { StorePageUrl = storePage });
         var opener = (RecordingUrlOpener)game.Host.Context.Application.UrlOpener;
-        var rate = UIPopupAllClear.Inst!.GetComponentsInChildren<UIButton>().First(b => b.Name == "Button (Rate)");
-
-        game.Input.Tap(rate);
-        game.PlayInput(2);
+        game.Player.Tap(UIPopupAllClear.Inst!, "Button (Rate)");
 
         if (opened) Assert.Equal([new Uri(storePage)], opener.Opened);
         else
@@ -138,10 +133,7 @@ public sealed class SmallPopupTests
             started.Add(start);
             return null;
         });
-        var rate = UIPopupAllClear.Inst!.GetComponentsInChildren<UIButton>().First(b => b.Name == "Button (Rate)");
-
-        game.Input.Tap(rate);
-        game.PlayInput(2);
+        game.Player.Tap(UIPopupAllClear.Inst!, "Button (Rate)");
 
         var opener = Assert.Single(started);
         string expected = OperatingSystem.IsWindows() ? "rundll32.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
@@ -161,7 +153,7 @@ public sealed class SmallPopupTests
         game.Host.Context.Application.UrlOpener = new DesktopUrlOpener(game.Host.Context,
             _ => throw new System.ComponentModel.Win32Exception(2, "No such file or directory"));
 
-        TapRate(game);
+        game.Player.Tap(UIPopupAllClear.Inst!, "Button (Rate)");
 
         Assert.Contains(game.Log.Errors, e => e.StartsWith("Could not open https://", StringComparison.Ordinal) && e.Contains("No such file", StringComparison.Ordinal));
         Assert.True(UIPopupAllClear.Inst!.GameObject.ActiveSelf);
@@ -183,7 +175,7 @@ public sealed class SmallPopupTests
         game.Host.Context.Application.UrlOpener = new DesktopUrlOpener(game.Host.Context,
             _ => opener = Process.Start(new ProcessStartInfo("sh", ["-c", $"exit {openerStatus}"])));
 
-        TapRate(game);
+        game.Player.Tap(UIPopupAllClear.Inst!, "Button (Rate)");
         Assert.NotNull(opener);
         var notes = (RecordingPlayerNotes)game.Host.Context.Services.Notes;
         var clock = Stopwatch.StartNew();
@@ -208,13 +200,6 @@ public sealed class SmallPopupTests
     {
         try { return opener.HasExited; }
         catch (InvalidOperationException) { return true; }
-    }
-
-    static void TapRate(GameSession game)
-    {
-        var rate = UIPopupAllClear.Inst!.GetComponentsInChildren<UIButton>().First(b => b.Name == "Button (Rate)");
-        game.Input.Tap(rate);
-        game.PlayInput(2);
     }
 
     static void AssertNoteGivesTheAddress(GameSession game)

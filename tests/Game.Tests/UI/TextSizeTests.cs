@@ -71,27 +71,19 @@ public sealed class TextSizeTests
     // popups grow into place: read them at rest
     static void Settle(GameSession game) => game.Host.RunFrames(60);
 
-    static UIButton HudButton(string name) => GameObject.Find($"Canvas/HUD/{name}")!.GetComponent<UIButton>()!;
-
-    static void Tap(GameSession game, UIControl control)
-    {
-        game.Input.Tap(control);
-        game.PlayInput(2);
-    }
-
     static void OpenShowcaseAndReadEveryPage(GameSession game, Reader reader, string moment)
     {
-        Tap(game, HudButton("Button (Showcase)"));
+        game.Player.Tap(Player.Hud("Button (Showcase)"));
         var showcase = UIPopupShowcase.Inst!;
         Settle(game);
         reader.Look(game, $"{moment}, page {showcase.nPage + 1}");
         while (showcase.Transform.Find("Btns/Button (Next)") is { GameObject.ActiveInHierarchy: true } next)
         {
-            Tap(game, next.GameObject.GetComponent<UIButton>()!);
+            game.Player.Tap(next.GameObject.GetComponent<UIButton>()!);
             Settle(game);
             reader.Look(game, $"{moment}, page {showcase.nPage + 1}");
         }
-        Tap(game, showcase.Transform.Find("Button (Close)")!.GameObject.GetComponent<UIButton>()!);
+        game.Player.Tap(showcase.Transform.Find("Button (Close)")!.GameObject.GetComponent<UIButton>()!);
     }
 
     [Fact]
@@ -107,27 +99,27 @@ public sealed class TextSizeTests
 
         // played in the usual window; each moment is laid out again at the small size to be read
         using var game = new GameSession();
-        game.RunUntil(() => PlayerHand.Shown(UIPopupGuide.Inst), 600, "the drag guide");
+        game.RunUntil(() => Player.Shown(UIPopupGuide.Inst), 600, "the drag guide");
         Settle(game);
         reader.Look(game, "the first box and its guide");
         OpenShowcaseAndReadEveryPage(game, reader, "the empty showcase");
 
-        PlayerSteps.OpenBox(game);
-        game.RunUntil(() => PlayerHand.Shown(UIPopupGetParts.Inst), 600, "the get-parts popup on screen");
+        game.Player.OpenBox();
+        game.RunUntil(() => Player.Shown(UIPopupGetParts.Inst), 600, "the get-parts popup on screen");
         Settle(game);
         reader.Look(game, "the get-parts popup");
-        PlayerSteps.Archive(game);
+        game.Player.Archive();
         Settle(game);
         reader.Look(game, "the assembly stage and its guide");
-        PlayerSteps.Assemble(game);
+        game.Player.Assemble();
         Settle(game);
         reader.Look(game, "the result popup");
-        PlayerSteps.Next(game);
+        game.Player.Next();
 
-        Tap(game, HudButton("Button (Settings)"));
+        game.Player.Tap(Player.Hud("Button (Settings)"));
         Settle(game);
         reader.Look(game, "the settings");
-        PlayerSteps.Tap(game, UIPopupSettings.Inst!, "Close");
+        game.Player.Tap(UIPopupSettings.Inst!, "Close");
         game.Host.RunFrames(30);
 
         game.Input.PressKey(DevPanelOpener.OpenKey);
@@ -142,23 +134,23 @@ public sealed class TextSizeTests
         UIPopupNoAds.Inst!.OnClose();
 
         // seventeen props: three pages of icons, the last one partly filled
-        for (int box = 1; box < 39; box++) PlayerSteps.PlayBox(game);
+        for (int box = 1; box < 39; box++) game.Player.PlayBox();
         game.RunUntil(() => GameManager.Inst.activeBox != null, 300, "the next box");
         OpenShowcaseAndReadEveryPage(game, reader, "a showcase of seventeen toys");
 
-        for (int box = 39; box < 59; box++) PlayerSteps.PlayBox(game);
+        for (int box = 39; box < 59; box++) game.Player.PlayBox();
         game.RunUntil(() => UIPopupFinale.Inst is { GameObject.ActiveInHierarchy: true }, 300, "the finale");
         Settle(game);
         reader.Look(game, "the finale");
         game.RunUntil(() => UIPopupAllClear.Inst is { GameObject.ActiveInHierarchy: true }, 900, "the all-clear popup");
         Settle(game);
         reader.Look(game, "the all-clear popup");
-        PlayerSteps.Tap(game, UIPopupAllClear.Inst!, "Start again");
+        game.Player.Tap(UIPopupAllClear.Inst!, "Start again");
         Settle(game);
         reader.Look(game, "the question before starting again");
-        PlayerSteps.Tap(game, UIPopupStartAgain.Inst!, "Keep");
+        game.Player.Tap(UIPopupStartAgain.Inst!, "Keep");
         Settle(game);
-        PlayerSteps.Tap(game, UIPopupAllClear.Inst!, "Close");
+        game.Player.Tap(UIPopupAllClear.Inst!, "Close");
         Settle(game);
         reader.Look(game, "the table after the last gift");
 
@@ -174,7 +166,7 @@ public sealed class TextSizeTests
         using var game = new GameSession();
         game.Resize(Width, Height);
         game.RunUntil(() => GameManager.Inst.activeBox != null, 300, "the first box");
-        Tap(game, HudButton("Button (Showcase)"));
+        game.Player.Tap(Player.Hud("Button (Showcase)"));
         Settle(game);
         var texts = UIPopupShowcase.Inst!.GetComponentsInChildren<UIText>().Where(t => t.Text.Length > 0).ToList();
         var small = texts.Select(t => t.LaidOutFontSize).ToList();

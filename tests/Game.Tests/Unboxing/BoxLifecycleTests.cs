@@ -167,8 +167,7 @@ public sealed class BoxLifecycleTests
     public void ReEnablingARealBox_ClearsItsFlags_AndPutsItBackToIdle()
     {
         using var game = new GameSession();
-        game.RunUntil(() => GameManager.Inst.activeBox != null, 120, "a box");
-        var box = GameManager.Inst.activeBox!;
+        var box = game.Player.WaitForBox();
         box.isOpen = box.isGet = box.isReady = true;
         box.eState = Box.E_STATE.Pause;
 
@@ -194,10 +193,7 @@ public sealed class BoxLifecycleTests
         var other = root.GetComponentInChildren<Box_Tape>()!;
 
         game.RunUntil(() => other.isReady, 300, "the bystander box to land and get ready");
-        var start = other.Transform.Find("TapeDirection/Start")!.Position;
-        var end = other.Transform.Find("TapeDirection/End")!.Position;
-        game.Input.DragWorld(game.MainCamera, start, end, 30);
-        game.PlayInput(2);
+        game.Player.DragAlong(other, "TapeDirection", frames: 30);
 
         Assert.Equal(Box.E_STATE.idle, other.eState);
         Assert.False(other.isDragMatch);

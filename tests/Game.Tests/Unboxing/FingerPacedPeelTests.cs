@@ -13,32 +13,10 @@ public sealed class FingerPacedPeelTests
 {
     const int FramesPerSecond = 60;
 
-    static Box_Tape ReadyBox(GameSession game, int index)
-    {
-        game.RunUntil(() => GameManager.Inst.activeBox is { } b && b.BoxIndex == index, 120, $"box {index}");
-        var box = (Box_Tape)GameManager.Inst.activeBox!;
-        if (box.eBoxType == Box.E_TYPE.Ribbon)
-        {
-            game.Host.RunFrames(30);
-            Swipe(game, box, "RibbonDirection", 1f, 20);
-            game.RunUntil(() => box.isReady, 300, "the box to be ready after its ribbon");
-        }
-        game.RunUntil(() => box.isReady && box.eState == Box.E_STATE.Pause, 300, "the box to be ready and held at its tape");
-        return box;
-    }
-
-    static (Vector2 from, Vector2 to) OnScreen(GameSession game, Box box, string markers)
-    {
-        var camera = game.MainCamera;
-        var a = camera.WorldToScreenPoint(box.Transform.Find($"{markers}/Start")!.Position);
-        var b = camera.WorldToScreenPoint(box.Transform.Find($"{markers}/End")!.Position);
-        return (new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
-    }
-
     /// <summary>Press at the strip's start, move <paramref name="share"/> of its length on the screen over <paramref name="frames"/>, lift.</summary>
     static void Swipe(GameSession game, Box box, string markers, float share, int frames)
     {
-        var (from, to) = OnScreen(game, box, markers);
+        var (from, to) = Player.OnScreen(box, markers);
         // whole pixels, as a mouse reports them: a slow hand moves a pixel now and then
         game.Input.Press(Pixel(from));
         for (int i = 1; i <= frames; i++) game.Input.MoveTo(Pixel(Vector2.Lerp(from, Vector2.Lerp(from, to, share), i / (float)frames)));
@@ -66,7 +44,7 @@ public sealed class FingerPacedPeelTests
     public void OneSwipe_PeelsAsFarAsTheFingerWent_WhateverItsSpeed(int index, float seconds, float share)
     {
         using var game = new GameSession(openedBoxes: index);
-        var box = ReadyBox(game, index);
+        var box = game.Player.ReadyBox(index);
         Swipe(game, box, "TapeDirection", share, (int)(seconds * FramesPerSecond));
         if (share == 1f)
         {
@@ -84,8 +62,8 @@ public sealed class FingerPacedPeelTests
     public void AFingerHeldStill_HoldsThePeelWhereItIs()
     {
         using var game = new GameSession();
-        var box = ReadyBox(game, 0);
-        var (from, to) = OnScreen(game, box, "TapeDirection");
+        var box = game.Player.ReadyBox(0);
+        var (from, to) = Player.OnScreen(box, "TapeDirection");
         var dir = Vector2.Normalize(to - from);
         game.Input.Press(from).MoveTo(from + dir * 10f).MoveTo(from + dir * 20f);
         game.PlayInput(1);
@@ -105,13 +83,13 @@ public sealed class FingerPacedPeelTests
     public void AWrongWayDrag_NeverPeels_EvenAfterARightWayPeelAndALift(int index)
     {
         using var game = new GameSession(openedBoxes: index);
-        var box = ReadyBox(game, index);
+        var box = game.Player.ReadyBox(index);
         Swipe(game, box, "TapeDirection", 0.2f, 12);
         float peeled = Peel(box);
         Assert.True(peeled > 0.1f, $"the short right-way peel reached {peeled}");
 
         // a fresh touch dragging back the wrong way for four seconds
-        var (from, to) = OnScreen(game, box, "TapeDirection");
+        var (from, to) = Player.OnScreen(box, "TapeDirection");
         game.Input.Drag(to, from, 4 * FramesPerSecond);
         game.PlayInput(20);
         Assert.Equal(peeled, Peel(box), 3);
@@ -122,8 +100,8 @@ public sealed class FingerPacedPeelTests
     public void LeavingTheWindowMidSwipe_StopsThePeelLikeALift()
     {
         using var game = new GameSession();
-        var box = ReadyBox(game, 0);
-        var (from, to) = OnScreen(game, box, "TapeDirection");
+        var box = game.Player.ReadyBox(0);
+        var (from, to) = Player.OnScreen(box, "TapeDirection");
         game.Input.Press(from);
         for (int i = 1; i <= 6; i++) game.Input.MoveTo(Vector2.Lerp(from, to, i * 0.1f)); // a quick stroke
         game.Input.Cancel();
@@ -139,22 +117,15 @@ public sealed class FingerPacedPeelTests
     public void LeavingTheWindowWhileHoldingAPartOverItsSlot_PutsItBackWithItsGlowOff()
     {
         using var game = new GameSession(openedBoxes: 1);
-        var hand = new PlayerHand(game);
-        hand.PeelTape(hand.WaitForBox(1));
-        hand.Tap(UIPopupGetParts.Inst!, "Archive");
-        var stage = AssembleManager.Inst;
-        game.RunUntil(() => stage.isAssemble && EngineObject.IsAlive(stage.goParts), 120, "the assembly stage");
+        var hand = game.Player;
+        hand.WaitForBox(1);
+        hand.OpenBox();
+        var stage = hand.Archive();
         var part = stage.goParts!;
         var rest = part.Transform.Position;
         var slots = stage.goGoods!.GetComponentInChildren<PropParts>()!.tmPartsToMatch!;
-        var target = slots[stage.partsIndex].GetChild(2).GetChild(0).Position;
 
-        var camera = game.MainCamera;
-        var a = camera.WorldToScreenPoint(rest);
-        var b = camera.WorldToScreenPoint(target);
-        game.Input.Press(new Vector2(a.X, a.Y));
-        for (int i = 1; i <= 20; i++) game.Input.MoveTo(Vector2.Lerp(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y), i / 20f));
-        game.PlayInput(1);
+        hand.HoldPartOver(Player.SlotTarget(stage));
         Assert.True(stage.isMatch, "the part is over its slot and glows green");
 
         game.Input.Cancel();

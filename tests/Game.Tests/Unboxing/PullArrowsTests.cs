@@ -16,14 +16,6 @@ public sealed class PullArrowsTests
 {
     const int FramesPerSecond = 60;
 
-    static Box_Tape ReadyBox(GameSession game)
-    {
-        game.RunUntil(() => GameManager.Inst.activeBox != null, 120, "a box to be handed out");
-        var box = (Box_Tape)GameManager.Inst.activeBox!;
-        game.RunUntil(() => box.isReady && box.eState == Box.E_STATE.Pause, 300, "the box to be ready and held at its tape");
-        return box;
-    }
-
     static PullArrows Arrows(Box box, PullArrows.E_STRIP strip) =>
         box.GetComponentsInChildren<PullArrows>(includeInactive: true).Single(a => a.eStrip == strip);
 
@@ -32,30 +24,20 @@ public sealed class PullArrowsTests
 
     static int ShownChevrons(PullArrows arrows) => Chevrons(arrows).Count(c => c.ActiveInHierarchy);
 
-    /// <summary>Drags along a strip's markers, <paramref name="share"/> of the way from its start (the tape peels as far as the finger goes).</summary>
-    static void DragAlong(GameSession game, Box box, string markers, bool reverse = false, int frames = 40, float share = 1f)
-    {
-        var start = box.Transform.Find($"{markers}/Start")!.Position;
-        var end = box.Transform.Find($"{markers}/End")!.Position;
-        if (reverse) (start, end) = (end, start);
-        game.Input.DragWorld(game.MainCamera, start, System.Numerics.Vector3.Lerp(start, end, share), frames);
-        game.PlayInput(2);
-    }
-
     static TapeStrip Tape(Box box) => box.Transform.Find("Model/Tape")!.GameObject.GetComponent<TapeStrip>()!;
 
     [Fact]
     public void TapeChevrons_LeaveWithTheTapeUnderThem_AndAllGoWhenTheTapeIsOff()
     {
         using var game = new GameSession(openedBoxes: 1);
-        var box = ReadyBox(game);
+        var box = game.Player.ReadyBox();
         var arrows = Arrows(box, PullArrows.E_STRIP.Tape);
         var chevrons = Chevrons(arrows);
         Assert.True(chevrons.Count >= 3);
         Assert.Equal(chevrons.Count, ShownChevrons(arrows));
 
         // part of the way: the chevrons behind the peel front have gone, those ahead of it stay
-        DragAlong(game, box, "TapeDirection", frames: 22, share: 0.5f);
+        game.Player.DragAlong(box, "TapeDirection", frames: 22, share: 0.5f);
         var tape = Tape(box);
         Assert.InRange(tape.Peel, 0.15f, 0.9f);
         var front = box.Transform.Find("Model/Tape")!;
@@ -72,7 +54,8 @@ public sealed class PullArrowsTests
             if (along < tape.Front + 0.06f) Assert.False(chevron.ActiveInHierarchy, $"a chevron at {along} stayed at the front at {tape.Front}");
         }
 
-        for (int tries = 0; tries < 8 && !box.isOpen; tries++) DragAlong(game, box, "TapeDirection");
+        // the rest of the tape comes off in one whole drag
+        Assert.Equal(1, game.Player.PeelTape(box));
         Assert.True(box.isOpen);
         game.Host.RunFrames(30);
         Assert.Equal(0, ShownChevrons(arrows));
@@ -83,8 +66,7 @@ public sealed class PullArrowsTests
     public void RibbonBox_ShowsOnlyTheRibbonsChevronsFirst_ThenOnlyTheTapes()
     {
         using var game = new GameSession(openedBoxes: 3);
-        game.RunUntil(() => GameManager.Inst.activeBox != null, 120, "a box");
-        var box = (Box_Tape)GameManager.Inst.activeBox!;
+        var box = (Box_Tape)game.Player.WaitForBox();
         var ribbon = Arrows(box, PullArrows.E_STRIP.Ribbon);
         var tape = Arrows(box, PullArrows.E_STRIP.Tape);
 
@@ -98,7 +80,7 @@ public sealed class PullArrowsTests
         Assert.Equal(Chevrons(ribbon).Count, ShownChevrons(ribbon));
         Assert.Equal(0, ShownChevrons(tape));
 
-        DragAlong(game, box, "RibbonDirection");
+        game.Player.DragAlong(box, "RibbonDirection");
         Assert.True(box.isRibbonOpen);
         Assert.False(ribbon.isShown, $"ready {box.isReady} open {box.isOpen}");
         Assert.Equal(0, ShownChevrons(ribbon));
@@ -115,8 +97,7 @@ public sealed class PullArrowsTests
     public void WrongWayDrag_NudgesBuzzesAndSounds_AndNeverOpens(int openedBoxes, string markers)
     {
         using var game = new GameSession(openedBoxes);
-        game.RunUntil(() => GameManager.Inst.activeBox != null, 120, "a box");
-        var box = (Box_Tape)GameManager.Inst.activeBox!;
+        var box = (Box_Tape)game.Player.WaitForBox();
         var strip = markers == "TapeDirection" ? PullArrows.E_STRIP.Tape : PullArrows.E_STRIP.Ribbon;
         var arrows = Arrows(box, strip);
         game.RunUntil(() => arrows.isShown, 300, "the chevrons to show");
@@ -124,7 +105,7 @@ public sealed class PullArrowsTests
         float peel = Tape(box).Peel;
         game.Vibration.Requests.Clear();
 
-        DragAlong(game, box, markers, reverse: true);
+        game.Player.DragAlong(box, markers, reverse: true);
         Assert.Equal(1, arrows.nWrongWay); // once per drag, not once per frame
         Assert.Contains(game.Vibration.Requests, r => r is RecordingVibration.Pattern p && p.Timings.SequenceEqual(new long[] { 30, 30 }));
         Assert.True(GSoundManager.Inst.GetComponentsInChildren<GSound>(includeInactive: true).Any(s => s.id == "Sounds/WrongWay"), "the soft wrong-way sound");
@@ -133,8 +114,8 @@ public sealed class PullArrowsTests
         Assert.NotEqual(Box.E_STATE.Open, box.eState);
 
         // the right way gets no such answer
-        if (strip == PullArrows.E_STRIP.Tape) DragAlong(game, box, markers, frames: 20);
-        else DragAlong(game, box, markers);
+        if (strip == PullArrows.E_STRIP.Tape) game.Player.DragAlong(box, markers, frames: 20);
+        else game.Player.DragAlong(box, markers);
         Assert.Equal(1, arrows.nWrongWay);
         Assert.True(strip == PullArrows.E_STRIP.Tape ? Tape(box).Peel > peel : box.isRibbonOpen);
     }
@@ -143,7 +124,7 @@ public sealed class PullArrowsTests
     public void IdlePlayer_SeesTheHintAfterTheDelay_AndATouchEndsIt()
     {
         using var game = new GameSession(openedBoxes: 1);
-        var box = ReadyBox(game);
+        var box = game.Player.ReadyBox();
         var arrows = Arrows(box, PullArrows.E_STRIP.Tape);
 
         game.Host.RunFrames((int)((PullArrows.HintDelay - 1f) * FramesPerSecond));
@@ -164,15 +145,15 @@ public sealed class PullArrowsTests
     public void ShowcaseOpenOverTheBox_HoldsTheChevronsStill_AndTheyPulseAgainOnceItCloses()
     {
         using var game = new GameSession(openedBoxes: 1);
-        var hand = new PlayerHand(game);
-        var box = ReadyBox(game);
+        var hand = game.Player;
+        var box = game.Player.ReadyBox();
         var arrows = Arrows(box, PullArrows.E_STRIP.Tape);
         var chevron = Chevrons(arrows)[0].Transform;
         var core = chevron.Find("Core")!.GameObject.GetComponent<MeshRenderer>()!;
         (System.Numerics.Vector3, System.Numerics.Vector3, Color) Pose() => (chevron.LocalPosition, chevron.LocalScale, core.Material.BaseColor);
 
         hand.TapHud("Button (Showcase)");
-        Assert.True(PlayerHand.Shown(UIPopupShowcase.Inst), "the showcase opens over the box");
+        Assert.True(Player.Shown(UIPopupShowcase.Inst), "the showcase opens over the box");
         game.Host.RunFrames(2);
         var held = Pose();
         // long enough for a whole pulse and for the idle hint, were the chevrons still counting
@@ -182,7 +163,7 @@ public sealed class PullArrowsTests
 
         hand.Tap(UIPopupShowcase.Inst!, "Close");
         game.Host.RunFrames(2);
-        Assert.False(PlayerHand.Shown(UIPopupShowcase.Inst));
+        Assert.False(Player.Shown(UIPopupShowcase.Inst));
         var seen = new HashSet<(System.Numerics.Vector3, System.Numerics.Vector3, Color)>();
         for (int i = 0; i < FramesPerSecond; i++)
         {
@@ -196,7 +177,7 @@ public sealed class PullArrowsTests
     public void FirstBox_StillShowsTheDragGuide_AndItsHintComesToo()
     {
         using var game = new GameSession();
-        var box = ReadyBox(game);
+        var box = game.Player.ReadyBox();
         Assert.Equal(0, box.BoxIndex);
         Assert.NotNull(UIPopupGuide.Inst);
         game.Host.RunFrames((int)((PullArrows.HintDelay + 0.5f) * FramesPerSecond));

@@ -31,10 +31,7 @@ public sealed class RibbonHopTests
         {
             var box = HandOutAgain(game, index);
             game.Host.RunFrames(wait);
-            var start = box.Transform.Find("RibbonDirection/Start")!.Position;
-            var end = box.Transform.Find("RibbonDirection/End")!.Position;
-            game.Input.DragWorld(game.MainCamera, start, end, 20);
-            game.PlayInput(2);
+            game.Player.DragAlong(box, "RibbonDirection", frames: 20);
             // a pull before the box has landed may miss it: the pulls of the frames after cover that moment
             if (box.isRibbonOpen && !game.Host.RunUntil(() => box.isReady, 300)) stuck.Add(wait);
         }

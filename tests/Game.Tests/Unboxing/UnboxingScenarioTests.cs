@@ -8,29 +8,14 @@ namespace GiftUnbox.Game.Tests.Unboxing;
 
 public sealed class UnboxingScenarioTests
 {
-    static Box_Tape ActiveBox(GameSession game)
-    {
-        game.RunUntil(() => GameManager.Inst.activeBox != null, 120, "a box to be handed out");
-        return (Box_Tape)GameManager.Inst.activeBox!;
-    }
-
-    /// <summary>Drags along a strip's markers, <paramref name="share"/> of the way from its start (the tape peels as far as the finger goes).</summary>
-    static void DragAlong(GameSession game, Box box, string markers, bool reverse = false, int frames = 40, float share = 1f)
-    {
-        var start = box.Transform.Find($"{markers}/Start")!.Position;
-        var end = box.Transform.Find($"{markers}/End")!.Position;
-        if (reverse) (start, end) = (end, start);
-        game.Input.DragWorld(game.MainCamera, start, System.Numerics.Vector3.Lerp(start, end, share), frames);
-        game.PlayInput(2);
-    }
-
     static float Peel(Box box) => box.Transform.Find("Model/Tape")!.GameObject.GetComponent<TapeStrip>()!.Peel;
 
     [Fact]
     public void FirstBox_FallsGetsReadyAndOpensAlongItsTape_ThenThePropRisesAndOffersItsPart()
     {
         using var game = new GameSession();
-        var box = ActiveBox(game);
+        var player = game.Player;
+        var box = (Box_Tape)player.WaitForBox();
         Assert.Equal(0, box.BoxIndex);
         Assert.Equal("Battle Droid", box.probName);
         float spawnHeight = box.Transform.Position.Y;
@@ -41,12 +26,12 @@ public sealed class UnboxingScenarioTests
         game.RunUntil(() => box.eState == Box.E_STATE.Pause, 60, "the animation to hold at the tape");
 
         // a drag the wrong way does nothing
-        DragAlong(game, box, "TapeDirection", reverse: true);
+        player.DragAlong(box, "TapeDirection", reverse: true);
         Assert.Equal(0.06f, Peel(box), 2);
         Assert.NotNull(UIPopupGuide.Inst);
 
         // half along the tape: it peels while the finger moves and holds when it lifts
-        DragAlong(game, box, "TapeDirection", frames: 24, share: 0.5f);
+        player.DragAlong(box, "TapeDirection", frames: 24, share: 0.5f);
         float afterFirst = Peel(box);
         Assert.True(afterFirst > 0.1f && afterFirst < 1f, $"peel {afterFirst}");
         Assert.Equal(Box.E_STATE.Pause, box.eState);
@@ -54,11 +39,9 @@ public sealed class UnboxingScenarioTests
         game.Host.RunFrames(30);
         Assert.Equal(afterFirst, Peel(box));
 
-        while (!box.isOpen)
-        {
-            DragAlong(game, box, "TapeDirection");
-            Assert.True(Peel(box) >= afterFirst);
-        }
+        // the rest of the tape comes off in one whole drag
+        Assert.Equal(1, player.PeelTape(box));
+        Assert.True(Peel(box) >= afterFirst);
         var prop = box.goProb!;
         game.RunUntil(() => box.isGet, 120, "the flaps to open");
         Assert.True(EngineObject.IsAlive(GameManager.Inst.goBoxFx), "confetti");
@@ -82,24 +65,40 @@ public sealed class UnboxingScenarioTests
     public void RibbonBox_OpensItsRibbonFirst_ThenHopsBecomesReadyAndOpensAlongItsTape()
     {
         using var game = new GameSession(openedBoxes: 3);
-        var box = ActiveBox(game);
+        var player = game.Player;
+        var box = (Box_Tape)player.WaitForBox();
         Assert.Equal(3, box.BoxIndex);
         Assert.Equal(Box.E_TYPE.Ribbon, box.eBoxType);
         game.Host.RunFrames(150);
         Assert.False(box.isReady);
 
         // the tape does nothing while the ribbon is on
-        DragAlong(game, box, "TapeDirection");
+        player.DragAlong(box, "TapeDirection");
         Assert.False(box.isRibbonOpen);
 
-        DragAlong(game, box, "RibbonDirection");
+        player.DragAlong(box, "RibbonDirection");
         Assert.True(box.isRibbonOpen);
         game.RunUntil(() => box.isReady, 240, "the hop after the ribbon came off");
         Assert.Null(UIPopupGuide.Inst); // guides belong to the first box only
         game.RunUntil(() => box.eState == Box.E_STATE.Pause, 60, "the animation to hold at the tape");
 
-        for (int tries = 0; tries < 8 && !box.isOpen; tries++) DragAlong(game, box, "TapeDirection");
+        Assert.Equal(Player.TapeDrags, player.PeelTape(box));
         Assert.True(box.isOpen);
         game.RunUntil(() => UIPopupGetParts.Inst != null, 240, "the get-parts popup");
+    }
+
+    [Theory]
+    [InlineData(0, 0, 1)]  // a straight tape
+    [InlineData(15, 0, 1)] // a diagonal tape
+    [InlineData(6, 1, 1)]  // a ribbon, then a straight tape
+    [InlineData(3, 1, 1)]  // a ribbon, then a diagonal tape
+    public void EachKindOfBox_OpensWithOneWholeDragPerStrip_AndItsPartGoesInWithOneDrag(int index, int ribbonDrags, int tapeDrags)
+    {
+        using var game = new GameSession(openedBoxes: index);
+        var player = game.Player;
+        player.WaitForBox(index);
+        Assert.Equal(new Opening(ribbonDrags, tapeDrags), player.OpenBox());
+        player.Archive();
+        Assert.Equal(1, player.Assemble());
     }
 }

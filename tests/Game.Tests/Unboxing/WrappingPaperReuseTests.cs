@@ -27,7 +27,7 @@ public sealed class WrappingPaperReuseTests
             }
             versions[paper] = paper.Version;
             lastPixels = paper.Pixels.ToArray();
-            PlayerSteps.PlayBox(game);
+            game.Player.PlayBox();
         }
         // the box on the table, the next one built ahead and the one being cleared away are all that keep a paper
         Assert.InRange(versions.Count, 1, 3);
