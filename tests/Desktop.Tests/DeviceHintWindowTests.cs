@@ -12,22 +12,18 @@ namespace GiftUnbox.Desktop.Tests;
 /// The consent form answered by the keys, with the pad's hand drawn over it; then the first box's guide, worded and
 /// marked for the mouse, then a pad, then the keys.
 /// </summary>
-public sealed class DeviceHintWindowTests(ITestOutputHelper output) : IDisposable
+public sealed class DeviceHintWindowTests(ITestOutputHelper output) : WindowGameTest(output, "device-hint")
 {
-    readonly string m_dataDir = Directory.CreateTempSubdirectory("giftunbox-device-hint-").FullName;
-
-    public void Dispose() => Directory.Delete(m_dataDir, recursive: true);
 
     [WindowTheory]
     [InlineData(540, 960)]
     [InlineData(320, 480)]
     public void TheGuide_ShowsTheGlyphOfTheDeviceInHand(int width, int height)
     {
-        VirtualDisplay.Ensure();
         var folder = Screenshots.Folder("device-hints");
-        var options = new LaunchOptions { Width = width, Height = height, Mute = true, FixedStep = true };
+        var options = WindowOf(width, height);
         var input = new DirectedInput(new AutoPlayer(0) { QuitWhenDone = false });
-        using var game = GameRuntime.CreateWindow(options, SettingsLoader.Load(options), m_dataDir, input: input);
+        using var game = OpenWindow(options, input);
         var host = game.Host;
         var overlay = game.Services.AdsOverlay;
         var script = input.Script;
@@ -68,7 +64,7 @@ public sealed class DeviceHintWindowTests(ITestOutputHelper output) : IDisposabl
         steps.Run();
         foreach (var shot in shots)
         {
-            output.WriteLine(shot);
+            Output.WriteLine(shot);
             Screenshots.AssertNotBlank(shot, minColours: 80);
         }
     }

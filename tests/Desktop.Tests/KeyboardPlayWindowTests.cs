@@ -15,20 +15,9 @@ namespace GiftUnbox.Desktop.Tests;
 /// on the HUD and on each popup, Enter presses; the text size is set to 150 % that way and every popup on the way is
 /// pictured at it.
 /// </summary>
-public sealed class KeyboardPlayWindowTests : IDisposable
+public sealed class KeyboardPlayWindowTests(ITestOutputHelper output) : WindowGameTest(output, "keyboard-window")
 {
     const long FrameBudget = 9_000;
-    readonly string m_dataDir = Directory.CreateTempSubdirectory("giftunbox-keyboard-window-").FullName;
-    readonly ITestOutputHelper m_output;
-    readonly LogCapture m_log = new();
-
-    public KeyboardPlayWindowTests(ITestOutputHelper output)
-    {
-        m_output = output;
-        VirtualDisplay.Ensure();
-    }
-
-    public void Dispose() => Directory.Delete(m_dataDir, recursive: true);
 
     [WindowTheory]
     [InlineData(540, 960)]
@@ -36,9 +25,9 @@ public sealed class KeyboardPlayWindowTests : IDisposable
     public void TheKeysDriveTheHand_AndTheFocusRing_OverEveryPopup_At150PercentText(int width, int height)
     {
         var folder = Screenshots.Folder("keyboard");
-        var options = new LaunchOptions { Width = width, Height = height, Mute = true, FixedStep = true };
+        var options = WindowOf(width, height);
         var input = new DirectedInput(new AutoPlayer(1) { QuitWhenDone = false });
-        using var game = GameRuntime.CreateWindow(options, SettingsLoader.Load(options), m_dataDir, input: input, configure: c => c.Log.AddSink(m_log));
+        using var game = OpenWindow(options, input);
         var host = game.Host;
         var overlay = game.Services.AdsOverlay;
         string size = $"{width}x{height}";
@@ -133,10 +122,10 @@ public sealed class KeyboardPlayWindowTests : IDisposable
         steps.Run();
         foreach (var shot in shots)
         {
-            m_output.WriteLine(shot);
+            Output.WriteLine(shot);
             Screenshots.AssertNotBlank(shot, minColours: 100);
         }
-        Assert.True(!m_log.Errors.Any(), "error lines: " + string.Join(" | ", m_log.Errors.Take(5)));
+        AssertNoErrorLines();
     }
 
     static UIControl? FirstButton(Component popup) => popup.GetComponentsInChildren<UIButton>().FirstOrDefault(b => b.IsInteractable());

@@ -12,26 +12,22 @@ using Xunit.Abstractions;
 namespace GiftUnbox.Desktop.Tests;
 
 /// <summary>The assembly stage's match glow with its tick and cross, pictured in the real window mid-drag.</summary>
-public sealed class MatchCueWindowTests(ITestOutputHelper output) : IDisposable
+public sealed class MatchCueWindowTests(ITestOutputHelper output) : WindowGameTest(output, "cue-window")
 {
     const long FrameBudget = 6_000;
-    readonly string m_dataDir = Directory.CreateTempSubdirectory("giftunbox-cue-window-").FullName;
-
-    public void Dispose() => Directory.Delete(m_dataDir, recursive: true);
 
     [WindowTheory]
     [InlineData(540, 960)]
     [InlineData(1280, 720)]
     public void DraggedPart_ShowsACrossAwayFromItsSlot_AndATickOverIt(int width, int height)
     {
-        VirtualDisplay.Ensure();
         var folder = Screenshots.Folder("match-cue");
-        var options = new LaunchOptions { Width = width, Height = height, Mute = true, FixedStep = true };
+        var options = WindowOf(width, height);
         var input = new DirectedInput(new AutoPlayer(0) { QuitWhenDone = false });
         // the first archive brings the house ad, as it did for every player: the network spares no first boxes here
         var settings = SettingsLoader.Load(options);
         settings.AdFreeBoxes = 0;
-        using var game = GameRuntime.CreateWindow(options, settings, m_dataDir, input: input);
+        using var game = OpenWindow(options, input, settings);
         var host = game.Host;
         string size = $"{width}x{height}";
         var shots = new List<string>();
@@ -103,7 +99,7 @@ public sealed class MatchCueWindowTests(ITestOutputHelper output) : IDisposable
         {
             var path = Path.Combine(folder, $"match-{state}-{size}.png");
             host.SaveScreenshot(path);
-            output.WriteLine(path);
+            Output.WriteLine(path);
             return path;
         }
 

@@ -19,20 +19,9 @@ namespace GiftUnbox.Desktop.Tests;
 /// The popups' stack as a player sees it in the window: the settings opened over the result card lie on top of it,
 /// the showcase opened over them puts them aside, and the developer panel lies over the showcase's turning toy.
 /// </summary>
-public sealed class PopupStackWindowTests : IDisposable
+public sealed class PopupStackWindowTests(ITestOutputHelper output) : WindowGameTest(output, "popup-stack")
 {
     const long FrameBudget = 6_000;
-    readonly string m_dataDir = Directory.CreateTempSubdirectory("giftunbox-popup-stack-").FullName;
-    readonly ITestOutputHelper m_output;
-    readonly LogCapture m_log = new();
-
-    public PopupStackWindowTests(ITestOutputHelper output)
-    {
-        m_output = output;
-        VirtualDisplay.Ensure();
-    }
-
-    public void Dispose() => Directory.Delete(m_dataDir, recursive: true);
 
     [WindowTheory]
     [InlineData(540, 960)]
@@ -42,11 +31,11 @@ public sealed class PopupStackWindowTests : IDisposable
     {
         var folder = Screenshots.Folder("popup-stack");
         string size = $"{width}x{height}";
-        var options = new LaunchOptions { Width = width, Height = height, Mute = true, FixedStep = true };
+        var options = WindowOf(width, height);
         // the built-in player plays the first box and the second up to its result card, so the showcase holds a toy;
         // the test's own touches do the rest
         var input = new DirectedInput(new AutoPlayer(2) { QuitWhenDone = false });
-        using var game = GameRuntime.CreateWindow(options, SettingsLoader.Load(options), m_dataDir, input: input, configure: c => c.Log.AddSink(m_log));
+        using var game = OpenWindow(options, input);
         var host = game.Host;
         var overlay = game.Services.AdsOverlay;
         DevPanel.Install();
@@ -84,13 +73,13 @@ public sealed class PopupStackWindowTests : IDisposable
 
         foreach (var shot in new[] { overResult, showcase, panelWithToy })
         {
-            m_output.WriteLine(shot);
+            Output.WriteLine(shot);
             Screenshots.AssertNotBlank(shot, minColours: 150);
         }
         // over the panel's card the toy shows at most through the card's slight see-through: it is drawn beneath
         int covered = StronglyDifferentPixels(panelWithToy, panelWithoutToy, panelCard!.ScreenRect, height);
         Assert.True(covered == 0, $"the showcase's toy is drawn over the developer panel on {covered} pixels");
-        Assert.True(!m_log.Errors.Any(), "error lines: " + string.Join(" | ", m_log.Errors.Take(5)));
+        AssertNoErrorLines();
     }
 
     /// <summary>Pixels inside a screen rect (origin bottom-left) where the two pictures differ by more than 40 in a channel.</summary>

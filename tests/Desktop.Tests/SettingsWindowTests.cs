@@ -11,20 +11,9 @@ using static GiftUnbox.Game.Tests.Support.Player;
 namespace GiftUnbox.Desktop.Tests;
 
 /// <summary>The settings popup and the privacy options it reopens, in the real window at a phone, a small and a landscape size.</summary>
-public sealed class SettingsWindowTests : IDisposable
+public sealed class SettingsWindowTests(ITestOutputHelper output) : WindowGameTest(output, "settings-window")
 {
     const long FrameBudget = 4_000;
-    readonly string m_dataDir = Directory.CreateTempSubdirectory("giftunbox-settings-window-").FullName;
-    readonly ITestOutputHelper m_output;
-    readonly LogCapture m_log = new();
-
-    public SettingsWindowTests(ITestOutputHelper output)
-    {
-        m_output = output;
-        VirtualDisplay.Ensure();
-    }
-
-    public void Dispose() => Directory.Delete(m_dataDir, recursive: true);
 
     [WindowTheory]
     [InlineData(540, 960)]
@@ -33,10 +22,10 @@ public sealed class SettingsWindowTests : IDisposable
     public void GearOpensTheSettings_AndPrivacyOptionsReopenTheConsentForm(int width, int height)
     {
         var folder = Screenshots.Folder("settings");
-        var options = new LaunchOptions { Width = width, Height = height, Mute = true, FixedStep = true };
+        var options = WindowOf(width, height);
         // the built-in player answers the first consent form; the test's own touches do the rest
         var input = new DirectedInput(new AutoPlayer(0) { QuitWhenDone = false });
-        using var game = GameRuntime.CreateWindow(options, SettingsLoader.Load(options), m_dataDir, input: input, configure: c => c.Log.AddSink(m_log));
+        using var game = OpenWindow(options, input);
         var host = game.Host;
         var overlay = game.Services.AdsOverlay;
         string size = $"{width}x{height}";
@@ -60,10 +49,10 @@ public sealed class SettingsWindowTests : IDisposable
 
         foreach (var shot in new[] { popupShot, formShot })
         {
-            m_output.WriteLine(shot);
+            Output.WriteLine(shot);
             Screenshots.AssertNotBlank(shot, minColours: 150);
         }
-        Assert.True(!m_log.Errors.Any(), "error lines: " + string.Join(" | ", m_log.Errors.Take(5)));
+        AssertNoErrorLines();
     }
 
     [WindowTheory]
@@ -73,12 +62,12 @@ public sealed class SettingsWindowTests : IDisposable
     public void HouseAd_AfterArchive_ShowsKeepPlayingClearOfArchive(int width, int height)
     {
         var folder = Screenshots.Folder("house-ad");
-        var options = new LaunchOptions { Width = width, Height = height, Mute = true, FixedStep = true };
+        var options = WindowOf(width, height);
         var input = new DirectedInput(new AutoPlayer(0) { QuitWhenDone = false });
         // the first archive brings the ad: the network spares no first boxes here
         var settings = SettingsLoader.Load(options);
         settings.AdFreeBoxes = 0;
-        using var game = GameRuntime.CreateWindow(options, settings, m_dataDir, input: input, configure: c => c.Log.AddSink(m_log));
+        using var game = OpenWindow(options, input, settings);
         var host = game.Host;
         var overlay = game.Services.AdsOverlay;
         var getPartsShot = Path.Combine(folder, $"get-parts-{width}x{height}.png");
@@ -111,6 +100,6 @@ public sealed class SettingsWindowTests : IDisposable
         });
         Assert.True(File.Exists(adShot), $"stopped at step {step}");
         Screenshots.AssertNotBlank(adShot, minColours: 100);
-        m_output.WriteLine(adShot);
+        Output.WriteLine(adShot);
     }
 }

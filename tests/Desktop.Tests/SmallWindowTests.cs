@@ -13,11 +13,8 @@ namespace GiftUnbox.Desktop.Tests;
 /// Every popup and platform form of the game pictured in the smallest window we support, and at the largest text
 /// size in it and in the usual window, to be looked at.
 /// </summary>
-public sealed class SmallWindowTests(ITestOutputHelper output) : IDisposable
+public sealed class SmallWindowTests(ITestOutputHelper output) : WindowGameTest(output, "small-window")
 {
-    readonly string m_dataDir = Directory.CreateTempSubdirectory("giftunbox-small-window-").FullName;
-
-    public void Dispose() => Directory.Delete(m_dataDir, recursive: true);
 
     [WindowTheory]
     [InlineData(320, 480, 100)]
@@ -25,13 +22,12 @@ public sealed class SmallWindowTests(ITestOutputHelper output) : IDisposable
     [InlineData(540, 960, 150)]
     public void EveryPopupAndForm_IsPictured(int width, int height, int textPercent)
     {
-        VirtualDisplay.Ensure();
         var folder = Screenshots.Folder(textPercent == 100 ? "small-window" : $"text-{textPercent}-{width}x{height}");
         if (textPercent != 100)
-            File.WriteAllText(Path.Combine(m_dataDir, "settings.json"), $"{{\"version\": 1, \"textScale\": {textPercent / 100f:0.##}}}");
-        var options = new LaunchOptions { Width = width, Height = height, Mute = true, FixedStep = true };
+            File.WriteAllText(Path.Combine(DataDir, "settings.json"), $"{{\"version\": 1, \"textScale\": {textPercent / 100f:0.##}}}");
+        var options = WindowOf(width, height);
         var input = new DirectedInput(new AutoPlayer(0) { QuitWhenDone = false });
-        using var game = GameRuntime.CreateWindow(options, SettingsLoader.Load(options), m_dataDir, input: input);
+        using var game = OpenWindow(options, input);
         var host = game.Host;
         var overlay = game.Services.AdsOverlay;
         var taken = new List<string>();
@@ -119,7 +115,7 @@ public sealed class SmallWindowTests(ITestOutputHelper output) : IDisposable
             return false;
         });
 
-        foreach (var shot in taken) output.WriteLine(shot);
+        foreach (var shot in taken) Output.WriteLine(shot);
         Assert.True(steps.Count == 0, "never reached: " + string.Join(", ", steps.Select(s => s.What)));
         foreach (var shot in taken) Screenshots.AssertNotBlank(shot, minColours: 80);
         Assert.Equal(textPercent / 100f, Platform.UI.UIFonts.TextScale);
