@@ -46,8 +46,15 @@ public sealed class UIText : UIGraphic
         }
     }
 
-    /// <summary>The font size in screen pixels as laid out now: what the text is drawn at.</summary>
-    public float LaidOutFontSize => FontSize * Rect.PixelScale.Y;
+    /// <summary>The font size in screen pixels as laid out now, with the player's text size: what the text is drawn at.</summary>
+    public float LaidOutFontSize
+    {
+        get
+        {
+            var layout = Rect.Layout();
+            return FontPixels(layout.Rect, layout.Scale);
+        }
+    }
 
     /// <summary>Width in reference pixels that the text needs on one line.</summary>
     public float PreferredWidth => UIFonts.Metrics.MeasureWidth(Text, FontSize, Bold);

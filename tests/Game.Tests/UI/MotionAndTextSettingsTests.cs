@@ -102,4 +102,28 @@ public sealed class MotionAndTextSettingsTests : IDisposable
         Assert.True(usual > 0, "no confetti when the box opened");
         Assert.InRange(calm, 1, usual * 0.6);
     }
+
+    [Fact]
+    public void At150PercentText_TheFirstGuideDrawsItsWordsLarger_AndItsCardMakesRoomForThem()
+    {
+        using var game = new GameSession();
+        var player = game.Player;
+        game.RunUntil(() => Player.Shown(UIPopupGuide.Inst), 600, "the drag guide");
+        UIText Words() => UIPopupGuide.Inst!.Transform.Find("Hint/Text")!.GameObject.GetComponent<UIText>()!;
+        float usual = Words().LaidOutFontSize;
+
+        player.TapHud("Button (Settings)");
+        player.Tap(UIPopupSettings.Inst!.textSizeButton!);
+        player.Tap(UIPopupSettings.Inst!.textSizeButton!);
+        player.Tap(UIPopupSettings.Inst!, "Close");
+        Assert.Equal(1.5f, UIFonts.TextScale);
+        game.RunUntil(() => Player.Shown(UIPopupGuide.Inst), 600, "the drag guide again");
+        game.Host.RunFrames(2);
+
+        var words = Words();
+        Assert.True(words.LaidOutFontSize >= usual * 1.3f, $"the guide's words went from {usual:F1} px to only {words.LaidOutFontSize:F1} px");
+        var card = words.Transform.Parent!.GameObject.GetComponent<UIRect>()!.ScreenRect;
+        float linesHeight = words.Lines.Count * words.LaidOutFontSize;
+        Assert.True(linesHeight <= card.Height, $"{words.Lines.Count} lines of {words.LaidOutFontSize:F1} px overflow a card {card.Height:F1} px tall");
+    }
 }

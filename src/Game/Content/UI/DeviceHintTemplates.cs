@@ -45,6 +45,15 @@ public static class DeviceHintTemplates
         return image;
     }
 
+    /// <summary>Bold words filling a glyph.</summary>
+    static void Lettering(Transform glyph, string name, string text, float size, Color color)
+    {
+        var lettering = UIFactory.CreateText(glyph, name, text, size, color, TextAlignment.MiddleCenter);
+        lettering.Bold = true;
+        lettering.RaycastTarget = false;
+        lettering.Rect.Stretch();
+    }
+
     static GameObject Mouse(Transform parent, Vector2 at, float scale)
     {
         var spot = Spot(parent, "Glyph (mouse)", at, new Vector2(70, 104) * scale);
@@ -66,10 +75,7 @@ public static class DeviceHintTemplates
         face.Rect.Stretch();
         face.ShadowColor = UiStyle.CardShadow;
         face.ShadowOffset = new Vector2(0, -5) * scale;
-        var letter = UIFactory.CreateText(spot.Transform, "Letter", "A", 60 * scale, Color.White, TextAlignment.MiddleCenter);
-        letter.Bold = true;
-        letter.RaycastTarget = false;
-        letter.Rect.Stretch();
+        Lettering(spot.Transform, "Letter", "A", 60 * scale, Color.White);
         return spot.GameObject;
     }
 
@@ -82,10 +88,7 @@ public static class DeviceHintTemplates
         cap.OutlineWidth = 5 * scale;
         cap.ShadowColor = UiStyle.CardShadow;
         cap.ShadowOffset = new Vector2(0, -6) * scale;
-        var word = UIFactory.CreateText(spot.Transform, "Word", "Space", 36 * scale, Palette.Ink, TextAlignment.MiddleCenter);
-        word.Bold = true;
-        word.RaycastTarget = false;
-        word.Rect.Stretch();
+        Lettering(spot.Transform, "Word", "Space", 36 * scale, Palette.Ink);
         return spot.GameObject;
     }
 }

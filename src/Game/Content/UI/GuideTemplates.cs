@@ -13,6 +13,7 @@ public static class GuideTemplates
 {
     const float HandSize = 250;
     const float GlyphRoom = 175;
+    const float CardHeight = 200;
     // the fingertip in the hand picture (from its bottom-left), so the gesture is drawn by the tip
     static readonly Vector2 Fingertip = new(0.40f, 0.88f);
 
@@ -25,8 +26,9 @@ public static class GuideTemplates
         var root = UiStyle.FullScreen("Guide");
         root.AddComponent<UIPopupGuide>();
 
-        var card = UiStyle.Card(root.Transform, "Hint", new Vector2(0.5f, 1f), new Vector2(880, 200), new Vector2(0, -330));
+        var card = UiStyle.Card(root.Transform, "Hint", new Vector2(0.5f, 1f), new Vector2(880, CardHeight), new Vector2(0, -330));
         card.Color = Palette.Cream.WithAlpha(0.96f);
+        card.GameObject.AddComponent<UIGrowsWithText>().baseHeight = CardHeight;
         var text = UiStyle.Label(card.Transform, "Text", hint.Mouse, 54, Palette.Ink, bold: true);
         // the device's glyph at the card's left, the words beside it; the card leaves the words room to grow
         text.Rect.Stretch(24);
